@@ -1,0 +1,70 @@
+namespace Frostline.Game.Core;
+
+/// <summary>A registration that can be ended.</summary>
+public interface Subscription
+{
+    void Unsubscribe();
+}
+
+public sealed class EventBusSubscription<T> : Subscription where T : Event
+{
+    public readonly EventBus eventBus;
+    public readonly Action<T> handler;
+
+    public EventBusSubscription(EventBus eventBus, Action<T> handler)
+    {
+        this.eventBus = eventBus;
+        this.handler = handler;
+    }
+
+    public void Unsubscribe() => eventBus.Unsubscribe(handler);
+}
+
+public sealed class EmptySubscription : Subscription
+{
+    public void Unsubscribe()
+    {
+    }
+}
+
+/// <summary>An ordered set of handles released together, typically when a component is disabled.</summary>
+public sealed class Subscriptions : Subscription
+{
+    public readonly List<Subscription> subscriptions = new();
+
+    public Subscriptions()
+    {
+    }
+
+    public Subscriptions(IEnumerable<Subscription> handles) => subscriptions.AddRange(handles);
+
+    public Subscriptions(params Subscription[] handles) => subscriptions.AddRange(handles);
+
+    public Subscriptions(IEnumerable<IEnumerable<Subscription>> groups)
+    {
+        foreach (var group in groups) subscriptions.AddRange(group);
+    }
+
+    public Subscriptions Add(Subscription handle)
+    {
+        subscriptions.Add(handle);
+        return this;
+    }
+
+    public Subscriptions Add(IEnumerable<Subscription> handles)
+    {
+        subscriptions.AddRange(handles);
+        return this;
+    }
+
+    public int Count => subscriptions.Count;
+
+    /// <summary>Releases every handle in order, then empties the set. An error leaves the rest registered.</summary>
+    public void UnsubscribeAll()
+    {
+        foreach (var handle in subscriptions) handle.Unsubscribe();
+        subscriptions.Clear();
+    }
+
+    public void Unsubscribe() => UnsubscribeAll();
+}
