@@ -4,7 +4,7 @@ namespace Frostline.Engine.Storage;
 public static class AtomicFile
 {
     /// <summary>Test hook: runs after the temporary file is flushed and before the replace.</summary>
-    internal static Action<string>? BeforeReplace;
+    public static Action<string>? BeforeReplace;
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
