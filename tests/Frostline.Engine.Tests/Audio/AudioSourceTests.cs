@@ -44,12 +44,22 @@ public class AudioSourceTests
     public void The_frame_a_source_starts_in_does_not_count_against_it()
     {
         var kit = new AudioKit();
-        var s = kit.Source(AudioKit.Level(0.5f, 1f));
-        kit.World.Step(0.1f);
-        s.Play();           // between frames, as the host or a callback would
-        kit.World.Step(0.1f);
+        var clip = AudioKit.Level(0.5f, 1f);
+        AudioSource? radio = null;
+        kit.World.Scenes.Register("Hut", _ =>
+        {
+            radio = new SceneObject("Radio").AddComponent<AudioSource>();
+            radio.clip = clip;
+            radio.playOnAwake = true;
+        });
+        kit.World.Scenes.LoadSceneAsync("Hut", LoadSceneMode.Additive);
 
-        Assert.Equal(0.1f, s.PlaybackTime, 3);
+        kit.World.Step(0.1f); // the scene comes up at the start of this frame
+        Assert.True(radio!.IsPlaying);
+        Assert.Equal(0f, radio.PlaybackTime);
+
+        kit.World.Step(0.1f);
+        Assert.Equal(0.1f, radio.PlaybackTime, 3);
     }
 
     [Fact]
