@@ -59,11 +59,21 @@ public sealed class Subscriptions : Subscription
 
     public int Count => subscriptions.Count;
 
-    /// <summary>Releases every handle in order, then empties the set. An error leaves the rest registered.</summary>
+    /// <summary>
+    /// Releases every handle in order, then empties the set. An error goes to the caller and leaves
+    /// the failing handle and the ones after it in the set, still registered; the handles released
+    /// before it are dropped, so a second call does not release them twice (a bus handle released
+    /// twice would take away another equal registration).
+    /// </summary>
     public void UnsubscribeAll()
     {
-        foreach (var handle in subscriptions) handle.Unsubscribe();
-        subscriptions.Clear();
+        // Work on a copy: a handle may add to or release from this set while it unsubscribes.
+        var pending = subscriptions.ToArray();
+        foreach (var handle in pending)
+        {
+            handle.Unsubscribe();
+            subscriptions.Remove(handle);
+        }
     }
 
     public void Unsubscribe() => UnsubscribeAll();
