@@ -1,3 +1,5 @@
+using Frostline.Engine;
+
 namespace Frostline.Game.Core;
 
 /// <summary>A registration that can be ended.</summary>
@@ -28,7 +30,7 @@ public sealed class EmptySubscription : Subscription
 }
 
 /// <summary>An ordered set of handles released together, typically when a component is disabled.</summary>
-public sealed class Subscriptions : Subscription
+public sealed class Subscriptions : Subscription, ICloneForInstance
 {
     public readonly List<Subscription> subscriptions = new();
 
@@ -77,4 +79,8 @@ public sealed class Subscriptions : Subscription
     }
 
     public void Unsubscribe() => UnsubscribeAll();
+
+    // A component copied from a template must not share its original's set: releasing one copy
+    // would release the registrations of every other. The copy has registered nothing yet.
+    object ICloneForInstance.CloneForInstance(IReadOnlyDictionary<object, object> map) => new Subscriptions();
 }
