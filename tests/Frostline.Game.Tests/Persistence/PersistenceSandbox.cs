@@ -50,6 +50,16 @@ public sealed class PersistenceSandbox : IDisposable
 
     public string FileOf(string key) => Path.Combine(Folder, key + SecureFileManager.EXTENSION);
 
+    /// <summary>Enciphers raw bytes with this installation's key, as a foreign writer would.</summary>
+    public static byte[] Encipher(byte[] plain)
+    {
+        _ = Encryptor.Default; // makes the entries if this installation has none yet
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = Convert.FromBase64String(PreferenceStore.Default.GetString(Encryptor.KEY));
+        var iv = Convert.FromBase64String(PreferenceStore.Default.GetString(Encryptor.IV));
+        return aes.EncryptCbc(plain, iv, System.Security.Cryptography.PaddingMode.PKCS7);
+    }
+
     public IEnumerable<string> Errors => Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     /// <summary>Every file of the folder with its bytes, to prove that nothing changed.</summary>
