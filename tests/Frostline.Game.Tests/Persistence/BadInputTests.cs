@@ -1,5 +1,7 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using Frostline.Game.Persistence;
+using SettingsRecord = Frostline.Game.Persistence.Settings;
 
 namespace Frostline.Game.Tests.Persistence;
 
@@ -96,7 +98,7 @@ public sealed class BadInputTests : IDisposable
 
         Assert.False(FileManager.Default.TryRead<Profile>("profile", out _));
         Assert.False(FileManager.Default.TryRead<State>("save", out _));
-        Assert.False(FileManager.Default.TryRead<Settings>("settings", out _));
+        Assert.False(FileManager.Default.TryRead<SettingsRecord>("settings", out _));
         Assert.Equal(3, sandbox.Errors.Count(e => e.StartsWith("SecureFileManager: Can't decode content", StringComparison.Ordinal)));
 
         // The owners start from fresh records and write nothing.
@@ -128,16 +130,17 @@ public sealed class BadInputTests : IDisposable
             endTimeForGift = "06/11/2024 10:00:00",
             collectibles = { "Bear" },
         });
-        var settingsJson = RecordJson.Serialize(new Settings());
+        var settingsJson = RecordJson.Serialize(new SettingsRecord());
         var decoded = 0;
 
         for (var i = 0; i < 3000; i++)
         {
+            var source = (i % 3) switch { 0 => json, 1 => profileJson, _ => settingsJson };
             var bytes = (i % 4) switch
             {
-                0 or 1 => MutateBytes(cipherFile, random),
-                2 => PersistenceSandbox.Encipher(Text(MutateText(i % 8 == 2 ? json : profileJson, random))),
-                _ => PersistenceSandbox.Encipher(Text(MutateText(i % 8 == 3 ? settingsJson : json, random))),
+                0 => MutateBytes(cipherFile, random),
+                1 => PersistenceSandbox.Encipher(Text(MutateText(source, random))),
+                _ => PersistenceSandbox.Encipher(Text(MutateShape(source, random))),
             };
             foreach (var key in new[] { "profile", "save", "autosave", "settings" }) File.WriteAllBytes(sandbox.FileOf(key), bytes);
             var before = sandbox.Snapshot();
@@ -166,7 +169,7 @@ public sealed class BadInputTests : IDisposable
     {
         var any = FileManager.Default.TryRead<State>("save", out _)
             | FileManager.Default.TryRead<Profile>("profile", out _)
-            | FileManager.Default.TryRead<Settings>("settings", out _);
+            | FileManager.Default.TryRead<SettingsRecord>("settings", out _);
 
         var profiles = ProfileManager.Default;
         profiles.Load();
@@ -236,6 +239,38 @@ public sealed class BadInputTests : IDisposable
                 break;
         }
         return b.ToArray();
+    }
+
+    private static readonly string[] OddValues =
+        { "null", "0", "-1", "2147483648", "1e400", "\"\"", "\"x\"", "[]", "[null]", "{}", "true", "{\"type\":null}" };
+
+    // Valid JSON of the wrong shape: one value somewhere in the tree replaced by a value of another kind.
+    private static string MutateShape(string original, Random random)
+    {
+        var root = JsonNode.Parse(original)!;
+        var slots = new List<(JsonNode parent, object at)>();
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o:
+                    foreach (var (name, child) in o.ToList()) { slots.Add((o, name)); Walk(child); }
+                    break;
+                case JsonArray a:
+                    for (var k = 0; k < a.Count; k++) { slots.Add((a, k)); Walk(a[k]); }
+                    if (a.Count == 0) slots.Add((a, -1));
+                    break;
+            }
+        }
+        Walk(root);
+        var (parent, at) = slots[random.Next(slots.Count)];
+        // Null is what a foreign writer most often puts where a value belongs.
+        var odd = random.Next(2) == 0 ? "null" : OddValues[random.Next(OddValues.Length)];
+        var value = JsonNode.Parse(odd);
+        if (parent is JsonObject obj) obj[(string)at] = value;
+        else if (parent is JsonArray arr && (int)at < 0) arr.Add(value);
+        else ((JsonArray)parent)[(int)at] = value;
+        return root.ToJsonString();
     }
 
     private const string Alphabet = "{}[]\":,0123456789-.eE truefalsnl\\u";

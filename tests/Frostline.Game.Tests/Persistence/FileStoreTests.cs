@@ -68,7 +68,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(FileManager.Default.TryRead<SampleRecord>("save", out var read));
         Assert.Null(read);
         Assert.Contains("SecureFileManager: Can't decode content", Assert.Single(sandbox.Errors));
-        Assert.Equal(before["save.frz"], File.ReadAllBytes(sandbox.FileOf("save")));
+        Assert.Equal(before["save.frz"], sandbox.Snapshot()["save.frz"]);
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public sealed class PersistenceSandbox : IDisposable
         _ = Logger.Default;
         logWasEnabled = EngineLog.Enabled;
         EngineLog.Enabled = true;
-        EngineLog.AddSink(OnLog);
+        // Only this sandbox hears the log: damaged-file tests log thousands of errors on purpose.
+        EngineLog.ReplaceSinks(OnLog);
         Directory.CreateDirectory(Folder);
         MoveTo(Folder);
         Record<FileSaved>();
@@ -44,7 +45,7 @@ public sealed class PersistenceSandbox : IDisposable
         SessionManager.ResetDefault();
     }
 
-    public void Record<T>() where T : Event => subscriptions.Add(EventBus.Default.Subscribe<T>(Events.Add));
+    public void Record<T>() where T : Event => subscriptions.Add(EventBus.Default.Subscribe<T>(e => Events.Add(e)));
 
     public IEnumerable<T> EventsOf<T>() where T : Event => Events.OfType<T>();
 
@@ -62,20 +63,23 @@ public sealed class PersistenceSandbox : IDisposable
 
     public IEnumerable<string> Errors => Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    /// <summary>Every file of the folder with its bytes, to prove that nothing changed.</summary>
-    public Dictionary<string, byte[]> Snapshot() =>
-        Directory.GetFiles(Folder).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+    /// <summary>Every file of the folder with a hash of its bytes, to prove that nothing changed.</summary>
+    public Dictionary<string, string> Snapshot() =>
+        Directory.GetFiles(Folder).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
 
     private void OnLog(LogLevel level, string text)
     {
         lock (Log) Log.Add((level, text));
     }
 
+    private static void StandardError(LogLevel level, string text) =>
+        Console.Error.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + text);
+
     public void Dispose()
     {
         subscriptions.UnsubscribeAll();
         AtomicFile.BeforeReplace = null;
-        EngineLog.RemoveSink(OnLog);
+        EngineLog.ReplaceSinks(StandardError);
         EngineLog.Enabled = logWasEnabled;
         MoveTo(null);
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
