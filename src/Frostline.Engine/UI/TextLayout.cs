@@ -93,48 +93,14 @@ public sealed class TextLayout
         bool wrap, float scale = 1f, float lineSpacing = 1f)
     {
         var maxWidth = wrap && area.Width > 0 ? area.Width : float.PositiveInfinity;
-        var lines = new List<List<Token>>();
-        var current = new List<Token>();
-        var x = 0f;
-        var wrappedLine = false;
+        var b = new LineBreaker(measurer, maxWidth);
         TextStyle lastStyle = runs.Count > 0 ? Scaled(runs[0].Style, scale) : default;
-
-        void EndLine(bool byWrap)
-        {
-            while (current.Count > 0 && current[^1].Kind == TokenKind.Space && byWrap) current.RemoveAt(current.Count - 1);
-            lines.Add(current);
-            current = new List<Token>();
-            x = 0;
-            wrappedLine = byWrap;
-        }
-
         foreach (var token in Tokenize(runs, measurer, scale))
         {
             lastStyle = token.Style;
-            switch (token.Kind)
-            {
-                case TokenKind.Newline:
-                    if (current.Count == 0) current.Add(token with { Text = "", Width = 0 });
-                    EndLine(byWrap: false);
-                    break;
-                case TokenKind.Space:
-                    if (current.Count == 0 && wrappedLine) break;
-                    current.Add(token);
-                    x += token.Width;
-                    break;
-                default:
-                    if (x + token.Width > maxWidth && current.Any(t => t.Kind == TokenKind.Word)) EndLine(byWrap: true);
-                    if (token.Width > maxWidth)
-                    {
-                        BreakWord(token, measurer, maxWidth, ref x, current, () => EndLine(byWrap: true));
-                        break;
-                    }
-                    current.Add(token);
-                    x += token.Width;
-                    break;
-            }
+            b.Add(token);
         }
-        if (current.Count > 0 || lines.Count == 0) lines.Add(current);
+        var lines = b.Finish();
 
         // Place the lines.
         var placed = new List<TextLine>();
@@ -186,27 +152,86 @@ public sealed class TextLayout
         return new TextLayout(placed, widest, total);
     }
 
-    private static void BreakWord(Token token, ITextMeasurer measurer, float maxWidth, ref float x, List<Token> current, Action endLine)
+    /// <summary>Greedy line filling: words go on the line while they fit.</summary>
+    private sealed class LineBreaker
     {
-        var sb = new StringBuilder();
-        var text = token.Text;
-        var i = 0;
-        while (i < text.Length)
+        private readonly ITextMeasurer measurer;
+        private readonly float maxWidth;
+        private readonly List<List<Token>> lines = new();
+        private List<Token> current = new();
+        private float x;
+        private bool wrappedLine;
+
+        public LineBreaker(ITextMeasurer measurer, float maxWidth)
         {
-            sb.Clear();
-            var width = 0f;
-            // At least one character per line, so a narrow box still shows everything.
+            this.measurer = measurer;
+            this.maxWidth = maxWidth;
+        }
+
+        public void Add(Token token)
+        {
+            switch (token.Kind)
+            {
+                case TokenKind.Newline:
+                    // An empty line keeps its height through an empty token of its style.
+                    if (current.Count == 0) current.Add(token with { Text = "", Width = 0 });
+                    EndLine(byWrap: false);
+                    break;
+                case TokenKind.Space:
+                    if (current.Count == 0 && wrappedLine) break;
+                    Put(token);
+                    break;
+                default:
+                    if (x + token.Width > maxWidth && current.Any(t => t.Kind == TokenKind.Word)) EndLine(byWrap: true);
+                    if (token.Width > maxWidth) BreakWord(token);
+                    else Put(token);
+                    break;
+            }
+        }
+
+        public List<List<Token>> Finish()
+        {
+            if (current.Count > 0 || lines.Count == 0) lines.Add(current);
+            return lines;
+        }
+
+        private void Put(Token token)
+        {
+            current.Add(token);
+            x += token.Width;
+        }
+
+        private void EndLine(bool byWrap)
+        {
+            if (byWrap)
+                while (current.Count > 0 && current[^1].Kind == TokenKind.Space) current.RemoveAt(current.Count - 1);
+            lines.Add(current);
+            current = new List<Token>();
+            x = 0;
+            wrappedLine = byWrap;
+        }
+
+        private void BreakWord(Token token)
+        {
+            var text = token.Text;
+            var sb = new StringBuilder();
+            var i = 0;
             while (i < text.Length)
             {
-                var w = measurer.MeasureWidth(sb.ToString() + text[i], token.Style);
-                if (sb.Length > 0 && x + w > maxWidth) break;
-                sb.Append(text[i]);
-                width = w;
-                i++;
+                sb.Clear();
+                var width = 0f;
+                // At least one character per line, so a narrow box still shows everything.
+                while (i < text.Length)
+                {
+                    var w = measurer.MeasureWidth(sb.ToString() + text[i], token.Style);
+                    if (sb.Length > 0 && x + w > maxWidth) break;
+                    sb.Append(text[i]);
+                    width = w;
+                    i++;
+                }
+                Put(token with { Text = sb.ToString(), Width = width });
+                if (i < text.Length) EndLine(byWrap: true);
             }
-            current.Add(token with { Text = sb.ToString(), Width = width });
-            x += width;
-            if (i < text.Length) endLine();
         }
     }
 
