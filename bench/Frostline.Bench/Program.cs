@@ -19,6 +19,7 @@ public static class Program
     public static readonly List<IBenchmark> Benchmarks = new()
     {
         new StateWriteReadBenchmark(),
+        new Benchmarks.EngineFrameBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using Frostline.Content;
 using Frostline.Content.Scenes;
 using Frostline.Engine;
+using Frostline.Engine.Audio;
 using Raylib_cs;
 
 namespace Frostline.Desktop;
@@ -17,6 +18,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private readonly Options options;
     private readonly KeyboardMouseCameraInput cameraInput = new();
     private World? world;
+    private IAudioOutput? audio;
     private SceneRenderer? renderer;
     private Font font;
     private bool systemFont;
@@ -41,6 +43,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         renderer = new SceneRenderer();
 
         world = new World();
+        audio = RaylibAudioOutput.Open();
+        world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
         FreeCamera.DefaultInput = options.Smoke || options.Bench ? new ScriptedCameraInput() : cameraInput;
         world.Scenes.LoadScene(options.Scene);
@@ -72,7 +76,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
@@ -145,6 +149,8 @@ internal sealed unsafe class DesktopApp : IDisposable
     public void Dispose()
     {
         FreeCamera.DefaultInput = null;
+        world?.GetSystem<AudioSystem>().SetOutput(null);
+        (audio as IDisposable)?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);
         if (windowOpen) Raylib.CloseWindow();

@@ -6,8 +6,14 @@ using Frostline.Engine;
 namespace Frostline.Bench.Benchmarks;
 
 /// <summary>One headless frame with a level's worth of objects, updaters and waiting routines.</summary>
-public static class EngineFrameBenchmark
+public sealed class EngineFrameBenchmark : IBenchmark
 {
+    public string Name => "engine_frame_headless";
+    public string Unit => "ms";
+    public double Budget => 1;
+
+    public double Run() => MedianFrameMicroseconds() / 1000.0;
+
     private sealed class Spinner : Component
     {
         protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromYawPitchRoll(Time.DeltaTime, 0, 0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Content.Generated;
 using Frostline.Engine;
+using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
 
 namespace Frostline.Content.Scenes;
@@ -110,6 +111,13 @@ public static class TestScene
         camera.BackgroundColor = rs.FogColor;
         var fly = cam.AddComponent<FreeCamera>();
         fly.GroundHeight = GroundHeight;
+
+        cam.AddComponent<AudioListener>();
+        var wind = new SceneObject("Wind").AddComponent<AudioSource>();
+        wind.clip = ContentSounds.Wind;
+        wind.loop = true;
+        wind.volume = 0.5f;
+        wind.playOnAwake = true;
 
         var flashlight = new SceneObject("Flashlight", cam.Transform);
         flashlight.Transform.LocalPosition = new Vector3(0.25f, -0.2f, 0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Frostline.Content;
 using Frostline.Content.Scenes;
 using Frostline.Engine;
+using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
 
 namespace Frostline.Game.Tests.Content;
@@ -46,6 +47,8 @@ public class TestSceneTests
             Assert.True(r.Mesh.TriangleCount > 0, r.Name);
         });
         Assert.True(registry.Emitters.Single().ParticleCount > 0);
+        Assert.NotNull(main.GetComponent<AudioListener>());
+        Assert.True(world.Find("Wind")!.GetComponent<AudioSource>()!.IsPlaying);
         var fog = world.GetSystem<RenderSettings>();
         Assert.True(fog.Fog && fog.FogEndDistance > fog.FogStartDistance);
     }

@@ -58,6 +58,58 @@ public sealed class StateManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_sub_record_is_written_with_its_fields_in_order()
+    {
+        var state = new State
+        {
+            inventory = { new InventoryItemState { type = "Fuse", name = "Fuse (2)", used = true } },
+            controllers = { new ControllerState { name = "Gate" } },
+            cutscenes = { new CutsceneState { name = "Intro", state = "Played" } },
+            screamers = { new ScreamerState { name = "Boo", state = "Done" } },
+            goals = { new GoalState { name = "goal", type = "RepairGenerator", completed = true, hints = { new HintState { type = "FindFuse" } } } },
+            notes = { new NoteItemState { name = "Note1" } },
+            maps = { new MapItemState { name = "StationMap" } },
+            aidKits = { new AidKitItemState { name = "Kit (1)", pickedUp = true } },
+            player = new PlayerState { health = 62.5f, rebirthCount = 2, hintCount = 4, killedFather = true, difficulty = "Hard", level = "Gorge", respawn = "Terminal" },
+        };
+        state.weapons.currentWeaponIndex = 1;
+        state.weapons.weaponItems.Add(new WeaponItemState { type = "Pistol", name = "Pistol (1)" });
+        state.weapons.bulletItems.Add(new BulletItemState { type = "PistolAmmo", name = "Ammo (3)", amount = 8, pickedUp = true });
+        state.weapons.ammoInWeapon.Add(new AmmoInWeapon { typeWeapon = "Pistol", amount = 7 });
+        state.weapons.ammoAmount.Add(new AmmoAmount { typeAmmo = "Pistol", amount = 24 });
+
+        Assert.Equal(
+            "{\"timestamp\":\"06/11/2024 09:30:05\"," +
+            "\"inventory\":[{\"type\":\"Fuse\",\"name\":\"Fuse (2)\",\"used\":true}]," +
+            "\"weapons\":{\"currentWeaponIndex\":1,\"weaponItems\":[{\"type\":\"Pistol\",\"name\":\"Pistol (1)\"}]," +
+            "\"bulletItems\":[{\"type\":\"PistolAmmo\",\"name\":\"Ammo (3)\",\"amount\":8,\"pickedUp\":true}]," +
+            "\"ammoInWeapon\":[{\"typeWeapon\":\"Pistol\",\"amount\":7}],\"ammoAmount\":[{\"typeAmmo\":\"Pistol\",\"amount\":24}]}," +
+            "\"controllers\":[{\"name\":\"Gate\",\"state\":null}]," +
+            "\"cutscenes\":[{\"name\":\"Intro\",\"state\":\"Played\"}]," +
+            "\"screamers\":[{\"name\":\"Boo\",\"state\":\"Done\"}]," +
+            "\"goals\":[{\"name\":\"goal\",\"type\":\"RepairGenerator\",\"completed\":true,\"hints\":[{\"type\":\"FindFuse\"}]}]," +
+            "\"notes\":[{\"name\":\"Note1\"}],\"maps\":[{\"name\":\"StationMap\"}]," +
+            "\"aidKits\":[{\"name\":\"Kit (1)\",\"pickedUp\":true,\"used\":false}]," +
+            "\"player\":{\"health\":62.5,\"rebirthCount\":2,\"hintCount\":4,\"killedFather\":true,\"difficulty\":\"Hard\",\"level\":\"Gorge\",\"respawn\":\"Terminal\"}}",
+            RecordJson.Serialize(state));
+    }
+
+    [Fact]
+    public void A_save_that_fails_mid_write_keeps_the_previous_slot_and_reaches_the_caller()
+    {
+        SaveSlot("save", "Gorge", new DateTime(2024, 6, 11, 10, 0, 0));
+        sandbox.Events.Clear();
+        States.GetPlayerState().level = "IceCave";
+
+        Frostline.Engine.Storage.AtomicFile.BeforeReplace = _ => throw new IOException("No space left on device");
+        Assert.Throws<IOException>(() => States.Save("save"));
+        Frostline.Engine.Storage.AtomicFile.BeforeReplace = null;
+
+        Assert.Empty(sandbox.Events);
+        Assert.Equal(LevelType.Gorge, StateManager.GetAvailableStateInfos().Single().level);
+    }
+
+    [Fact]
     public void A_missing_slot_loads_a_fresh_state()
     {
         States.GetInventoryState().Add(new InventoryItemState { type = "Fuse" });
