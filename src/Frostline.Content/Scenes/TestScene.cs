@@ -3,6 +3,7 @@ using Frostline.Content.Generated;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
+using Frostline.Engine.UI;
 
 namespace Frostline.Content.Scenes;
 
@@ -14,6 +15,9 @@ public static class TestScene
 {
     public const string Name = "Test";
     public const string Caption = "Polar station Frost-7 / Полярная станция «Мороз-7»";
+
+    /// <summary>The caption as marked up on screen: the Russian half in a colour of its own.</summary>
+    public const string CaptionMarkup = "<b>Polar station Frost-7</b>  /  <color=#bfe3ff>Полярная станция «Мороз-7»</color>";
 
     private static readonly Noise groundNoise = new(20240611);
 
@@ -128,6 +132,8 @@ public static class TestScene
         spot.Range = 28f;
         spot.SpotAngle = 40f;
 
+        BuildHud(flashlight);
+
         var snowfall = new SceneObject("Snowfall", cam.Transform);
         snowfall.Transform.LocalPosition = new Vector3(0, 8, 8);
         var flakes = snowfall.AddComponent<ParticleEmitter>();
@@ -140,5 +146,52 @@ public static class TestScene
         flakes.StartVelocity = new Vector3(0.4f, -1.2f, 0);
         flakes.SpeedJitter = 0.3f;
         flakes.SpawnBox = new Vector3(36, 2, 36);
+    }
+
+    /// <summary>The sandbox's screen: the caption in both languages, a help line and a flashlight button.</summary>
+    private static void BuildHud(SceneObject flashlight)
+    {
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>();
+
+        var band = new SceneObject("CaptionBand", hud.Transform);
+        band.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(980, 64));
+        band.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
+        var caption = new SceneObject("Caption", band.Transform);
+        caption.AddComponent<RectTransform>().Fill(16, 0, 16, 0);
+        var text = caption.AddComponent<Text>();
+        text.text = CaptionMarkup;
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = new Color(0.95f, 0.96f, 1f);
+
+        var help = new SceneObject("Help", hud.Transform);
+        help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 16), new Vector2(900, 30));
+        var helpText = help.AddComponent<Text>();
+        helpText.text = "WASD move · right mouse look · Shift fast · Space / C up and down · V walk · F11 full screen";
+        helpText.fontSize = 18;
+        helpText.color = new Color(0.85f, 0.88f, 0.95f, 0.8f);
+
+        var buttonObj = new SceneObject("FlashlightButton", hud.Transform);
+        buttonObj.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(230, 46));
+        var background = buttonObj.AddComponent<Image>();
+        background.color = new Color(0.16f, 0.2f, 0.28f, 0.85f);
+        var button = buttonObj.AddComponent<Button>();
+        button.colors = new ColorBlock
+        {
+            normalColor = new Color(0.75f, 0.78f, 0.85f),
+            highlightedColor = Color.White,
+            pressedColor = new Color(0.5f, 0.52f, 0.58f),
+            selectedColor = new Color(0.9f, 0.92f, 1f),
+            disabledColor = new Color(0.5f, 0.5f, 0.5f, 0.6f),
+            colorMultiplier = 1f,
+        };
+        button.onClick.AddListener(() => flashlight.SetActive(!flashlight.ActiveSelf));
+        var label = new SceneObject("Label", buttonObj.Transform);
+        label.AddComponent<RectTransform>().Fill();
+        var labelText = label.AddComponent<Text>();
+        labelText.text = "Flashlight / Фонарь";
+        labelText.fontSize = 20;
+        labelText.alignment = TextAnchor.MiddleCenter;
     }
 }
