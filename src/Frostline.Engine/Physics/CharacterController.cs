@@ -194,7 +194,7 @@ public sealed class CharacterController : Collider
             flags |= Classify(hit.Normal);
 
             var n = hit.Normal;
-            if (!horizontal && motion.Y < 0 && n.Y >= minWalk) break; // landed
+            if (!horizontal && motion.Y < 0 && IsWalkable(hit, minWalk)) break; // landed
             if (horizontal && n.Y < minWalk)
             {
                 // Too steep to walk up (or a ceiling): it blocks like a wall, it doesn't lift.
@@ -236,13 +236,30 @@ public sealed class CharacterController : Collider
         var raised = pos + Vector3.UnitY * rise;
         var over = Slide(pw, real, raised, across, horizontal: true, ref flags, filter, out _);
         if (!pw.CastShape(Skin(real, over), -Vector3.UnitY, rise + (over.Y - raised.Y), filter, out var down)) return false;
-        if (down.Normal.Y < MinWalkNormalY) return false;
+        // What we stand on after the step must be no higher than the step height above our feet.
+        var foot = pos.Y - (real.Center.Y - real.A.Y) - (real.Radius + skinWidth);
+        if (down.Point.Y - foot > stepOffset + 1e-3f) return false;
+        if (!IsWalkable(down, MinWalkNormalY)) return false;
         var landed = over - Vector3.UnitY * MathF.Max(0, down.Distance - Backoff);
         // The round bottom can ride up an edge while raised; a climb past the step height is not a step.
         if (landed.Y - pos.Y > stepOffset + 1e-3f) return false;
         flags |= CollisionFlags.Below;
         result = landed;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a contact is ground to stand on. Resting on an edge gives a tilted contact normal,
+    /// so the surface just beyond the contact point is probed as well.
+    /// </summary>
+    private static bool IsWalkable(in RaycastHit hit, float minWalk)
+    {
+        if (hit.Normal.Y >= minWalk) return true;
+        if (hit.Normal.Y <= 0) return false;
+        var away = new Vector3(-hit.Normal.X, 0, -hit.Normal.Z);
+        away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.01f : Vector3.Zero;
+        var probe = new Ray(hit.Point + away + Vector3.UnitY * 0.05f, -Vector3.UnitY);
+        return hit.Collider.Raycast(probe, out var surface, 0.2f) && surface.Normal.Y >= minWalk;
     }
 
     private static Vector3 Clip(Vector3 v, Vector3 n)
