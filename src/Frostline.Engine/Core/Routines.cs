@@ -105,6 +105,10 @@ public sealed class Routine : YieldInstruction
         return waitingOn is not YieldInstruction y || !y.KeepWaiting(world);
     }
 
+    private Action? stepAction;
+
+    internal Action StepAction(World world) => stepAction ??= () => Step(world);
+
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(World world)
     {
@@ -178,7 +182,7 @@ public sealed class RoutineRunner
             var r = buffer[i];
             buffer[i] = null!;
             if (!r.Ready(world, endOfFrame)) continue;
-            world.Guard(r.Owner, () => r.Step(world));
+            world.Guard(r.Owner, r.StepAction(world));
         }
         running.RemoveAll(r => r.IsDone);
     }

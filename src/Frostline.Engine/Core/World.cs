@@ -211,13 +211,18 @@ public sealed class World
         {
             action();
         }
-        catch (Exception e)
+        catch (Exception e) when (Report(owner, e))
         {
-            Errors.Add(e);
-            var where = owner == null ? "" : $" in {owner.GetType().Name} on '{owner.SceneObject.Name}'";
-            EngineLog.Error($"Unhandled error{where}: {e}");
-            if (RethrowErrors) throw;
         }
+    }
+
+    /// <summary>Logs and records a frame error; true swallows it, false lets it through (RethrowErrors).</summary>
+    private bool Report(Component? owner, Exception e)
+    {
+        Errors.Add(e);
+        var where = owner == null ? "" : $" in {owner.GetType().Name} on '{owner.SceneObject.Name}'";
+        EngineLog.Error($"Unhandled error{where}: {e}");
+        return !RethrowErrors;
     }
 
     internal void OnComponentAdded(Component c)
@@ -338,7 +343,13 @@ public sealed class World
             frameBuffer[i] = null!;
             // Start runs before the first frame callback even when enabled mid-frame.
             if (!c.enabledCalled || c.IsDestroyed || !c.started) continue;
-            Guard(c, () => call(c));
+            try
+            {
+                call(c);
+            }
+            catch (Exception e) when (Report(c, e))
+            {
+            }
         }
     }
 

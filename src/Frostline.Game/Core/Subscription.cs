@@ -1,3 +1,5 @@
+using Frostline.Engine;
+
 namespace Frostline.Game.Core;
 
 /// <summary>A registration that can be ended.</summary>
@@ -28,7 +30,7 @@ public sealed class EmptySubscription : Subscription
 }
 
 /// <summary>An ordered set of handles released together, typically when a component is disabled.</summary>
-public sealed class Subscriptions : Subscription
+public sealed class Subscriptions : Subscription, ICloneForInstance
 {
     public readonly List<Subscription> subscriptions = new();
 
@@ -59,12 +61,26 @@ public sealed class Subscriptions : Subscription
 
     public int Count => subscriptions.Count;
 
-    /// <summary>Releases every handle in order, then empties the set. An error leaves the rest registered.</summary>
+    /// <summary>
+    /// Releases every handle in order, then empties the set. An error goes to the caller and leaves
+    /// the failing handle and the ones after it in the set, still registered; the handles released
+    /// before it are dropped, so a second call does not release them twice (a bus handle released
+    /// twice would take away another equal registration).
+    /// </summary>
     public void UnsubscribeAll()
     {
-        foreach (var handle in subscriptions) handle.Unsubscribe();
-        subscriptions.Clear();
+        // Work on a copy: a handle may add to or release from this set while it unsubscribes.
+        var pending = subscriptions.ToArray();
+        foreach (var handle in pending)
+        {
+            handle.Unsubscribe();
+            subscriptions.Remove(handle);
+        }
     }
 
     public void Unsubscribe() => UnsubscribeAll();
+
+    // A component copied from a template must not share its original's set: releasing one copy
+    // would release the registrations of every other. The copy has registered nothing yet.
+    object ICloneForInstance.CloneForInstance(IReadOnlyDictionary<object, object> map) => new Subscriptions();
 }

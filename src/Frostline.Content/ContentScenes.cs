@@ -1,0 +1,13 @@
+using Frostline.Content.Scenes;
+using Frostline.Engine;
+
+namespace Frostline.Content;
+
+/// <summary>Registers every scene definition of the game with a world's scene manager.</summary>
+public static class ContentScenes
+{
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register(TestScene.Name, scene => TestScene.Build(world, scene));
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Frostline.Content;
+using Frostline.Content.Scenes;
+using Frostline.Engine;
+using Frostline.Engine.Audio;
+using Raylib_cs;
+
+namespace Frostline.Desktop;
+
+/// <summary>
+/// The window program: poll devices, step the world by the frame time, draw, present. Smoke and
+/// bench runs are the same loop with a scripted camera and an end.
+/// </summary>
+internal sealed unsafe class DesktopApp : IDisposable
+{
+    private readonly Options options;
+    private readonly KeyboardMouseCameraInput cameraInput = new();
+    private World? world;
+    private IAudioOutput? audio;
+    private SceneRenderer? renderer;
+    private Font font;
+    private bool systemFont;
+    private bool windowOpen;
+    private bool showStats;
+
+    public DesktopApp(Options options) => this.options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        // Measuring wants every frame the machine can make, not the display's rate.
+        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Frostline");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window with OpenGL 3.3");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        (font, systemFont) = FontLoader.Load();
+        renderer = new SceneRenderer();
+
+        world = new World();
+        audio = RaylibAudioOutput.Open();
+        world.GetSystem<AudioSystem>().SetOutput(audio);
+        ContentScenes.RegisterAll(world);
+        FreeCamera.DefaultInput = options.Smoke || options.Bench ? new ScriptedCameraInput() : cameraInput;
+        world.Scenes.LoadScene(options.Scene);
+
+        if (options.Bench) return RunBench(world);
+        return RunInteractive(world);
+    }
+
+    private int RunInteractive(World w)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+            cameraInput.Poll();
+            w.Step(Raylib.GetFrameTime());
+            frames++;
+
+            Raylib.BeginDrawing();
+            DrawFrame(w);
+            var done = options.Smoke && clock.Elapsed.TotalSeconds >= options.SmokeSeconds && frames >= 30;
+            if (done && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+        if (!options.Smoke) return 0;
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+        if (w.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private int RunBench(World w)
+    {
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        var frameClock = Stopwatch.StartNew();
+        const double warmUp = 1.0;
+        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
+        {
+            w.Step(Raylib.GetFrameTime());
+            Raylib.BeginDrawing();
+            DrawFrame(w);
+            Raylib.EndDrawing();
+            var ms = frameClock.Elapsed.TotalMilliseconds;
+            frameClock.Restart();
+            if (clock.Elapsed.TotalSeconds > warmUp) times.Add(ms);
+        }
+        if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
+        times.Sort();
+        double P(double q) => times[Math.Clamp((int)Math.Round(q * (times.Count - 1)), 0, times.Count - 1)];
+        var median = P(0.5);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"bench: scene '{options.Scene}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {times.Count} frames"));
+        Console.WriteLine(string.Create(inv, $"bench: frame ms mean {times.Average():0.00}, median {median:0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, min {times[0]:0.00}, max {times[^1]:0.00}"));
+        Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
+        Console.WriteLine(string.Create(inv, $"BENCH test_scene_fps {1000.0 / median:0.0} fps budget 60"));
+        return w.Errors.Count > 0 ? 1 : 0;
+    }
+
+    private void DrawFrame(World w)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        renderer!.Draw(w, width, height);
+        if (showStats)
+        {
+            var text = string.Create(CultureInfo.InvariantCulture,
+                $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible");
+            Raylib.DrawTextEx(font, text, new Vector2(10, 10), 20, 1, Raylib_cs.Color.RayWhite);
+        }
+    }
+
+    /// <summary>Saves the frame being drawn (read before it is presented, while it is still the back buffer).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full) || !File.Exists(full))
+                throw new IOException($"Could not write the screenshot to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Console.WriteLine($"smoke: screenshot saved to {full}");
+    }
+
+    public void Dispose()
+    {
+        FreeCamera.DefaultInput = null;
+        world?.GetSystem<AudioSystem>().SetOutput(null);
+        (audio as IDisposable)?.Dispose();
+        renderer?.Dispose();
+        if (systemFont) Raylib.UnloadFont(font);
+        if (windowOpen) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+
+namespace Frostline.Engine.Audio;
+
+/// <summary>One playing clip of a source (its main clip or a one-shot). Game thread only.</summary>
+internal sealed class AudioVoice
+{
+    public AudioSource Source = null!;
+    public AudioClip Clip = null!;
+    public float VolumeScale = 1f;
+    public bool OneShot;
+    public double Position;
+    public double StartPosition;
+    public float Delay;
+    public int StartFrame;
+    public int Generation;
+    public int Slot = -1;
+    public long Id;
+}
+
+/// <summary>
+/// Runs the sound of a world: moves every playing source's position on real time, ends clips that
+/// ran out, and at the end of each frame hands the mixing side a snapshot of the voices (clip,
+/// gains, pitch, pause). <see cref="Mix"/> turns that snapshot into stereo samples; it may run on
+/// the device's thread, takes one lock and allocates nothing.
+/// </summary>
+public sealed class AudioSystem : WorldSystem, IAudioRenderer
+{
+    /// <summary>How far a sound hard to one side leaves the other ear (0 = not at all, 1 = silent).</summary>
+    public const float PanWidth = 0.8f;
+
+    private readonly List<AudioVoice> voices = new();
+    private readonly List<AudioListener> listeners = new();
+    private readonly Stack<int> freeSlots = new();
+    private readonly HashSet<string> warnedGroups = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private long nextId = 1;
+    private bool warnedListeners;
+
+    // Shared with the mixing thread, under the gate.
+    private VoiceSnapshot[] snapshot = new VoiceSnapshot[16];
+    private MixCursor[] cursors = new MixCursor[16];
+    private int slotCount;
+    private readonly List<(int slot, long id, double until, AudioSource source)> draining = new();
+
+    /// <summary>Longest the mixer may lag the frame clock before a finished clip's slot is reused.</summary>
+    private const double DrainSeconds = 0.5;
+
+    /// <summary>Publishes after every system that moves objects in LateUpdate.</summary>
+    public override int Order => 1000;
+
+    public AudioMixer Mixer { get; set; } = AudioMixer.CreateDefault();
+
+    /// <summary>The listener pause; see <see cref="AudioListener.Paused"/>.</summary>
+    public bool ListenerPaused { get; set; }
+
+    public AudioListener? ActiveListener => listeners.Count == 0 ? null : listeners[^1];
+
+    public IAudioOutput? Output { get; private set; }
+
+    /// <summary>Voices (clips and one-shots) playing, scheduled or held.</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>
+    /// Connects the sound device. An unavailable one (or none) is logged once as a warning and the
+    /// game goes on silent: sources still play, nobody hears them.
+    /// </summary>
+    public void SetOutput(IAudioOutput? output)
+    {
+        Output?.Stop();
+        Output = output;
+        if (output == null) return;
+        if (!output.IsAvailable)
+        {
+            var reason = output is SilentAudioOutput s ? s.Reason : output.Name + " is not available";
+            EngineLog.Warning($"No sound ({reason}); the game runs silent");
+            return;
+        }
+        output.Start(this);
+    }
+
+    // ---- game thread ----
+
+    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay)
+    {
+        var voice = new AudioVoice
+        {
+            Source = source,
+            Clip = clip,
+            VolumeScale = float.IsNaN(volumeScale) ? 0 : Math.Max(0, volumeScale),
+            OneShot = oneShot,
+            Delay = delay,
+            StartFrame = World.Time.FrameCount,
+            Id = nextId++,
+        };
+        lock (gate)
+        {
+            if (freeSlots.Count > 0) voice.Slot = freeSlots.Pop();
+            else
+            {
+                if (slotCount == snapshot.Length)
+                {
+                    Array.Resize(ref snapshot, slotCount * 2);
+                    Array.Resize(ref cursors, slotCount * 2);
+                }
+                voice.Slot = slotCount++;
+            }
+        }
+        voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>
+    /// Ends a voice. A clip that ran out is left to the mixer to finish (it runs a little behind
+    /// the frame clock), so its tail isn't cut; a stopped one goes silent at once.
+    /// </summary>
+    internal void EndVoice(AudioVoice voice, bool ranOut = false)
+    {
+        if (voice.Slot < 0) return;
+        lock (gate)
+        {
+            if (ranOut)
+            {
+                // A clip that ran out before the mixer ever saw it still gets heard.
+                if (snapshot[voice.Slot].Id != voice.Id)
+                {
+                    Gains(voice.Source, new Ears(ActiveListener), out var l, out var r);
+                    WriteSnapshot(voice, voice.Slot, l, r);
+                }
+                snapshot[voice.Slot].Loop = false;
+                snapshot[voice.Slot].Paused = false;
+                draining.Add((voice.Slot, voice.Id, World.Time.UnscaledTime + DrainSeconds, voice.Source));
+            }
+            else
+            {
+                snapshot[voice.Slot] = default;
+                freeSlots.Push(voice.Slot);
+            }
+        }
+        voice.Slot = -1;
+        voices.Remove(voice);
+        var source = voice.Source;
+        if (source.main == voice) source.main = null;
+        else source.oneShots.Remove(voice);
+    }
+
+    /// <summary>Cuts the finished clips of a source that the mixer is still playing out.</summary>
+    internal void SilenceTails(AudioSource source)
+    {
+        lock (gate)
+        {
+            for (var i = draining.Count - 1; i >= 0; i--)
+            {
+                if (!ReferenceEquals(draining[i].source, source)) continue;
+                snapshot[draining[i].slot] = default;
+                freeSlots.Push(draining[i].slot);
+                draining.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        listeners.Remove(listener);
+        listeners.Add(listener);
+        if (listeners.Count > 1 && !warnedListeners)
+        {
+            warnedListeners = true;
+            EngineLog.Warning($"{listeners.Count} audio listeners are enabled; '{listener.SceneObject.Name}' hears the scene");
+        }
+    }
+
+    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+
+    private bool HeldByPause(AudioSource s) => s.paused || (ListenerPaused && !s.ignoreListenerPause);
+
+    protected internal override void BeforeUpdate()
+    {
+        var dt = World.Time.UnscaledDeltaTime;
+        var frame = World.Time.FrameCount;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (i >= voices.Count) continue;
+            var v = voices[i];
+            // Time before the frame a voice started in is not its own.
+            if (v.StartFrame == frame || HeldByPause(v.Source)) continue;
+            var run = dt;
+            if (v.Delay > 0)
+            {
+                v.Delay -= run;
+                if (v.Delay > 0) continue;
+                run = -v.Delay;
+                v.Delay = 0;
+            }
+            v.Position += run * Pitch(v.Source);
+            var length = v.Clip.Length;
+            if (v.Position < length) continue;
+            if (!v.OneShot && v.Source.loop && length > 0) v.Position %= length;
+            else EndVoice(v, ranOut: true);
+        }
+    }
+
+    protected internal override void EndOfFrame() => Publish();
+
+    private static float Pitch(AudioSource s) => float.IsNaN(s.pitch) ? 1f : Math.Clamp(s.pitch, 0f, 4f);
+
+    private readonly struct Ears
+    {
+        public readonly bool Present;
+        public readonly Vector3 Position;
+        public readonly Quaternion ToLocal;
+
+        public Ears(AudioListener? listener)
+        {
+            Present = listener is { IsDestroyed: false };
+            Position = Present ? listener!.Transform.Position : Vector3.Zero;
+            ToLocal = Present ? Quaternion.Inverse(listener!.Transform.Rotation) : Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Volume × group gain × distance and pan, per ear; flat when there is no listener.</summary>
+    private void Gains(AudioSource s, in Ears ears, out float left, out float right)
+    {
+        var gain = s.mute || float.IsNaN(s.volume) ? 0f : MathUtil.Clamp01(s.volume) * GroupOf(Mixer, s).EffectiveGain;
+        float l = 1, r = 1;
+        var blend = float.IsNaN(s.spatialBlend) ? 0f : MathUtil.Clamp01(s.spatialBlend);
+        if (blend > 0 && ears.Present)
+        {
+            var offset = s.Transform.Position - ears.Position;
+            var distance = offset.Length();
+            var att = s.Attenuation(distance);
+            var pan = distance > 1e-4f ? Math.Clamp(Vector3.Transform(offset, ears.ToLocal).X / distance, -1f, 1f) * PanWidth : 0f;
+            l = 1 - blend + blend * att * Math.Min(1f, 1f - pan);
+            r = 1 - blend + blend * att * Math.Min(1f, 1f + pan);
+        }
+        left = gain * l;
+        right = gain * r;
+    }
+
+    // Under the gate.
+    private void WriteSnapshot(AudioVoice v, int slot, float left, float right)
+    {
+        ref var snap = ref snapshot[slot];
+        var clip = v.Clip;
+        var s = v.Source;
+        snap.Id = v.Id;
+        snap.Active = true;
+        snap.Data = clip.Data;
+        snap.Channels = clip.Channels;
+        snap.Frames = clip.Frames;
+        snap.ClipRate = clip.SampleRate;
+        snap.StartFrame = v.StartPosition * clip.SampleRate;
+        snap.Generation = v.Generation;
+        snap.Pitch = Pitch(s);
+        snap.Loop = !v.OneShot && s.loop;
+        snap.Paused = HeldByPause(s) || v.Delay > 0;
+        snap.GainL = left * v.VolumeScale;
+        snap.GainR = right * v.VolumeScale;
+    }
+
+    private void Publish()
+    {
+        var ears = new Ears(ActiveListener);
+        lock (gate)
+        {
+            var now = World.Time.UnscaledTime;
+            for (var i = draining.Count - 1; i >= 0; i--)
+            {
+                var (slot, id, until, _) = draining[i];
+                var mixedOut = cursors[slot].Id == id && cursors[slot].Done;
+                if (!mixedOut && now < until) continue;
+                snapshot[slot] = default;
+                freeSlots.Push(slot);
+                draining.RemoveAt(i);
+            }
+
+            AudioSource? last = null;
+            float left = 0, right = 0;
+            foreach (var v in voices)
+            {
+                if (!ReferenceEquals(v.Source, last))
+                {
+                    last = v.Source;
+                    Gains(v.Source, ears, out left, out right);
+                }
+                WriteSnapshot(v, v.Slot, left, right);
+            }
+        }
+    }
+
+    private AudioMixerGroup GroupOf(AudioMixer mixer, AudioSource s)
+    {
+        if (string.IsNullOrEmpty(s.outputGroup)) return mixer.Master;
+        var group = mixer.FindGroup(s.outputGroup);
+        if (group != null) return group;
+        if (warnedGroups.Add(s.outputGroup))
+            EngineLog.Warning($"Audio source '{s.SceneObject.Name}' sends to unknown mixer group '{s.outputGroup}'; it plays through {AudioMixer.MasterGroup}");
+        return mixer.Master;
+    }
+
+    // ---- mixing thread ----
+
+    private struct VoiceSnapshot
+    {
+        public long Id;
+        public bool Active;
+        public float[]? Data;
+        public int Channels;
+        public int Frames;
+        public int ClipRate;
+        public double StartFrame;
+        public int Generation;
+        public float Pitch;
+        public bool Loop;
+        public bool Paused;
+        public float GainL;
+        public float GainR;
+    }
+
+    private struct MixCursor
+    {
+        public long Id;
+        public int Generation;
+        public double Frame;
+        public float GainL;
+        public float GainR;
+        public bool Done;
+    }
+
+    /// <summary>
+    /// Overwrites the buffer with the next stretch of the world's sound. Each voice keeps its own
+    /// cursor here, so sound stays continuous between frames; a new play or a seek restarts it
+    /// from the game's position. Gain changes ramp over the buffer instead of clicking.
+    /// </summary>
+    public void Mix(Span<float> interleavedStereo, int sampleRate)
+    {
+        interleavedStereo.Clear();
+        var frames = interleavedStereo.Length / 2;
+        if (sampleRate <= 0 || frames == 0) return;
+        lock (gate)
+        {
+            for (var i = 0; i < slotCount; i++)
+            {
+                ref var v = ref snapshot[i];
+                if (!v.Active || v.Data == null) continue;
+                ref var c = ref cursors[i];
+                if (c.Id != v.Id || c.Generation != v.Generation)
+                {
+                    c.Id = v.Id;
+                    c.Generation = v.Generation;
+                    c.Frame = v.StartFrame;
+                    c.GainL = v.GainL;
+                    c.GainR = v.GainR;
+                    c.Done = false;
+                }
+                if (c.Done || v.Paused) continue;
+                MixVoice(ref v, ref c, interleavedStereo, frames, sampleRate);
+            }
+        }
+        for (var i = 0; i < interleavedStereo.Length; i++)
+        {
+            var x = interleavedStereo[i];
+            interleavedStereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+        }
+    }
+
+    private static void MixVoice(ref VoiceSnapshot v, ref MixCursor c, Span<float> output, int frames, int sampleRate)
+    {
+        var data = v.Data!;
+        var n = v.Frames;
+        if (n == 0)
+        {
+            c.Done = true;
+            return;
+        }
+        var step = (double)v.ClipRate / sampleRate * v.Pitch;
+        var stereo = v.Channels == 2;
+        var pos = c.Frame;
+        float gl = c.GainL, gr = c.GainR;
+        var dl = (v.GainL - gl) / frames;
+        var dr = (v.GainR - gr) / frames;
+        for (var f = 0; f < frames; f++)
+        {
+            if (pos >= n)
+            {
+                if (!v.Loop)
+                {
+                    c.Done = true;
+                    break;
+                }
+                pos %= n;
+            }
+            var i0 = (int)pos;
+            var frac = (float)(pos - i0);
+            var i1 = i0 + 1 < n ? i0 + 1 : v.Loop ? 0 : i0;
+            gl += dl;
+            gr += dr;
+            if (stereo)
+            {
+                var l = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * frac;
+                var r = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * frac;
+                output[2 * f] += l * gl;
+                output[2 * f + 1] += r * gr;
+            }
+            else
+            {
+                var s = data[i0] + (data[i1] - data[i0]) * frac;
+                output[2 * f] += s * gl;
+                output[2 * f + 1] += s * gr;
+            }
+            pos += step;
+        }
+        c.Frame = pos;
+        c.GainL = v.GainL;
+        c.GainR = v.GainR;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Frostline.Engine.Rendering;
+
+public enum CameraClearFlags { Skybox, SolidColor }
+
+/// <summary>
+/// A perspective view from its object along +Z. The host draws the enabled cameras in order of
+/// <see cref="Depth"/>; the first enabled camera tagged "MainCamera" is <see cref="Main"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.1f;
+    public float FarClipPlane { get; set; } = 500f;
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public Color BackgroundColor { get; set; } = new(0.1f, 0.12f, 0.15f);
+
+    /// <summary>Cameras with a lower depth are drawn first; higher ones draw over them.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Width over height of the picture; the host keeps it in step with the window.</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+
+    /// <summary>The main camera of the current world, or null.</summary>
+    public static Camera? Main => World.Current is { } w ? GetMain(w) : null;
+
+    public static Camera? GetMain(World world)
+    {
+        if (!world.TryGetSystem<RenderRegistry>(out var registry)) return null;
+        foreach (var c in registry.Cameras)
+            if (c.SceneObject.CompareTag(MainCameraTag) && c.IsActiveAndEnabled) return c;
+        return null;
+    }
+
+    /// <summary>World to camera space (x right, y up, z forward), scale ignored.</summary>
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(pose, out var inv) ? inv : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// A world point in viewport terms: x and y from 0 (left, bottom) to 1 (right, top), z the
+    /// distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = Vector3.Transform(world, WorldToCamera);
+        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2);
+        if (MathF.Abs(p.Z) < 1e-6f) return new Vector3(0.5f, 0.5f, p.Z);
+        var x = p.X / (p.Z * tan * Aspect);
+        var y = p.Y / (p.Z * tan);
+        return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, p.Z);
+    }
+
+    /// <summary>The world direction through a viewport point (0..1 each way, bottom-left origin).</summary>
+    public Vector3 ViewportPointToDirection(Vector2 viewport)
+    {
+        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2);
+        var local = new Vector3((viewport.X * 2 - 1) * tan * Aspect, (viewport.Y * 2 - 1) * tan, 1f);
+        return Vector3.Normalize(Transform.TransformDirection(local));
+    }
+
+    protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);
+}

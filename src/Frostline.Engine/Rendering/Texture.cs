@@ -1,0 +1,69 @@
+namespace Frostline.Engine.Rendering;
+
+public enum TextureFilter { Point, Bilinear }
+
+/// <summary>An RGBA8 image made from code (the game ships no image files), rows top to bottom.</summary>
+public sealed class Texture
+{
+    private readonly byte[] pixels;
+
+    public Texture(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' must be at least 1x1");
+        Name = name;
+        Width = width;
+        Height = height;
+        pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Bumped on every change, so an uploaded copy is refreshed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raw RGBA bytes, 4 per pixel, row by row from the top.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}");
+        var i = (y * Width + x) * 4;
+        pixels[i] = ToByte(c.r);
+        pixels[i + 1] = ToByte(c.g);
+        pixels[i + 2] = ToByte(c.b);
+        pixels[i + 3] = ToByte(c.a);
+        Version++;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}");
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>A texture whose every pixel comes from a function of (x, y).</summary>
+    public static Texture Generate(string name, int width, int height, Func<int, int, Color> pixel)
+    {
+        var t = new Texture(name, width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixel(x, y);
+                var i = (y * width + x) * 4;
+                t.pixels[i] = ToByte(c.r);
+                t.pixels[i + 1] = ToByte(c.g);
+                t.pixels[i + 2] = ToByte(c.b);
+                t.pixels[i + 3] = ToByte(c.a);
+            }
+        t.Version++;
+        return t;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public override string ToString() => $"Texture({Name}, {Width}x{Height})";
+}

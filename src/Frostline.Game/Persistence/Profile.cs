@@ -1,0 +1,55 @@
+using System.Text.Json.Serialization;
+
+namespace Frostline.Game.Persistence;
+
+/// <summary>What the player keeps across every game. Stored under "profile"; field order is the file format.</summary>
+public sealed class Profile : IJsonOnDeserialized
+{
+    public string? timestamp;
+    public List<GoldenBullets> goldenBullets = new();
+    public List<GoldenWeapons> goldenWeapons = new();
+    public List<string> perks = new();
+    public List<string> weaponSkins = new();
+    public int goldenAidKitCount;
+    public string? endTimeForGift;
+    public int waitingTimeForGift = 24;
+    public List<string> openedEndings = new();
+    public List<string> collectibles = new();
+
+    // A file may say null where a list belongs, or hold null entries; neither must reach the game.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        goldenBullets = RecordRepair.Entries(goldenBullets);
+        goldenWeapons = RecordRepair.Entries(goldenWeapons);
+        perks = RecordRepair.Entries(perks);
+        weaponSkins = RecordRepair.Entries(weaponSkins);
+        openedEndings = RecordRepair.Entries(openedEndings);
+        collectibles = RecordRepair.Entries(collectibles);
+    }
+}
+
+/// <summary>Golden ammunition of one unit type ("PistolBullet", "ShotgunShell", ...).</summary>
+public sealed class GoldenBullets
+{
+    public string? type;
+    public int count;
+}
+
+/// <summary>A golden weapon owned, by weapon type name.</summary>
+public sealed class GoldenWeapons
+{
+    public string? type;
+}
+
+public enum PerkType
+{
+    BulletproofVest = 0,
+    Camouflage = 1,
+    Adrenalin = 2,
+    Radar = 3,
+}
+
+public enum WeaponSkinType
+{
+    Gold = 0,
+}

@@ -1,0 +1,11 @@
+using Frostline.Game.Core;
+
+namespace Frostline.Game.Settings;
+
+/// <summary>The saved game's difficulty was set (when a new game starts).</summary>
+public sealed class DifficultyChangedEvent : Event
+{
+    public readonly DifficultyType difficulty;
+
+    public DifficultyChangedEvent(DifficultyType difficulty) => this.difficulty = difficulty;
+}
