@@ -20,6 +20,7 @@ public static class Program
     {
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
+        new Benchmarks.RaycastBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -5,10 +5,13 @@ using Frostline.Engine;
 namespace Frostline.Bench.Benchmarks;
 
 /// <summary>One masked ray cast into a level of 5,000 box colliders, timed ray by ray.</summary>
-public static class RaycastBenchmark
+public sealed class RaycastBenchmark : IBenchmark
 {
-    public const string Name = "raycast_5000_boxes";
-    public const double BudgetMicroseconds = 5;
+    public string Name => "raycast_5000_boxes";
+    public string Unit => "us";
+    public double Budget => 5;
+
+    public double Run() => MedianMicroseconds();
 
     public static double MedianMicroseconds(int rays = 20000, int boxes = 5000)
     {
@@ -39,7 +42,9 @@ public static class RaycastBenchmark
         }
 
         var hits = 0;
-        for (var i = 0; i < 2000; i++) physics.Raycast(origins[i], dirs[i], out _, 100f, mask);
+        // Half a second of warm-up lets the runtime finish optimising the query code.
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; warm.ElapsedMilliseconds < 500; i = (i + 1) % rays) physics.Raycast(origins[i], dirs[i], out _, 100f, mask);
         var samples = new double[rays];
         var tickUs = 1e6 / Stopwatch.Frequency;
         for (var i = 0; i < rays; i++)
@@ -51,12 +56,5 @@ public static class RaycastBenchmark
         if (hits == 0 || hits == rays) throw new InvalidOperationException($"the benchmark level is wrong: {hits} of {rays} rays hit");
         Array.Sort(samples);
         return samples[rays / 2];
-    }
-
-    /// <summary>Runs it and prints the line the benchmark report collects.</summary>
-    public static void Report()
-    {
-        var us = MedianMicroseconds();
-        Console.WriteLine($"BENCH {Name} {us:0.000} us budget {BudgetMicroseconds}");
     }
 }

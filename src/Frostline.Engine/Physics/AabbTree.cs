@@ -49,6 +49,15 @@ internal sealed class AabbTree
 
     public int LeafCount { get; private set; }
 
+    private int createdSinceBuild;
+
+    /// <summary>
+    /// Many leaves arrived one by one (a level loading): a tree built from scratch over all of
+    /// them queries much faster than the insertion-made one.
+    /// </summary>
+    public bool WantsRebuild => createdSinceBuild >= 128 && createdSinceBuild * 4 >= LeafCount;
+
+
     public Collider? Item(int proxy) => (uint)proxy < (uint)items.Length && nodes[proxy].Height == 0 ? items[proxy] : null;
 
     public int Height => root == Null ? 0 : nodes[root].Height;
@@ -64,6 +73,7 @@ internal sealed class AabbTree
         items[id] = item;
         InsertLeaf(id);
         LeafCount++;
+        createdSinceBuild++;
         return id;
     }
 
@@ -131,67 +141,80 @@ internal sealed class AabbTree
     /// <remarks>With <paramref name="inflate"/> the boxes grow by a moving shape's half size: a sweep of that shape's box.</remarks>
     public void RayCast<T>(Vector3 origin, Vector3 dir, float maxDistance, int mask, Vector3 inflate, ref T visitor) where T : struct, IRayVisitor
     {
-        if (root == Null) return;
+        if (root == Null || (nodes[root].Mask & mask) == 0) return;
         // A huge finite inverse keeps 0 * inf (an origin on a slab plane) from turning into NaN.
         var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
-        Span<int> local = stackalloc int[128];
-        Span<float> localT = stackalloc float[128];
-        var stack = new NodeStack(local);
-        var entries = new FloatStack(localT);
-        if (!Slab(root, origin, inv, inflate, maxDistance, out var t0)) return;
-        stack.Push(root);
-        entries.Push(t0);
-        while (stack.Count > 0)
+        var oinv = origin * inv;
+        var all = nodes;
+        Span<RayEntry> local = stackalloc RayEntry[64];
+        var stack = local;
+        var count = 0;
+        if (!Slab(ref all[root], inv, oinv, inflate, maxDistance, out var t0)) return;
+        stack[count++] = new RayEntry(root, t0);
+        while (count > 0)
         {
-            var id = stack.Pop();
-            var entry = entries.Pop();
-            if (entry > maxDistance) continue;
-            ref var n = ref nodes[id];
-            if ((n.Mask & mask) == 0) continue;
-            if (n.IsLeaf)
+            var top = stack[--count];
+            if (top.Entry > maxDistance) continue;
+            ref var n = ref all[top.Node];
+            if (n.Child1 == Null)
             {
-                maxDistance = visitor.Visit(id, maxDistance);
+                maxDistance = visitor.Visit(top.Node, maxDistance);
                 continue;
             }
-            var h1 = Slab(n.Child1, origin, inv, inflate, maxDistance, out var e1) && (nodes[n.Child1].Mask & mask) != 0;
-            var h2 = Slab(n.Child2, origin, inv, inflate, maxDistance, out var e2) && (nodes[n.Child2].Mask & mask) != 0;
+            ref var a = ref all[n.Child1];
+            ref var b = ref all[n.Child2];
+            float e1 = 0, e2 = 0;
+            var h1 = (a.Mask & mask) != 0 && Slab(ref a, inv, oinv, inflate, maxDistance, out e1);
+            var h2 = (b.Mask & mask) != 0 && Slab(ref b, inv, oinv, inflate, maxDistance, out e2);
+            if (count + 2 > stack.Length)
+            {
+                var bigger = new RayEntry[stack.Length * 2];
+                stack.CopyTo(bigger);
+                stack = bigger;
+            }
             if (h1 && h2)
             {
                 // Push the farther first so the nearer is taken next.
                 if (e1 <= e2)
                 {
-                    stack.Push(n.Child2); entries.Push(e2);
-                    stack.Push(n.Child1); entries.Push(e1);
+                    stack[count++] = new RayEntry(n.Child2, e2);
+                    stack[count++] = new RayEntry(n.Child1, e1);
                 }
                 else
                 {
-                    stack.Push(n.Child1); entries.Push(e1);
-                    stack.Push(n.Child2); entries.Push(e2);
+                    stack[count++] = new RayEntry(n.Child1, e1);
+                    stack[count++] = new RayEntry(n.Child2, e2);
                 }
             }
-            else if (h1) { stack.Push(n.Child1); entries.Push(e1); }
-            else if (h2) { stack.Push(n.Child2); entries.Push(e2); }
+            else if (h1) stack[count++] = new RayEntry(n.Child1, e1);
+            else if (h2) stack[count++] = new RayEntry(n.Child2, e2);
         }
     }
 
-    private bool Slab(int id, Vector3 o, Vector3 inv, Vector3 inflate, float maxDistance, out float entry)
+    private readonly struct RayEntry(int node, float entry)
     {
-        ref var n = ref nodes[id];
-        var t1 = (n.Min - inflate - o) * inv;
-        var t2 = (n.Max + inflate - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        var tmin = Max3(lo);
-        var tmax = Min3(hi);
-        entry = MathF.Max(tmin, 0);
-        return tmax >= entry && entry <= maxDistance;
+        public readonly int Node = node;
+        public readonly float Entry = entry;
+    }
+
+    private static bool Slab(ref Node n, Vector3 inv, Vector3 oinv, Vector3 inflate, float maxDistance, out float entry)
+    {
+        var t1 = (n.Min - inflate) * inv - oinv;
+        var t2 = (n.Max + inflate) * inv - oinv;
+        var lo = Vector3.MinNative(t1, t2);
+        var hi = Vector3.MaxNative(t1, t2);
+        var tmin = lo.X > lo.Y ? lo.X : lo.Y;
+        if (lo.Z > tmin) tmin = lo.Z;
+        if (tmin < 0) tmin = 0;
+        var tmax = hi.X < hi.Y ? hi.X : hi.Y;
+        if (hi.Z < tmax) tmax = hi.Z;
+        entry = tmin;
+        return tmax >= tmin && tmin <= maxDistance;
     }
 
     private static float Inv(float d) => MathF.Abs(d) < 1e-20f ? MathF.CopySign(1e30f, d) : 1f / d;
 
-    private static float Max3(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
-    private static float Min3(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
 
     // ---- structure ----
 
@@ -387,6 +410,142 @@ internal sealed class AabbTree
         return up;
     }
 
+    /// <summary>
+    /// Builds the tree afresh by splitting the leaves top-down at the best of a few surface-area
+    /// cuts, nodes laid out depth first so a walk reads memory in order. Leaves get new ids; their
+    /// colliders are told.
+    /// </summary>
+    public void Rebuild()
+    {
+        createdSinceBuild = 0;
+        if (LeafCount < 2) return;
+        var leaves = new BuildLeaf[LeafCount];
+        var k = 0;
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Height != 0 || items[i] == null) continue;
+            leaves[k++] = new BuildLeaf { Min = nodes[i].Min, Max = nodes[i].Max, Mask = nodes[i].Mask, Item = items[i]!, Centroid = (nodes[i].Min + nodes[i].Max) * 0.5f };
+        }
+        var capacity = Math.Max(64, nodes.Length);
+        while (capacity < 2 * k) capacity *= 2;
+        nodes = new Node[capacity];
+        items = new Collider?[capacity];
+        nodeCount = 0;
+        var next = 0;
+        root = Build(leaves, 0, k, Null, ref next);
+        for (var i = next; i < capacity; i++) { nodes[i].Parent = i + 1 < capacity ? i + 1 : Null; nodes[i].Height = -1; }
+        freeList = next < capacity ? next : Null;
+    }
+
+    private struct BuildLeaf
+    {
+        public Vector3 Min, Max, Centroid;
+        public int Mask;
+        public Collider Item;
+    }
+
+    private int Build(BuildLeaf[] leaves, int start, int count, int parent, ref int next)
+    {
+        var id = next++;
+        nodeCount++;
+        ref var n = ref nodes[id];
+        n.Parent = parent;
+        if (count == 1)
+        {
+            ref var l = ref leaves[start];
+            n.Min = l.Min;
+            n.Max = l.Max;
+            n.Mask = l.Mask;
+            n.Child1 = n.Child2 = Null;
+            n.Height = 0;
+            items[id] = l.Item;
+            l.Item.proxy = id;
+            return id;
+        }
+
+        var split = Partition(leaves, start, count);
+        var c1 = Build(leaves, start, split - start, id, ref next);
+        var c2 = Build(leaves, split, start + count - split, id, ref next);
+        n = ref nodes[id];
+        n.Child1 = c1;
+        n.Child2 = c2;
+        Fix(id);
+        return id;
+    }
+
+    // Splits leaves[start..start+count) along the longest centroid axis at the cheapest of the bin
+    // boundaries; returns where the right half begins.
+    private static int Partition(BuildLeaf[] leaves, int start, int count)
+    {
+        const int Bins = 12;
+        var cmin = new Vector3(float.PositiveInfinity);
+        var cmax = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            cmin = Vector3.Min(cmin, leaves[i].Centroid);
+            cmax = Vector3.Max(cmax, leaves[i].Centroid);
+        }
+        var ext = cmax - cmin;
+        var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        var lo = cmin[axis];
+        var span = ext[axis];
+        var mid = start + count / 2;
+        if (!(span > 1e-6f))
+            return mid; // all centred alike: any even split
+
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        binMin.Fill(new Vector3(float.PositiveInfinity));
+        binMax.Fill(new Vector3(float.NegativeInfinity));
+        var scale = Bins / span * 0.9999f;
+        for (var i = start; i < start + count; i++)
+        {
+            var b = Math.Clamp((int)((leaves[i].Centroid[axis] - lo) * scale), 0, Bins - 1);
+            binCount[b]++;
+            binMin[b] = Vector3.Min(binMin[b], leaves[i].Min);
+            binMax[b] = Vector3.Max(binMax[b], leaves[i].Max);
+        }
+        Span<float> leftCost = stackalloc float[Bins];
+        var accMin = new Vector3(float.PositiveInfinity);
+        var accMax = new Vector3(float.NegativeInfinity);
+        var accN = 0;
+        for (var b = 0; b < Bins - 1; b++)
+        {
+            accN += binCount[b];
+            if (binCount[b] > 0) { accMin = Vector3.Min(accMin, binMin[b]); accMax = Vector3.Max(accMax, binMax[b]); }
+            leftCost[b] = accN == 0 ? float.PositiveInfinity : Area(accMin, accMax) * accN;
+        }
+        accMin = new Vector3(float.PositiveInfinity);
+        accMax = new Vector3(float.NegativeInfinity);
+        accN = 0;
+        var best = float.PositiveInfinity;
+        var bestBin = -1;
+        for (var b = Bins - 1; b > 0; b--)
+        {
+            accN += binCount[b];
+            if (binCount[b] > 0) { accMin = Vector3.Min(accMin, binMin[b]); accMax = Vector3.Max(accMax, binMax[b]); }
+            if (accN == 0 || accN == count) continue;
+            var cost = leftCost[b - 1] + Area(accMin, accMax) * accN;
+            if (cost < best) { best = cost; bestBin = b; }
+        }
+        if (bestBin < 0) return mid;
+
+        // Partition in place: bins below bestBin to the left.
+        int i0 = start, j = start + count - 1;
+        while (i0 <= j)
+        {
+            var b = Math.Clamp((int)((leaves[i0].Centroid[axis] - lo) * scale), 0, Bins - 1);
+            if (b < bestBin) i0++;
+            else
+            {
+                (leaves[i0], leaves[j]) = (leaves[j], leaves[i0]);
+                j--;
+            }
+        }
+        return i0 == start || i0 == start + count ? mid : i0;
+    }
+
     /// <summary>Checks parent links, heights, boxes and masks (tests).</summary>
     internal void Validate()
     {
@@ -435,26 +594,5 @@ internal sealed class AabbTree
         }
 
         public int Pop() => items[--Count];
-    }
-
-    private ref struct FloatStack
-    {
-        private Span<float> items;
-        private int count;
-
-        public FloatStack(Span<float> initial) { items = initial; count = 0; }
-
-        public void Push(float v)
-        {
-            if (count == items.Length)
-            {
-                var bigger = new float[items.Length * 2];
-                items.CopyTo(bigger);
-                items = bigger;
-            }
-            items[count++] = v;
-        }
-
-        public float Pop() => items[--count];
     }
 }

@@ -180,6 +180,7 @@ public sealed class PhysicsWorld : WorldSystem
                 hot.Add(c);
             }
         }
+        if (tree.WantsRebuild) tree.Rebuild();
     }
 
     private void SyncHot()

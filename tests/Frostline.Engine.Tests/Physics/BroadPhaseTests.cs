@@ -77,5 +77,16 @@ public class BroadPhaseTests
         s.Physics.Tree.Validate();
         // A balanced tree of 4096 leaves has height 12; an unbalanced one would run to thousands.
         Assert.InRange(s.Physics.Tree.Height, 12, 30);
+
+        // The first frame rebuilds it from scratch; every box is still found where it is.
+        s.World.Step(1f / 60f);
+        s.Physics.Tree.Validate();
+        Assert.InRange(s.Physics.Tree.Height, 12, 30);
+        for (var i = 0; i < 4096; i += 97)
+        {
+            var x = i % 64 * 3;
+            Assert.True(s.Physics.Raycast(new Vector3(x, 5, i / 64 * 3), -Vector3.UnitY, out var hit));
+            Assert.Equal(4.5f, hit.Distance, 3);
+        }
     }
 }
