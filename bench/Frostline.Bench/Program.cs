@@ -21,6 +21,7 @@ public static class Program
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),
+        new Benchmarks.TestSceneFpsBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

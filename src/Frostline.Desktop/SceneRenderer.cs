@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader shader;
     private Raylib_cs.Material material;
     private readonly Locations loc;
+    private readonly Texture2D flake;
     private int frame;
 
     public SceneRenderer()
@@ -41,6 +42,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         loc = new Locations(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        // A soft round dot, so particles read as flakes and sparks instead of squares.
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, new RColor(255, 255, 255, 0));
+        flake = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(flake, Raylib_cs.TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls issued in the last frame (for the statistics overlay).</summary>
@@ -233,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToRaylib(topColor), ToRaylib(horizon));
     }
 
-    private static void DrawParticles(Camera camera, RenderRegistry registry, RenderSettings settings)
+    private void DrawParticles(Camera camera, RenderRegistry registry, RenderSettings settings)
     {
         if (registry.Emitters.Count == 0) return;
         var t = camera.Transform;
@@ -243,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = settings.FogColor;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(flake.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (var e in registry.Emitters)
         {
@@ -256,9 +262,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var centre = ToGl(p.Position);
                 var r = right * p.Size;
                 var u = up * p.Size;
+                Rlgl.TexCoord2f(0, 1);
                 Vertex(centre - r - u);
+                Rlgl.TexCoord2f(1, 1);
                 Vertex(centre + r - u);
+                Rlgl.TexCoord2f(1, 0);
                 Vertex(centre + r + u);
+                Rlgl.TexCoord2f(0, 0);
                 Vertex(centre - r + u);
             }
         }
@@ -375,6 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.gpu);
         meshes.Clear();
         textures.Clear();
+        Raylib.UnloadTexture(flake);
         Raylib.UnloadShader(shader);
     }
 

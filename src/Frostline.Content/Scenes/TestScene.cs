@@ -135,7 +135,7 @@ public static class TestScene
         flakes.RatePerSecond = 250;
         flakes.MaxParticles = 3000;
         flakes.Lifetime = 9;
-        flakes.StartSize = 0.06f;
+        flakes.StartSize = 0.08f;
         flakes.StartColor = new Color(0.95f, 0.97f, 1f, 0.9f);
         flakes.StartVelocity = new Vector3(0.4f, -1.2f, 0);
         flakes.SpeedJitter = 0.3f;

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Frostline.Engine.Input;
+
+/// <summary>
+/// What an input backend reports. The rig calls <see cref="BeginFrame"/> once at the start of
+/// every frame and then reads the state; everything read afterwards describes that frame.
+/// </summary>
+public interface IInputDevice
+{
+    /// <summary>Latch this frame's state (deltas, wheel, typed text) before the rig reads it.</summary>
+    void BeginFrame();
+
+    bool IsKeyDown(Key key);
+    bool IsMouseButtonDown(MouseButton button);
+
+    /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
+    Vector2 MousePosition { get; }
+
+    /// <summary>Pixels moved since the previous frame (also while the cursor is captured).</summary>
+    Vector2 MouseDelta { get; }
+
+    /// <summary>Wheel notches this frame; positive away from the user.</summary>
+    float MouseWheel { get; }
+
+    bool IsGamepadConnected { get; }
+    bool IsGamepadButtonDown(GamepadButton button);
+
+    /// <summary>Raw axis value: sticks -1..1 (right/up positive), triggers 0..1. No dead zone.</summary>
+    float GetGamepadAxis(GamepadAxis axis);
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    string TextTyped { get; }
+}
+
+/// <summary>A device that reports nothing: the default until a host plugs in a real one.</summary>
+public sealed class NullInputDevice : IInputDevice
+{
+    public static readonly NullInputDevice Instance = new();
+
+    public void BeginFrame() { }
+    public bool IsKeyDown(Key key) => false;
+    public bool IsMouseButtonDown(MouseButton button) => false;
+    public Vector2 MousePosition => new(-1, -1);
+    public Vector2 MouseDelta => Vector2.Zero;
+    public float MouseWheel => 0;
+    public bool IsGamepadConnected => false;
+    public bool IsGamepadButtonDown(GamepadButton button) => false;
+    public float GetGamepadAxis(GamepadAxis axis) => 0;
+    public string TextTyped => "";
+}

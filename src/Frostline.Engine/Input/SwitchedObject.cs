@@ -1,0 +1,27 @@
+namespace Frostline.Engine.Input;
+
+/// <summary>
+/// Ties an object's active flag to a rig switch: when the rig applies its switches the target is
+/// active exactly when the switch is on (or off, with <see cref="activeWhenOn"/> false).
+/// </summary>
+public sealed class SwitchedObject : Component
+{
+    public string switchName = InputBindings.SnowmobileAction;
+    public bool activeWhenOn = true;
+
+    /// <summary>The object shown and hidden; none means this component's own object.</summary>
+    public SceneObject? target;
+
+    protected internal override void Awake()
+    {
+        // A control that arrives with a new scene takes its place at the next apply.
+        World.GetSystem<InputRig>().MarkSwitchesDirty();
+    }
+
+    internal void Apply(bool switchOn)
+    {
+        var obj = target ?? SceneObject;
+        if (obj.IsDestroyed) return;
+        obj.SetActive(switchOn == activeWhenOn);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Frostline.Engine.Input;
+
+namespace Frostline.Engine.UI;
+
+/// <summary>
+/// What a widget is told about the pointer. Positions and deltas are in screen pixels. One object
+/// serves every event of the pointer, so a handler copies what it wants to keep.
+/// </summary>
+public sealed class PointerEventData
+{
+    public Vector2 position;
+    /// <summary>Movement since the previous frame.</summary>
+    public Vector2 delta;
+    public Vector2 pressPosition;
+    public MouseButton button = MouseButton.Left;
+    public bool dragging;
+
+    /// <summary>A handler may clear this in OnPointerDown to get drag events from the first pixel of movement (sliders, sticks).</summary>
+    public bool useDragThreshold = true;
+
+    /// <summary>The object under the pointer (the raycast hit), and the object that took the press.</summary>
+    public SceneObject? pointerEnter;
+    public SceneObject? pointerPress;
+
+    /// <summary>Scale of the canvas the pressed widget is on: screen pixels per canvas unit.</summary>
+    public float canvasScale = 1f;
+}
+
+public enum MoveDirection { None, Left, Up, Right, Down }
+
+/// <summary>Widgets that can refuse events: a non-interactable one takes the pointer but does nothing.</summary>
+public interface IInteractableWidget
+{
+    bool IsInteractable();
+}
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>Told at the press, before any drag, so it can switch the drag threshold off.</summary>
+public interface IInitializeDragHandler { void OnInitializeDrag(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+/// <summary>Enter or Space on the focused widget.</summary>
+public interface ISubmitHandler { void OnSubmit(); }
+
+/// <summary>A direction pressed on the focused widget; true when the widget used it (a slider moving), so focus stays.</summary>
+public interface IMoveHandler { bool OnMove(MoveDirection direction); }

@@ -1,0 +1,93 @@
+using Frostline.Engine;
+using Frostline.Engine.Audio;
+using Frostline.Game.Audio;
+using Frostline.Game.Levels;
+
+namespace Frostline.Game.Tests.Audio;
+
+public sealed class AudioComponentTests : IDisposable
+{
+    private readonly AudioRig rig = new(null, new MusicLevel(LevelType.Gorge, AudioRig.Track("Gorge", 20f, loop: true, fadeOutTime: 0.5f)));
+
+    public void Dispose() => rig.Dispose();
+
+    private static SoundInfo Hum() => new("Hum", AudioRig.Clip("hum", 5f)) { volume = 0.4f, loop = true, output = AudioMixer.EffectsGroup };
+
+    [Fact]
+    public void An_audio_handler_set_to_play_on_awake_plays_its_sound_on_its_first_frame()
+    {
+        var generator = new SceneObject("Generator");
+        var handler = generator.AddComponent<AudioHandler>();
+        handler.sound = Hum();
+        handler.playOnAwake = true;
+        Assert.Null(generator.GetComponent<AudioSource>());
+
+        rig.Step();
+
+        var emitter = generator.GetComponent<AudioSource>()!;
+        Assert.True(emitter.IsPlaying);
+        Assert.Equal((0.4f, true, AudioMixer.EffectsGroup), (emitter.volume, emitter.loop, emitter.outputGroup));
+    }
+
+    [Fact]
+    public void An_audio_handler_plays_after_its_own_delay_and_stops()
+    {
+        var generator = new SceneObject("Generator");
+        var handler = generator.AddComponent<AudioHandler>();
+        handler.sound = Hum();
+        handler.preDelayTime = 0.3f;
+        rig.Step();
+        Assert.False(handler.Source!.IsPlaying);
+
+        handler.Play();
+        rig.StepSeconds(0.5f);
+        Assert.Equal(0.2f, handler.Source.PlaybackTime, 3);
+
+        handler.Stop();
+        Assert.False(handler.Source.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, -5f)]
+    [InlineData(false, -35f)]
+    public void A_volume_holder_keeps_its_parameter_while_enabled_and_puts_it_back_when_asked(bool resetOnDisable, float after)
+    {
+        rig.audio.SetVolume("SoundVolume", -5f);
+        var room = new SceneObject("Bunker");
+        room.SetActive(false);
+        var holder = room.AddComponent<ChangeAudioVolume>();
+        holder.mixerParameter = "SoundVolume";
+        holder.volume = -35f;
+        holder.resetOnDisable = resetOnDisable;
+        room.SetActive(true);
+        Assert.Equal(-5f, holder.defaultVolume);
+
+        rig.Step();
+        Assert.Equal(-35f, rig.audio.GetVolume("SoundVolume"));
+        rig.audio.SetVolume("SoundVolume", -1f);
+        rig.Step();
+        Assert.Equal(-35f, rig.audio.GetVolume("SoundVolume"));
+
+        room.SetActive(false);
+        Assert.Equal(after, rig.audio.GetVolume("SoundVolume"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_music_stop_switched_on_stops_the_music_with_or_without_a_fade(bool fadeOut)
+    {
+        rig.music.PlayLevelMusic(LevelType.Gorge);
+        rig.Step(5);
+        var trigger = new SceneObject("StopMusicZone");
+        trigger.SetActive(false);
+        trigger.AddComponent<StopMusic>().fadeOut = fadeOut;
+
+        trigger.SetActive(true);
+        rig.Step();
+        Assert.Equal(fadeOut, rig.Music.IsPlaying);
+        rig.StepSeconds(0.6f);
+
+        Assert.False(rig.Music.IsPlaying);
+    }
+}
