@@ -63,6 +63,11 @@ public static class TestScene
         var ground = Structures.Shape("Ground", null, Vector3.Zero,
             MeshBuilder.Plane(240, 240, 120, 120, GroundHeight, name: "SnowTerrain"), snow);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // The yard is flat to a few centimetres; a slab stands in for the snow there. The drifts
+        // further out have no collider yet (physics has no height field).
+        var yard = ground.AddComponent<BoxCollider>();
+        yard.Center = new Vector3(0, -0.5f, 12);
+        yard.Size = new Vector3(44, 1, 44);
 
         var hutA = new Structures.HutMaterials(red, roof, roofSnow, floor, warmLamp);
         Structures.Hut("Barracks", new Vector3(0, 0, 12), 0, new Vector3(10, 3.6f, 6), hutA, warm, doorOffset: -2f);
@@ -70,9 +75,13 @@ public static class TestScene
             hutA with { Wall = grey }, new Color(0.8f, 0.9f, 1f));
         Structures.Hut("Generator", new Vector3(12, 0, 16), -20, new Vector3(6, 3.2f, 5),
             hutA with { Wall = green }, warm);
-        Structures.Shape("RadarDome", lab.Transform, new Vector3(0, 5.6f, 1), MeshBuilder.Sphere(2f, 24, 14, "Dome"), dome);
+        var radar = Structures.Shape("RadarDome", lab.Transform, new Vector3(0, 5.6f, 1), MeshBuilder.Sphere(2f, 24, 14, "Dome"), dome);
+        radar.AddComponent<SphereCollider>().Radius = 2f;
 
         var mast = Structures.Shape("RadioMast", null, new Vector3(5, 7, 26), MeshBuilder.Cylinder(0.15f, 14f, 10, "Mast"), steel);
+        var mastCollider = mast.AddComponent<CapsuleCollider>();
+        mastCollider.Radius = 0.15f;
+        mastCollider.Height = 14f;
         Structures.Block("MastLamp", mast.Transform, new Vector3(0, 7.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), redLamp);
         var mastLight = new SceneObject("MastLight", mast.Transform);
         mastLight.Transform.LocalPosition = new Vector3(0, 7.1f, 0);
@@ -86,6 +95,9 @@ public static class TestScene
         {
             var t = Structures.Shape("FuelTank" + (i + 1), null, new Vector3(17 + i * 2.6f, 1.2f, 5), tankMesh, tank);
             t.Transform.Rotation = MathUtil.Euler(90, 0, 0);
+            var body = t.AddComponent<CapsuleCollider>();
+            body.Radius = 1.1f;
+            body.Height = 5f;
         }
 
         var crates = new[] { new Vector3(-4, 0.5f, 7), new Vector3(-5.1f, 0.5f, 7.3f), new Vector3(-4.5f, 1.5f, 7.1f), new Vector3(6, 0.5f, 6) };
@@ -97,7 +109,8 @@ public static class TestScene
 
         var cone = MeshBuilder.Cone(0.25f, 0.7f, 16, "Marker");
         for (var i = 0; i < 6; i++)
-            Structures.Shape("Marker" + (i + 1), null, new Vector3(-9 + i * 3.6f, 0.3f, 2), cone, orange);
+            Structures.Shape("Marker" + (i + 1), null, new Vector3(-9 + i * 3.6f, 0.3f, 2), cone, orange)
+                .AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.7f, 0.4f);
 
         var moon = new SceneObject("Moon");
         moon.Transform.Rotation = MathUtil.Euler(35, -40, 0);

@@ -64,6 +64,22 @@ public class TestSceneTests
         }
     }
 
+    [Theory]
+    // From the yard toward the barracks: its front wall beside the door, through the doorway to
+    // the back wall, and straight down onto the yard's snow.
+    [InlineData(4f, 1.5f, 0f, 0f, 0f, 1f, "WallFrontRight", 9.0f)]
+    [InlineData(-2f, 1f, 0f, 0f, 0f, 1f, "WallBack", 14.75f)]
+    [InlineData(1f, 10f, -5f, 0f, -1f, 0f, "Ground", 0f)]
+    public void Colliders_stand_where_the_geometry_is_drawn(float x, float y, float z, float dx, float dy, float dz, string expected, float atCoordinate)
+    {
+        var world = LoadTest();
+        world.Run(1);
+        var dir = new Vector3(dx, dy, dz);
+        Assert.True(Physics.Raycast(new Vector3(x, y, z), dir, out var hit, 100f), "nothing hit");
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(atCoordinate, Vector3.Dot(hit.Point, Vector3.Abs(dir)), 0.02f);
+    }
+
     [Fact]
     public void Reloading_the_scene_leaves_no_stale_renderers_or_lights()
     {
