@@ -10,8 +10,14 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
 
-    // Shape cache, keyed by the transform it was made from (copies made by instantiation carry
-    // the original's numbers, so the transform reference is part of the key).
+    // Instantiation copies every field, remapping references into the copy. Each of these two
+    // guards turns into its own fresh object in a copy, so a cache made under the original's
+    // guard never passes for the copy's.
+    private CopyGuard guard = new();
+    private CopyGuard? shapeGuard;
+    private CopyGuard? attachedGuard;
+
+    // Shape cache, keyed by the transform and its version.
     private WorldShape cachedShape;
     private Transform? cachedFor;
     private int cachedTransformVersion;
@@ -49,9 +55,11 @@ public abstract class Collider : Component
         {
             var t = Transform;
             var bodyVersion = Rigidbody.GlobalVersion;
-            if (attachedFor != t || attachedTransformVersion != t.Version || attachedBodyVersion != bodyVersion || attachedBody is { IsDestroyed: true })
+            if (attachedGuard != guard || attachedFor != t || attachedTransformVersion != t.Version || attachedBodyVersion != bodyVersion
+                || attachedBody is { IsDestroyed: true })
             {
                 attachedBody = SceneObject.GetComponentInParent<Rigidbody>();
+                attachedGuard = guard;
                 attachedFor = t;
                 attachedTransformVersion = t.Version;
                 attachedBodyVersion = bodyVersion;
@@ -68,9 +76,10 @@ public abstract class Collider : Component
         get
         {
             var t = Transform;
-            if (cachedFor != t || cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
+            if (shapeGuard != guard || cachedFor != t || cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
             {
                 cachedShape = ComputeShape(t);
+                shapeGuard = guard;
                 cachedFor = t;
                 cachedTransformVersion = t.Version;
                 cachedShapeVersion = shapeVersion;
@@ -134,6 +143,11 @@ public abstract class Collider : Component
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    private sealed class CopyGuard : ICloneForInstance
+    {
+        public object CloneForInstance(IReadOnlyDictionary<object, object> map) => new CopyGuard();
+    }
 }
 
 /// <summary>An oriented box: rotation and scale of the object apply.</summary>
