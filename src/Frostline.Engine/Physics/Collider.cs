@@ -22,7 +22,7 @@ public abstract class Collider : Component
     private Transform? cachedFor;
     private int cachedTransformVersion;
     private int cachedShapeVersion = -1;
-    private int shapeVersion;
+    internal int shapeVersion;
     internal int shapeStamp;
 
     // Nearest body above, cached the same way.
@@ -40,12 +40,26 @@ public abstract class Collider : Component
     internal int hotUntil;
     internal bool inHot;
     internal int triggerContacts;
+    internal int triggerIndex = -1;
+
+    // What the broad phase last saw, so a frame's check of a still collider is a few compares.
+    internal Transform? syncTransform;
+    internal int syncVersion = -1;
+    internal int syncShapeVersion = -1;
+    internal int syncLayer = -1;
+    internal bool isMover;
+    internal bool contactDirty;
 
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            physics?.TriggerFlagChanged(this);
+        }
     }
 
     /// <summary>The body this collider moves with: the nearest one on its object or above it.</summary>
@@ -91,8 +105,6 @@ public abstract class Collider : Component
 
     internal abstract WorldShape ComputeShape(Transform t);
 
-    internal bool IsMover => this is CharacterController || AttachedRigidbody != null;
-
     /// <summary>Call from a shape property setter: the cached shape and the broad phase need a refresh.</summary>
     protected void ShapeChanged()
     {
@@ -110,6 +122,11 @@ public abstract class Collider : Component
         hotUntil = 0;
         inHot = false;
         triggerContacts = 0;
+        triggerIndex = -1;
+        syncTransform = null;
+        syncVersion = syncShapeVersion = syncLayer = -1;
+        isMover = false;
+        contactDirty = false;
         cachedFor = null;
         attachedFor = null;
     }
