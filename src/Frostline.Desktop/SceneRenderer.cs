@@ -334,7 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private Texture2D Gpu(ETexture texture)
+    public Texture2D Gpu(ETexture texture)
     {
         if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version)
         {
