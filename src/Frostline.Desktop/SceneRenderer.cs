@@ -7,6 +7,7 @@ using EMesh = Frostline.Engine.Rendering.Mesh;
 using ETexture = Frostline.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
 
 namespace Frostline.Desktop;
 
