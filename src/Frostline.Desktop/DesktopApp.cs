@@ -21,6 +21,8 @@ internal sealed unsafe class DesktopApp : IDisposable
     private readonly RaylibInputDevice input = new();
     private ScriptedInput? script;
     private UiRenderer? uiRenderer;
+    private GrainPass? grain;
+    private int appliedFrameRate = int.MinValue;
     private World? world;
     private IAudioOutput? audio;
     private SceneRenderer? renderer;
@@ -44,7 +46,9 @@ internal sealed unsafe class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
 
         (font, systemFont) = FontLoader.Load();
+        GraphicsInfo.Publish();
         renderer = new SceneRenderer();
+        grain = new GrainPass();
         var measurer = new RaylibTextMeasurer(font);
         uiRenderer = new UiRenderer(font, measurer, renderer.Gpu);
 
@@ -151,8 +155,16 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         // The scripted player turns slowly while it holds the right button.
         if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
-        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        // The game's frame-rate cap; measuring runs ignore it.
+        var cap = options.Bench ? Application.Uncapped : Application.TargetFrameRate;
+        if (cap != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+            appliedFrameRate = cap;
+        }
     }
 
     private void DrawFrame(World w)
@@ -160,6 +172,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         renderer!.Draw(w, width, height);
+        grain!.Draw(w, width, height);
         if (w.TryGetSystem<UiSystem>(out var ui)) uiRenderer!.Draw(ui);
         if (showStats)
         {
@@ -193,6 +206,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
+        grain?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);
         if (windowOpen) Raylib.CloseWindow();
