@@ -23,6 +23,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private UiRenderer? uiRenderer;
     private GrainPass? grain;
     private int appliedFrameRate = int.MinValue;
+    private bool cursorCaptured;
     private World? world;
     private IAudioOutput? audio;
     private SceneRenderer? renderer;
@@ -86,7 +87,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
@@ -158,6 +159,14 @@ internal sealed unsafe class DesktopApp : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        // While the game steers the view with the mouse, the cursor is hidden and held in the window.
+        var capture = script == null && w.GetSystem<InputRig>().CursorLocked && Raylib.IsWindowFocused();
+        if (capture != cursorCaptured)
+        {
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            cursorCaptured = capture;
+        }
         // The game's frame-rate cap; measuring runs ignore it.
         var cap = options.Bench ? Application.Uncapped : Application.TargetFrameRate;
         if (cap != appliedFrameRate)
