@@ -44,12 +44,12 @@ internal sealed class FlowRig : IDisposable
 
     private readonly Subscriptions subscriptions = new();
 
-    public FlowRig(int hour = 12)
+    public FlowRig(int hour = 12, params string[] missingScenes)
     {
         clock = new FixedClock(new DateTime(2024, 3, 5, hour, 0, 0, DateTimeKind.Utc));
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
-        RegisterScenes();
+        RegisterScenes(missingScenes);
 
         managers = new SceneObject("GameManager");
         game = managers.AddComponent<GameManager>();
@@ -130,10 +130,9 @@ internal sealed class FlowRig : IDisposable
 
     public void Note(string what) => journal.Add((Now, what));
 
-    private void RegisterScenes()
+    private void RegisterScenes(string[] missing)
     {
-        var names = LevelExtension.AllSceneNames().ToList();
-        foreach (var name in names)
+        foreach (var name in LevelExtension.AllSceneNames().Except(missing))
         {
             var sceneName = name;
             world.Scenes.Register(sceneName, _ =>
