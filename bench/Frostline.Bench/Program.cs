@@ -20,6 +20,7 @@ public static class Program
     {
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
+        new Benchmarks.RaycastBenchmark(),
         new Benchmarks.TestSceneFpsBenchmark(),
     };
 

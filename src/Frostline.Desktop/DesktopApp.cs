@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Frostline.Content;
-using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
 using Raylib_cs;
+using MouseButton = Frostline.Engine.Input.MouseButton;
 
 namespace Frostline.Desktop;
 
@@ -16,7 +18,9 @@ namespace Frostline.Desktop;
 internal sealed unsafe class DesktopApp : IDisposable
 {
     private readonly Options options;
-    private readonly KeyboardMouseCameraInput cameraInput = new();
+    private readonly RaylibInputDevice input = new();
+    private ScriptedInput? script;
+    private UiRenderer? uiRenderer;
     private World? world;
     private IAudioOutput? audio;
     private SceneRenderer? renderer;
@@ -41,12 +45,15 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         (font, systemFont) = FontLoader.Load();
         renderer = new SceneRenderer();
+        var measurer = new RaylibTextMeasurer(font);
+        uiRenderer = new UiRenderer(font, measurer, renderer.Gpu);
 
         world = new World();
         audio = RaylibAudioOutput.Open();
         world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
-        FreeCamera.DefaultInput = options.Smoke || options.Bench ? new ScriptedCameraInput() : cameraInput;
+        world.GetSystem<UiSystem>().TextMeasurer = measurer;
+        world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
         world.Scenes.LoadScene(options.Scene);
 
         if (options.Bench) return RunBench(world);
@@ -61,8 +68,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-            cameraInput.Poll();
-            w.Step(Raylib.GetFrameTime());
+            StepWorld(w);
             frames++;
 
             Raylib.BeginDrawing();
@@ -93,7 +99,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         const double warmUp = 1.0;
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
         {
-            w.Step(Raylib.GetFrameTime());
+            StepWorld(w);
             Raylib.BeginDrawing();
             DrawFrame(w);
             Raylib.EndDrawing();
@@ -113,11 +119,33 @@ internal sealed unsafe class DesktopApp : IDisposable
         return w.Errors.Count > 0 ? 1 : 0;
     }
 
+    /// <summary>
+    /// A player's few seconds for smoke and bench runs: walk forward a little while looking
+    /// around with the right mouse button, then rest the pointer on the flashlight button.
+    /// </summary>
+    private ScriptedInput SmokeScript()
+    {
+        var s = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
+        s.Press(Key.W).PressMouse(MouseButton.Right);
+        s.After(80, () => s.Release(Key.W));
+        s.After(150, () => s.ReleaseMouse(MouseButton.Right).MoveMouse(options.Width - 120, 40));
+        return s;
+    }
+
+    private void StepWorld(World w)
+    {
+        // The scripted player turns slowly while it holds the right button.
+        if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
+        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        w.Step(Raylib.GetFrameTime());
+    }
+
     private void DrawFrame(World w)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         renderer!.Draw(w, width, height);
+        if (w.TryGetSystem<UiSystem>(out var ui)) uiRenderer!.Draw(ui);
         if (showStats)
         {
             var text = string.Create(CultureInfo.InvariantCulture,
@@ -148,7 +176,6 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        FreeCamera.DefaultInput = null;
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
         renderer?.Dispose();
