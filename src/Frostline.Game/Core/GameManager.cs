@@ -42,6 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
     public MusicManager? musicManager;
     public LevelManager? levelManager;
     public DifficultyManager? difficultyManager;
+    public QualityManager? qualityManager;
     public FadeEffect? fadeEffect;
 
     private Routine? flow;
@@ -62,7 +63,14 @@ public sealed class GameManager : Singleton<GameManager>
         musicManager ??= GetComponentInChildren<MusicManager>(includeInactive: true);
         levelManager ??= GetComponentInChildren<LevelManager>(includeInactive: true);
         difficultyManager ??= GetComponentInChildren<DifficultyManager>(includeInactive: true);
+        qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
+        if (qualityManager != null)
+        {
+            qualityManager.IsDay = () => IsDay;
+            // Outside a game (the menu) the record names no level yet: the quality tables' sandbox stands in.
+            qualityManager.CurrentLevel = () => levelManager != null && levelManager.TryGetCurrentLevel(out var level) ? level : LevelType.Test;
+        }
     }
 
     protected override void Start()
@@ -76,12 +84,13 @@ public sealed class GameManager : Singleton<GameManager>
         InitUserData();
     }
 
-    /// <summary>Settings, launch count, the profile and the always-owned golden flamethrower and radar perk.</summary>
+    /// <summary>Settings, launch count, the quality of a first launch, the profile and the always-owned golden flamethrower and radar perk.</summary>
     public void InitUserData()
     {
         var settings = SettingsManager.Default;
         settings.Load();
         settings.LaunchCount += 1;
+        (qualityManager ?? QualityManager.Current).Init();
         ProfileManager.Default.Load();
         ProfileManager.Default.AddGoldenWeapon(WeaponType.Flamethrower);
         ProfileManager.Default.AddPerk(PerkType.Radar);

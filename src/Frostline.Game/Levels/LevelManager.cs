@@ -45,6 +45,8 @@ public sealed class LevelManager : Component
         set => State.level = EnumNames.Name(value);
     }
 
+    public bool TryGetCurrentLevel(out LevelType level) => EnumNames.TryParse(State.level, out level);
+
     private GameManager Game => gameManager ??= GetComponentInParent<GameManager>() ?? GameManager.Instance;
 
     private FadeEffect Fade => fadeEffect ??= Game.fadeEffect ?? throw new InvalidOperationException("The level manager has no fade effect");

@@ -6,6 +6,7 @@ using Frostline.Engine.UI;
 using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
+using Frostline.Game.Persistence;
 using Frostline.Game.Settings;
 using Frostline.Game.Tests.Audio;
 using Frostline.Game.Tests.Core;
@@ -159,6 +160,34 @@ internal sealed class FlowRig : IDisposable
     }
 
     public Button? MenuButton => world.FindObjectOfType<Button>();
+
+    /// <summary>Clicks the menu's New game button where it stands and lets the click through.</summary>
+    public void ClickNewGame()
+    {
+        input.Click(ButtonPoint);
+        Step(2);
+    }
+
+    /// <summary>Writes a slot as an earlier game at that level and difficulty would have left it.</summary>
+    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, float health = 10f, int minutesLater = 0)
+    {
+        var time = clock.utcNow;
+        clock.utcNow = time.AddMinutes(minutesLater);
+        var state = new State
+        {
+            timestamp = Timestamp.Now(),
+            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = health, rebirthCount = 1, hintCount = 2, respawn = "Terminal" },
+        };
+        FileManager.Default.Write(key, state);
+        clock.utcNow = time;
+    }
+
+    public void WriteDamagedSlot(string key) => File.WriteAllBytes(sandbox.FileOf(key), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 });
+
+    public State? ReadSlot(string key) => FileManager.Default.TryRead<State>(key, out var state) ? state : null;
+
+    /// <summary>The track on the music emitter, when it plays.</summary>
+    public string? PlayingTrack => music.audioSource is { IsPlaying: true } source ? music.currentTrack?.name : null;
 
     public void Dispose()
     {
