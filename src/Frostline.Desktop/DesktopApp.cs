@@ -94,18 +94,29 @@ internal sealed unsafe class DesktopApp : IDisposable
     private int RunBench(World w)
     {
         var times = new List<double>();
+        var steps = new List<double>();
+        var draws = new List<double>();
         var clock = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         const double warmUp = 1.0;
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
         {
+            var t0 = frameClock.Elapsed.TotalMilliseconds;
             StepWorld(w);
+            var t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             DrawFrame(w);
+            Rlgl.DrawRenderBatchActive();
+            var t2 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var ms = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
-            if (clock.Elapsed.TotalSeconds > warmUp) times.Add(ms);
+            if (clock.Elapsed.TotalSeconds > warmUp)
+            {
+                times.Add(ms);
+                steps.Add(t1 - t0);
+                draws.Add(t2 - t1);
+            }
         }
         if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
         times.Sort();
@@ -114,6 +125,10 @@ internal sealed unsafe class DesktopApp : IDisposable
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"bench: scene '{options.Scene}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {times.Count} frames"));
         Console.WriteLine(string.Create(inv, $"bench: frame ms mean {times.Average():0.00}, median {median:0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, min {times[0]:0.00}, max {times[^1]:0.00}"));
+        steps.Sort();
+        draws.Sort();
+        // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
+        Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(string.Create(inv, $"BENCH test_scene_fps {1000.0 / median:0.0} fps budget 60"));
         return w.Errors.Count > 0 ? 1 : 0;
