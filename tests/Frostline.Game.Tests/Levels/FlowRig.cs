@@ -195,6 +195,9 @@ internal sealed class FlowRig : IDisposable
         foreach (var scene in world.Scenes.LoadedScenes.ToArray())
             foreach (var root in scene.RootObjects.ToArray())
                 root.SetActive(false);
+        // Managers that register themselves process-wide let go only when destroyed.
+        World.Destroy(managers);
+        world.Step(Frame);
         clock.Dispose();
         sandbox.Dispose();
     }
