@@ -352,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
         }
         else
         {
