@@ -7,6 +7,7 @@ using EMesh = Frostline.Engine.Rendering.Mesh;
 using ETexture = Frostline.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
 
 namespace Frostline.Desktop;
 
@@ -73,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(camera, registry, settings, width, height, clear: first);
             first = false;
         }
-        if (frame % EvictAfterFrames == 0) Evict();
+        if (frame % EvictAfterFrames == 0) Evict(registry);
     }
 
     private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, bool clear)
@@ -351,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
         }
         else
         {
@@ -362,17 +363,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees GPU copies nothing has drawn for a while (meshes and textures of unloaded scenes).</summary>
-    private void Evict()
+    /// <summary>
+    /// Frees GPU copies that no enabled renderer uses any more and nothing drew for a while
+    /// (meshes and textures of unloaded scenes). Ones merely out of view stay.
+    /// </summary>
+    private void Evict(RenderRegistry registry)
     {
+        var liveMeshes = new HashSet<EMesh>(ReferenceEqualityComparer.Instance);
+        var liveTextures = new HashSet<ETexture>(ReferenceEqualityComparer.Instance);
+        foreach (var r in registry.Renderers)
+        {
+            if (r.Mesh != null) liveMeshes.Add(r.Mesh);
+            if (r.Material?.MainTexture is { } t) liveTextures.Add(t);
+        }
         foreach (var (m, e) in meshes.ToArray())
-            if (frame - e.lastUsed > EvictAfterFrames)
+            if (frame - e.lastUsed > EvictAfterFrames && !liveMeshes.Contains(m))
             {
                 Raylib.UnloadMesh(e.gpu);
                 meshes.Remove(m);
             }
+        // UI images are drawn through the same cache, so a texture is kept while anything drew it lately.
         foreach (var (t, e) in textures.ToArray())
-            if (frame - e.lastUsed > EvictAfterFrames)
+            if (frame - e.lastUsed > EvictAfterFrames && !liveTextures.Contains(t))
             {
                 Raylib.UnloadTexture(e.gpu);
                 textures.Remove(t);

@@ -10,13 +10,19 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
 
-    // Shape cache, keyed by the transform it was made from (copies made by instantiation carry
-    // the original's numbers, so the transform reference is part of the key).
+    // Instantiation copies every field, remapping references into the copy. Each of these two
+    // guards turns into its own fresh object in a copy, so a cache made under the original's
+    // guard never passes for the copy's.
+    private CopyGuard guard = new();
+    private CopyGuard? shapeGuard;
+    private CopyGuard? attachedGuard;
+
+    // Shape cache, keyed by the transform and its version.
     private WorldShape cachedShape;
     private Transform? cachedFor;
     private int cachedTransformVersion;
     private int cachedShapeVersion = -1;
-    private int shapeVersion;
+    internal int shapeVersion;
     internal int shapeStamp;
 
     // Nearest body above, cached the same way.
@@ -34,12 +40,26 @@ public abstract class Collider : Component
     internal int hotUntil;
     internal bool inHot;
     internal int triggerContacts;
+    internal int triggerIndex = -1;
+
+    // What the broad phase last saw, so a frame's check of a still collider is a few compares.
+    internal Transform? syncTransform;
+    internal int syncVersion = -1;
+    internal int syncShapeVersion = -1;
+    internal int syncLayer = -1;
+    internal bool isMover;
+    internal bool contactDirty;
 
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            physics?.TriggerFlagChanged(this);
+        }
     }
 
     /// <summary>The body this collider moves with: the nearest one on its object or above it.</summary>
@@ -49,9 +69,11 @@ public abstract class Collider : Component
         {
             var t = Transform;
             var bodyVersion = Rigidbody.GlobalVersion;
-            if (attachedFor != t || attachedTransformVersion != t.Version || attachedBodyVersion != bodyVersion || attachedBody is { IsDestroyed: true })
+            if (attachedGuard != guard || attachedFor != t || attachedTransformVersion != t.Version || attachedBodyVersion != bodyVersion
+                || attachedBody is { IsDestroyed: true })
             {
                 attachedBody = SceneObject.GetComponentInParent<Rigidbody>();
+                attachedGuard = guard;
                 attachedFor = t;
                 attachedTransformVersion = t.Version;
                 attachedBodyVersion = bodyVersion;
@@ -68,9 +90,10 @@ public abstract class Collider : Component
         get
         {
             var t = Transform;
-            if (cachedFor != t || cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
+            if (shapeGuard != guard || cachedFor != t || cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
             {
                 cachedShape = ComputeShape(t);
+                shapeGuard = guard;
                 cachedFor = t;
                 cachedTransformVersion = t.Version;
                 cachedShapeVersion = shapeVersion;
@@ -81,8 +104,6 @@ public abstract class Collider : Component
     }
 
     internal abstract WorldShape ComputeShape(Transform t);
-
-    internal bool IsMover => this is CharacterController || AttachedRigidbody != null;
 
     /// <summary>Call from a shape property setter: the cached shape and the broad phase need a refresh.</summary>
     protected void ShapeChanged()
@@ -101,6 +122,11 @@ public abstract class Collider : Component
         hotUntil = 0;
         inHot = false;
         triggerContacts = 0;
+        triggerIndex = -1;
+        syncTransform = null;
+        syncVersion = syncShapeVersion = syncLayer = -1;
+        isMover = false;
+        contactDirty = false;
         cachedFor = null;
         attachedFor = null;
     }
@@ -134,6 +160,11 @@ public abstract class Collider : Component
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    private sealed class CopyGuard : ICloneForInstance
+    {
+        public object CloneForInstance(IReadOnlyDictionary<object, object> map) => new CopyGuard();
+    }
 }
 
 /// <summary>An oriented box: rotation and scale of the object apply.</summary>

@@ -20,6 +20,11 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly AabbTree tree = new();
     private readonly List<Collider> registered = new();
     private readonly List<Collider> hot = new();
+    private readonly List<Collider> triggers = new();
+    private int syncedBodyVersion = -1;
+    private bool recheckAllContacts;
+    private int registrationsSinceSync;
+    private readonly List<Collider> contactDirty = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly HashSet<ColliderPair> ignoredPairs = new();
     private readonly int[] layerCollides = new int[32];
@@ -57,7 +62,9 @@ public sealed class PhysicsWorld : WorldSystem
 
     protected internal override void FixedStep(float dt)
     {
-        SyncAll();
+        // Bodies or colliders that came since the frame began need their body lists made now.
+        if (Rigidbody.GlobalVersion != syncedBodyVersion || registrationsSinceSync > 0) SyncAll();
+        else SyncHot();
         StepBodies(dt);
         SyncHot();
         UpdateTriggers();
@@ -82,6 +89,34 @@ public sealed class PhysicsWorld : WorldSystem
         c.proxyMask = mask;
         c.registeredIndex = registered.Count;
         registered.Add(c);
+        registrationsSinceSync++;
+        if (c.IsTrigger) AddTrigger(c);
+        MarkHot(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.triggerIndex >= 0 && c.triggerIndex < triggers.Count && triggers[c.triggerIndex] == c) return;
+        c.triggerIndex = triggers.Count;
+        triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        var i = c.triggerIndex;
+        c.triggerIndex = -1;
+        if (i < 0 || i >= triggers.Count || triggers[i] != c) return;
+        var last = triggers[^1];
+        triggers[i] = last;
+        last.triggerIndex = i;
+        triggers.RemoveAt(triggers.Count - 1);
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (!IsRegistered(c)) return;
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
         MarkHot(c);
     }
 
@@ -101,6 +136,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
         c.registeredIndex = -1;
         c.inHot = false;
+        RemoveTrigger(c);
         if (c.triggerContacts > 0) EndContactsOf(c);
     }
 
@@ -135,6 +171,7 @@ public sealed class PhysicsWorld : WorldSystem
     internal void MarkHot(Collider c)
     {
         if (!IsRegistered(c)) return;
+        MarkContactDirty(c);
         c.hotUntil = syncCount + HotSyncs;
         if (c.inHot) return;
         c.inHot = true;
@@ -153,7 +190,13 @@ public sealed class PhysicsWorld : WorldSystem
     private bool SyncOne(Collider c)
     {
         ref readonly var s = ref c.Shape;
-        var mask = ProxyMask(s, c.SceneObject.Layer);
+        var layer = c.SceneObject.Layer;
+        var t = c.Transform;
+        c.syncTransform = t;
+        c.syncVersion = t.Version;
+        c.syncShapeVersion = c.shapeVersion;
+        c.syncLayer = layer;
+        var mask = ProxyMask(s, layer);
         if (c.proxyStamp == c.shapeStamp && c.proxyMask == mask) return false;
         if (mask == 0) tree.MoveProxy(c.proxy, Vector3.Zero, Vector3.Zero, 0);
         else tree.MoveProxy(c.proxy, s.Min, s.Max, mask);
@@ -165,20 +208,38 @@ public sealed class PhysicsWorld : WorldSystem
     private void SyncAll()
     {
         syncCount++;
+        registrationsSinceSync = 0;
         hot.Clear();
-        foreach (var b in bodies) b.colliders.Clear();
+        var bodyVersion = Rigidbody.GlobalVersion;
+        var bodiesChanged = bodyVersion != syncedBodyVersion;
+        syncedBodyVersion = bodyVersion;
         for (var i = 0; i < registered.Count; i++)
         {
             var c = registered[i];
             c.inHot = false;
-            if (SyncOne(c)) c.hotUntil = syncCount + HotSyncs;
-            var body = c.AttachedRigidbody;
-            if (body != null && body.physics == this && body.bodyIndex >= 0 && !c.IsTrigger) body.colliders.Add(c);
-            if (c.hotUntil > syncCount || body != null || c is CharacterController)
+            var t = c.syncTransform;
+            // Still since the last look: nothing to do but the compares.
+            var changed = t == null || t.Version != c.syncVersion || c.shapeVersion != c.syncShapeVersion || c.SceneObject.Layer != c.syncLayer;
+            if (changed)
+            {
+                SyncOne(c);
+                c.hotUntil = syncCount + HotSyncs;
+                MarkContactDirty(c);
+            }
+            if (changed || bodiesChanged) c.isMover = c is CharacterController || c.AttachedRigidbody != null;
+            if (c.isMover || c.hotUntil > syncCount)
             {
                 c.inHot = true;
                 hot.Add(c);
             }
+        }
+        // Every body's own solid colliders: all of them movers, so all in the hot list.
+        foreach (var b in bodies) b.colliders.Clear();
+        foreach (var c in hot)
+        {
+            if (!c.isMover || c.IsTrigger) continue;
+            var body = c.AttachedRigidbody;
+            if (body != null && body.physics == this && body.bodyIndex >= 0) body.colliders.Add(c);
         }
         if (tree.WantsRebuild) tree.Rebuild();
     }
@@ -201,6 +262,8 @@ public sealed class PhysicsWorld : WorldSystem
         if (a == b) return;
         if (ignore) ignoredPairs.Add(new ColliderPair(a, b));
         else ignoredPairs.Remove(new ColliderPair(a, b));
+        MarkHot(a);
+        MarkHot(b);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(new ColliderPair(a, b));
@@ -219,6 +282,7 @@ public sealed class PhysicsWorld : WorldSystem
             layerCollides[layerA] |= mb;
             layerCollides[layerB] |= ma;
         }
+        recheckAllContacts = true;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerCollides[layerA] & LayerMask.FromLayer(layerB)) == 0;
@@ -530,26 +594,32 @@ public sealed class PhysicsWorld : WorldSystem
 
     // ---- triggers ----
 
+    // Contacts can only change where something changed: a pair of two still colliders keeps its
+    // state, so each step looks only around the hot colliders (movers, and whatever moved,
+    // appeared or was reconfigured lately).
     private void UpdateTriggers()
     {
         nextContacts.Clear();
-        for (var i = 0; i < registered.Count; i++)
+        if (recheckAllContacts)
         {
-            var t = registered[i];
-            if (!t.IsTrigger) continue;
-            var s = t.Shape;
-            candidates.Clear();
-            var v = new Collect { Tree = tree, Into = candidates };
-            tree.Query(s.Min, s.Max, ~0, ref v);
-            foreach (var o in candidates)
+            recheckAllContacts = false;
+            foreach (var t in triggers) FindContacts(t);
+        }
+        else
+        {
+            foreach (var p in contacts)
+                if (!Unsettled(p.A) && !Unsettled(p.B)) nextContacts.Add(p);
+            for (var i = 0; i < hot.Count; i++)
             {
-                if (!CanInteract(t, o)) continue;
-                var pair = new ColliderPair(t, o);
-                if (nextContacts.Contains(pair)) continue;
-                if (Geometry.Overlaps(s, o.Shape)) nextContacts.Add(pair);
+                var h = hot[i];
+                if (h.inHot && h.isMover && IsRegistered(h)) FindContacts(h);
             }
+            foreach (var c in contactDirty)
+                if (!c.isMover && IsRegistered(c)) FindContacts(c);
         }
         candidates.Clear();
+        foreach (var c in contactDirty) c.contactDirty = false;
+        contactDirty.Clear();
 
         changedPairs.Clear();
         foreach (var p in contacts)
@@ -575,6 +645,32 @@ public sealed class PhysicsWorld : WorldSystem
             p.A.triggerContacts++;
             p.B.triggerContacts++;
             Deliver(p, enter: true);
+        }
+    }
+
+    private static bool Unsettled(Collider c) => c.isMover || c.contactDirty;
+
+    /// <summary>Something about the collider changed: its contacts get looked at in the next step.</summary>
+    private void MarkContactDirty(Collider c)
+    {
+        if (c.contactDirty) return;
+        c.contactDirty = true;
+        contactDirty.Add(c);
+    }
+
+    private void FindContacts(Collider c)
+    {
+        var s = c.Shape;
+        candidates.Clear();
+        var v = new Collect { Tree = tree, Into = candidates };
+        tree.Query(s.Min, s.Max, ~0, ref v);
+        foreach (var o in candidates)
+        {
+            if (!c.IsTrigger && !o.IsTrigger) continue;
+            if (!CanInteract(c, o)) continue;
+            var pair = new ColliderPair(c, o);
+            if (nextContacts.Contains(pair)) continue;
+            if (Geometry.Overlaps(s, o.Shape)) nextContacts.Add(pair);
         }
     }
 

@@ -246,43 +246,71 @@ internal static class Geometry
     /// </summary>
     public static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal)
     {
-        Span<Vector3> ua = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
-        Span<Vector3> ub = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
+        // Everything in a's frame: r[i,j] = a's axis i against b's axis j.
+        var d = b.Center - a.Center;
+        var t = new Vector3(Vector3.Dot(d, a.AxisX), Vector3.Dot(d, a.AxisY), Vector3.Dot(d, a.AxisZ));
         var ha = a.Half;
         var hb = b.Half;
-        var delta = a.Center - b.Center;
+        float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
+        float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
+        float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        const float eps = 1e-6f;
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
+
+        // Face axes first; the local axis and the sign of t along it give the world normal.
         var best = float.NegativeInfinity;
-        var bestFace = float.NegativeInfinity;
         var bestAxis = Vector3.UnitY;
-        var bestFaceAxis = Vector3.UnitY;
-
-        void Try(Vector3 axis, bool face, ref float best, ref Vector3 bestAxis, ref float bestFace, ref Vector3 bestFaceAxis,
-            Span<Vector3> ua, Span<Vector3> ub, Vector3 ha, Vector3 hb, Vector3 delta)
+        void Face(float sep, float proj, Vector3 axis, ref float best, ref Vector3 bestAxis)
         {
-            var len2 = axis.LengthSquared();
-            if (len2 < 1e-10f) return;
-            axis /= MathF.Sqrt(len2);
-            var ra = ha.X * MathF.Abs(Vector3.Dot(ua[0], axis)) + ha.Y * MathF.Abs(Vector3.Dot(ua[1], axis)) + ha.Z * MathF.Abs(Vector3.Dot(ua[2], axis));
-            var rb = hb.X * MathF.Abs(Vector3.Dot(ub[0], axis)) + hb.Y * MathF.Abs(Vector3.Dot(ub[1], axis)) + hb.Z * MathF.Abs(Vector3.Dot(ub[2], axis));
-            var proj = Vector3.Dot(delta, axis);
-            var sep = MathF.Abs(proj) - (ra + rb);
-            var dir = proj < 0 ? -axis : axis;
-            if (sep > best) { best = sep; bestAxis = dir; }
-            if (face && sep > bestFace) { bestFace = sep; bestFaceAxis = dir; }
+            if (sep > best) { best = sep; bestAxis = proj > 0 ? -axis : axis; }
+        }
+        Face(MathF.Abs(t.X) - (ha.X + hb.X * q00 + hb.Y * q01 + hb.Z * q02), t.X, a.AxisX, ref best, ref bestAxis);
+        Face(MathF.Abs(t.Y) - (ha.Y + hb.X * q10 + hb.Y * q11 + hb.Z * q12), t.Y, a.AxisY, ref best, ref bestAxis);
+        Face(MathF.Abs(t.Z) - (ha.Z + hb.X * q20 + hb.Y * q21 + hb.Z * q22), t.Z, a.AxisZ, ref best, ref bestAxis);
+        var tb0 = t.X * r00 + t.Y * r10 + t.Z * r20;
+        var tb1 = t.X * r01 + t.Y * r11 + t.Z * r21;
+        var tb2 = t.X * r02 + t.Y * r12 + t.Z * r22;
+        Face(MathF.Abs(tb0) - (hb.X + ha.X * q00 + ha.Y * q10 + ha.Z * q20), tb0, b.AxisX, ref best, ref bestAxis);
+        Face(MathF.Abs(tb1) - (hb.Y + ha.X * q01 + ha.Y * q11 + ha.Z * q21), tb1, b.AxisY, ref best, ref bestAxis);
+        Face(MathF.Abs(tb2) - (hb.Z + ha.X * q02 + ha.Y * q12 + ha.Z * q22), tb2, b.AxisZ, ref best, ref bestAxis);
+        if (best > 0)
+        {
+            normal = bestAxis;
+            return best;
         }
 
-        for (var i = 0; i < 3; i++) Try(ua[i], true, ref best, ref bestAxis, ref bestFace, ref bestFaceAxis, ua, ub, ha, hb, delta);
-        for (var i = 0; i < 3; i++) Try(ub[i], true, ref best, ref bestAxis, ref bestFace, ref bestFaceAxis, ua, ub, ha, hb, delta);
+        // Edge pairs: only when one clearly beats the best face (resting contacts want a face normal).
+        var faceBest = best;
+        var faceAxis = bestAxis;
+        Span<Vector3> ua = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
+        Span<Vector3> ub = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
         for (var i = 0; i < 3; i++)
-            for (var j = 0; j < 3; j++)
-                Try(Vector3.Cross(ua[i], ub[j]), false, ref best, ref bestAxis, ref bestFace, ref bestFaceAxis, ua, ub, ha, hb, delta);
-
-        // Resting contacts want a face normal: take an edge axis only when it is clearly better.
-        if (best < 0 && bestFace >= best - 1e-3f)
         {
-            normal = bestFaceAxis;
-            return bestFace;
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(ua[i], ub[j]);
+                var len2 = axis.LengthSquared();
+                if (len2 < 1e-8f) continue;
+                axis /= MathF.Sqrt(len2);
+                var ra = ha.X * MathF.Abs(Vector3.Dot(a.AxisX, axis)) + ha.Y * MathF.Abs(Vector3.Dot(a.AxisY, axis)) + ha.Z * MathF.Abs(Vector3.Dot(a.AxisZ, axis));
+                var rb = hb.X * MathF.Abs(Vector3.Dot(b.AxisX, axis)) + hb.Y * MathF.Abs(Vector3.Dot(b.AxisY, axis)) + hb.Z * MathF.Abs(Vector3.Dot(b.AxisZ, axis));
+                var proj = Vector3.Dot(d, axis);
+                var sep = MathF.Abs(proj) - (ra + rb);
+                if (sep > 0)
+                {
+                    normal = proj > 0 ? -axis : axis;
+                    return sep;
+                }
+                if (sep > best + 1e-3f)
+                {
+                    best = sep;
+                    bestAxis = proj > 0 ? -axis : axis;
+                }
+            }
         }
+        if (best <= faceBest + 1e-3f) { best = faceBest; bestAxis = faceAxis; }
         normal = bestAxis;
         return best;
     }
@@ -334,7 +362,11 @@ internal static class Geometry
         return Vector3.Normalize(n);
     }
 
-    public static bool Overlaps(in WorldShape a, in WorldShape b) => Distance(a, b, out _, out _) <= 0;
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Min.X > b.Max.X || a.Min.Y > b.Max.Y || a.Min.Z > b.Max.Z || a.Max.X < b.Min.X || a.Max.Y < b.Min.Y || a.Max.Z < b.Min.Z) return false;
+        return Distance(a, b, out _, out _) <= 0;
+    }
 
     public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
     {

@@ -168,6 +168,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Still_colliders_keep_their_contact_until_one_of_them_changes_however_late()
+    {
+        var s = new PhysicsScene();
+        var volume = s.Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var log = volume.SceneObject.AddComponent<TriggerLog>();
+        var wall = s.Box("wall", new Vector3(0.5f, 0, 0), Vector3.One);
+        var post = s.Box("post", new Vector3(0, 0, 5), Vector3.One);
+        s.Run(2f);
+        Assert.Equal(new[] { "enter wall" }, log.Events);
+
+        post.Transform.Position = new Vector3(0, 0, 0.8f); // a long-still collider moved in
+        s.Run(0.1f);
+        Assert.Equal(new[] { "enter wall", "enter post" }, log.Events);
+
+        s.Physics.IgnoreLayerCollision(0, 0); // a rule change, nothing moving
+        s.Run(0.1f);
+        Assert.Equal(new[] { "enter wall", "enter post", "exit post", "exit wall" }.Order(), log.Events.Order());
+        s.Physics.IgnoreLayerCollision(0, 0, false);
+
+        // Slow motion: fixed steps come seldom, the move is still seen at the next one.
+        s.Run(0.2f);
+        log.Events.Clear();
+        s.World.Time.TimeScale = 0.05f;
+        wall.Transform.Position = new Vector3(0, 0, -10);
+        s.Run(1f);
+        Assert.Equal(new[] { "exit wall" }, log.Events);
+    }
+
+    [Fact]
     public void A_time_scale_of_zero_pauses_contacts()
     {
         var (s, _, ball, volumeLog, _) = Setup();
