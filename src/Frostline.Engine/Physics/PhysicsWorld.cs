@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly List<Collider> triggers = new();
     private int syncedBodyVersion = -1;
     private bool recheckAllContacts;
+    private int registrationsSinceSync;
     private readonly List<Collider> contactDirty = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly HashSet<ColliderPair> ignoredPairs = new();
@@ -61,7 +62,9 @@ public sealed class PhysicsWorld : WorldSystem
 
     protected internal override void FixedStep(float dt)
     {
-        SyncHot();
+        // Bodies or colliders that came since the frame began need their body lists made now.
+        if (Rigidbody.GlobalVersion != syncedBodyVersion || registrationsSinceSync > 0) SyncAll();
+        else SyncHot();
         StepBodies(dt);
         SyncHot();
         UpdateTriggers();
@@ -86,6 +89,7 @@ public sealed class PhysicsWorld : WorldSystem
         c.proxyMask = mask;
         c.registeredIndex = registered.Count;
         registered.Add(c);
+        registrationsSinceSync++;
         if (c.IsTrigger) AddTrigger(c);
         MarkHot(c);
     }
@@ -204,6 +208,7 @@ public sealed class PhysicsWorld : WorldSystem
     private void SyncAll()
     {
         syncCount++;
+        registrationsSinceSync = 0;
         hot.Clear();
         var bodyVersion = Rigidbody.GlobalVersion;
         var bodiesChanged = bodyVersion != syncedBodyVersion;

@@ -58,6 +58,35 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_made_in_a_fixed_update_collides_from_its_first_step()
+    {
+        var s = new PhysicsScene();
+        s.Box("plank", Vector3.Zero, new Vector3(4, 0.1f, 4));
+        var spawner = new SceneObject("spawner").AddComponent<Spawner>();
+        s.World.Step(1f / 50f);
+        // Spawned in a fixed update, it took its first step at once: 0.3 m down onto the plank's 0.05 top.
+        Assert.NotNull(spawner.Body);
+        Assert.True(spawner.Body!.Position.Y >= 0.05f + 0.25f - 1e-3f, $"sank to {spawner.Body.Position.Y}");
+        s.World.Run(30);
+        Assert.Equal(0.3f, spawner.Body.Position.Y, 2);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public Rigidbody? Body;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Body != null) return;
+            var obj = new SceneObject("dropped");
+            obj.Transform.Position = new Vector3(0, 0.35f, 0);
+            obj.AddComponent<SphereCollider>().Radius = 0.25f;
+            Body = obj.AddComponent<Rigidbody>();
+            Body.Velocity = new Vector3(0, -15, 0);
+        }
+    }
+
+    [Fact]
     public void Kinematic_bodies_stay_where_code_puts_them_and_gravity_can_be_off()
     {
         var s = new PhysicsScene();
