@@ -6,6 +6,7 @@ using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
+using Frostline.Game.Persistence;
 using Raylib_cs;
 using MouseButton = Frostline.Engine.Input.MouseButton;
 
@@ -41,6 +42,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         Raylib.InitWindow(options.Width, options.Height, "Frostline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window with OpenGL 3.3");
         windowOpen = true;
+        DesktopSystemInfo.Fill();
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetExitKey(KeyboardKey.Null);
 
         (font, systemFont) = FontLoader.Load();
@@ -54,6 +57,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         ContentScenes.RegisterAll(world);
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
         world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
+        SandboxStartup.Run(options.Quality);
         world.Scenes.LoadScene(options.Scene);
 
         if (options.Bench) return RunBench(world);
@@ -68,6 +72,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) SandboxStartup.NextQuality();
             StepWorld(w);
             frames++;
 
@@ -82,7 +87,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
@@ -137,7 +142,20 @@ internal sealed unsafe class DesktopApp : IDisposable
         // The scripted player turns slowly while it holds the right button.
         if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         w.Step(Raylib.GetFrameTime());
+        // Measuring wants every frame the machine can make, whatever the quality caps it at.
+        if (!options.Bench) ApplyFrameCap();
+    }
+
+    private int appliedCap = int.MinValue;
+
+    private void ApplyFrameCap()
+    {
+        var cap = Application.TargetFrameRate;
+        if (cap == appliedCap) return;
+        Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+        appliedCap = cap;
     }
 
     private void DrawFrame(World w)

@@ -173,7 +173,7 @@ public static class TestScene
     {
         cam.AddComponent<PostProcessLayer>();
         var volume = cam.AddComponent<PostProcessVolume>();
-        volume.Grain.Intensity = 0.45f;
+        volume.Grain.Intensity = 0.35f;
         cam.AddComponent<CameraPostProcessing>();
         var handler = cam.AddComponent<SceneQualityHandler>();
         handler.flashlight = flashlight;
