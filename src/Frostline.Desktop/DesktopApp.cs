@@ -22,6 +22,9 @@ internal sealed unsafe class DesktopApp : IDisposable
     private readonly RaylibInputDevice input = new();
     private ScriptedInput? script;
     private UiRenderer? uiRenderer;
+    private GrainPass? grain;
+    private int appliedFrameRate = int.MinValue;
+    private bool cursorCaptured;
     private World? world;
     private IAudioOutput? audio;
     private SceneRenderer? renderer;
@@ -42,12 +45,12 @@ internal sealed unsafe class DesktopApp : IDisposable
         Raylib.InitWindow(options.Width, options.Height, "Frostline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window with OpenGL 3.3");
         windowOpen = true;
-        DesktopSystemInfo.Fill();
-        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetExitKey(KeyboardKey.Null);
 
         (font, systemFont) = FontLoader.Load();
+        GraphicsInfo.Publish();
         renderer = new SceneRenderer();
+        grain = new GrainPass();
         var measurer = new RaylibTextMeasurer(font);
         uiRenderer = new UiRenderer(font, measurer, renderer.Gpu);
 
@@ -87,7 +90,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
@@ -99,18 +102,29 @@ internal sealed unsafe class DesktopApp : IDisposable
     private int RunBench(World w)
     {
         var times = new List<double>();
+        var steps = new List<double>();
+        var draws = new List<double>();
         var clock = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         const double warmUp = 1.0;
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
         {
+            var t0 = frameClock.Elapsed.TotalMilliseconds;
             StepWorld(w);
+            var t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             DrawFrame(w);
+            Rlgl.DrawRenderBatchActive();
+            var t2 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var ms = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
-            if (clock.Elapsed.TotalSeconds > warmUp) times.Add(ms);
+            if (clock.Elapsed.TotalSeconds > warmUp)
+            {
+                times.Add(ms);
+                steps.Add(t1 - t0);
+                draws.Add(t2 - t1);
+            }
         }
         if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
         times.Sort();
@@ -119,6 +133,10 @@ internal sealed unsafe class DesktopApp : IDisposable
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"bench: scene '{options.Scene}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {times.Count} frames"));
         Console.WriteLine(string.Create(inv, $"bench: frame ms mean {times.Average():0.00}, median {median:0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, min {times[0]:0.00}, max {times[^1]:0.00}"));
+        steps.Sort();
+        draws.Sort();
+        // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
+        Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(string.Create(inv, $"BENCH test_scene_fps {1000.0 / median:0.0} fps budget 60"));
         return w.Errors.Count > 0 ? 1 : 0;
@@ -141,21 +159,24 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         // The scripted player turns slowly while it holds the right button.
         if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
-        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
-        // Measuring wants every frame the machine can make, whatever the quality caps it at.
-        if (!options.Bench) ApplyFrameCap();
-    }
-
-    private int appliedCap = int.MinValue;
-
-    private void ApplyFrameCap()
-    {
-        var cap = Application.TargetFrameRate;
-        if (cap == appliedCap) return;
-        Raylib.SetTargetFPS(cap > 0 ? cap : 0);
-        appliedCap = cap;
+        // While the game steers the view with the mouse, the cursor is hidden and held in the window.
+        var capture = script == null && w.GetSystem<InputRig>().CursorLocked && Raylib.IsWindowFocused();
+        if (capture != cursorCaptured)
+        {
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            cursorCaptured = capture;
+        }
+        // The game's frame-rate cap; measuring runs ignore it.
+        var cap = options.Bench ? Application.Uncapped : Application.TargetFrameRate;
+        if (cap != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+            appliedFrameRate = cap;
+        }
     }
 
     private void DrawFrame(World w)
@@ -163,6 +184,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         renderer!.Draw(w, width, height);
+        grain!.Draw(w, width, height);
         if (w.TryGetSystem<UiSystem>(out var ui)) uiRenderer!.Draw(ui);
         if (showStats)
         {
@@ -196,6 +218,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
+        grain?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);
         if (windowOpen) Raylib.CloseWindow();

@@ -33,7 +33,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly Locations loc;
     private readonly Texture2D flake;
-    private readonly GrainPass grain = new();
     private int frame;
 
     public SceneRenderer()
@@ -73,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             camera.Aspect = height > 0 ? (float)width / height : 1f;
             DrawCamera(camera, registry, settings, width, height, clear: first);
-            if (GrainPass.Wanted(world, camera) is { } g) grain.Draw(g, width, height);
             first = false;
         }
         if (frame % EvictAfterFrames == 0) Evict(registry);
@@ -354,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
         }
         else
         {
@@ -401,7 +399,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Clear();
         Raylib.UnloadTexture(flake);
         Raylib.UnloadShader(shader);
-        grain.Dispose();
     }
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -60,9 +60,9 @@ public static class TestScene
         var orange = new Material("Marker", new Color(0.95f, 0.45f, 0.1f));
         var warm = new Color(1f, 0.72f, 0.45f);
 
-        // Ground: 240 m of snow, 1 m cells near enough to show the drifts.
+        // Ground: 240 m of snow in 3 m cells, enough for the drifts and cheap for software rendering.
         var ground = Structures.Shape("Ground", null, Vector3.Zero,
-            MeshBuilder.Plane(240, 240, 120, 120, GroundHeight, name: "SnowTerrain"), snow);
+            MeshBuilder.Plane(240, 240, 80, 80, GroundHeight, name: "SnowTerrain"), snow);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         // The yard is flat to a few centimetres; a slab stands in for the snow there. The drifts
         // further out have no collider yet (physics has no height field).
