@@ -6,6 +6,7 @@ public static class FrameScenes
 {
     public static void BuildLoading(LevelBuilder b)
     {
+        Menus.LoadingUi.Build();
     }
 
     public static void BuildEndings(LevelBuilder b)

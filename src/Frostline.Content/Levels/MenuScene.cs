@@ -9,5 +9,6 @@ public static class MenuScene
 
     public static void Build(LevelBuilder b)
     {
+        Menus.MenuUi.Build();
     }
 }

@@ -121,13 +121,16 @@ public static class LevelThumbnails
 }
 
 /// <summary>
-/// Draws the level pictures that are still missing, one per frame, while a menu or the loading
-/// screen is up: first the levels the saves are in, then the story in order.
+/// Draws the level pictures that are still missing, one per frame: first the levels the saves
+/// are in (the load-game screen shows them), then, where <see cref="wholeStory"/> is set, every
+/// level of the story (the loading screen shows them all, and stays long enough to hide the work).
 /// </summary>
 public sealed class ThumbnailWarmup : Component
 {
     /// <summary>Frames to let pass before the first picture, so a screen appears before the work starts.</summary>
     public int startDelayFrames = 2;
+
+    public bool wholeStory;
 
     protected override void OnEnable() => StartRoutine(Warm());
 
@@ -136,7 +139,7 @@ public sealed class ThumbnailWarmup : Component
         for (var i = 0; i < startDelayFrames; i++) yield return null;
         var order = new List<LevelType>();
         foreach (var info in SafeInfos()) order.Add(info.level);
-        order.AddRange(LevelThumbnails.StoryLevels);
+        if (wholeStory) order.AddRange(LevelThumbnails.StoryLevels);
         foreach (var level in order.Distinct())
         {
             if (LevelThumbnails.IsDone(level)) continue;

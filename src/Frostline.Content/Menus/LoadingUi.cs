@@ -44,7 +44,7 @@ public static class LoadingUi
         controller.firstHint = MenuTexts.FirstHint;
         controller.loadingHints = Enumerable.Range(0, MenuTexts.LoadingHintCount).Select(MenuTexts.LoadingHint).ToArray();
 
-        new SceneObject("LoadingThumbnails").AddComponent<ThumbnailWarmup>();
+        new SceneObject("LoadingThumbnails").AddComponent<ThumbnailWarmup>().wholeStory = true;
         return controller;
     }
 
@@ -54,8 +54,8 @@ public static class LoadingUi
         var thumbnail = obj.AddComponent<LevelThumbnail>();
         thumbnail.level = level;
         thumbnail.grayscaleEffect = obj.AddComponent<GrayscaleEffect>();
-        var frame = Box("Frame", obj.Transform, Vector2.Zero, new Vector2(-2, -2), new Vector2(ThumbWidth + 4, ThumbHeight + 4), Vector2.Zero);
-        Image(frame, Accent);
+        var frame = Box("Frame", obj.Transform, Vector2.Zero, new Vector2(-1, -1), new Vector2(ThumbWidth + 2, ThumbHeight + 2), Vector2.Zero);
+        Image(frame, Accent.WithAlpha(0.7f));
         var picture = Box("Picture", obj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight), Vector2.Zero);
         picture.AddComponent<Image>().sprite = LevelThumbnails.SpriteOf(level);
         Label("Caption", obj.Transform, Vector2.Zero, new Vector2(-6, ThumbHeight + 8), new Vector2(ThumbWidth + 12, 22),
