@@ -31,6 +31,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Start straight into <see cref="needLevel"/> instead of the normal start-up.</summary>
     public bool testMode;
     public LevelType needLevel = LevelType.Test;
+
+    /// <summary>Where test mode puts the player; at a change-level point, the one for <see cref="levelFrom"/>.</summary>
+    public PlayerRespawnType respawnType = PlayerRespawnType.Test;
+
+    /// <summary>The level the player comes from: test mode's choice, or the level a level change left.</summary>
     public LevelType levelFrom;
     public DifficultyType difficulty = DifficultyType.Normal;
 

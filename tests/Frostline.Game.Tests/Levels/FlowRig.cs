@@ -1,4 +1,7 @@
 using System.Numerics;
+using Frostline.Content.Building;
+using Frostline.Content.Levels;
+using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
@@ -17,8 +20,8 @@ namespace Frostline.Game.Tests.Levels;
 /// <summary>
 /// The game's persistent managers (game manager, level manager, fade, audio, music, difficulty)
 /// on one surviving object in a headless world stepped at 20 ms frames, every scene of the
-/// catalogue registered, the data folder in a sandbox and the local clock fixed. Each scene
-/// stands a marker object named after it; the menu has a New game button at the screen's centre.
+/// catalogue registered (the game's own), the data folder in a sandbox and the local clock fixed.
+/// The menu has a test New game button at the screen's centre.
 /// Everything that happens to scenes and fades is written down with the game time.
 /// </summary>
 internal sealed class FlowRig : IDisposable
@@ -131,17 +134,22 @@ internal sealed class FlowRig : IDisposable
 
     public void Note(string what) => journal.Add((Now, what));
 
+    // The game's own scenes, less the ones a test wants missing; the menu gets the test's New game button on top.
     private void RegisterScenes(string[] missing)
     {
-        foreach (var name in LevelExtension.AllSceneNames().Except(missing))
+        foreach (var entry in LevelScenes.All)
         {
-            var sceneName = name;
-            world.Scenes.Register(sceneName, _ =>
+            if (missing.Contains(entry.Name)) continue;
+            var e = entry;
+            world.Scenes.Register(e.Name, _ =>
             {
-                new SceneObject("Marker " + sceneName);
-                if (sceneName == "Menu") BuildMenu();
+                var b = new LevelBuilder(e.Name);
+                e.Build(b);
+                b.Finish();
+                if (e.Name == LevelScenes.Menu) BuildMenu();
             });
         }
+        if (!missing.Contains(TestScene.Name)) world.Scenes.Register(TestScene.Name, scene => TestScene.Build(world, scene));
     }
 
     private void BuildMenu()
