@@ -39,6 +39,22 @@ public static class PlayerTemplates
     public static SoundInfo[] SnowSteps { get; set; } = Array.Empty<SoundInfo>();
     public static SoundInfo[] MetalSteps { get; set; } = Array.Empty<SoundInfo>();
 
+    /// <summary>
+    /// Sets the player manager up as a level's scene would: the walking player's template (made
+    /// once per manager), the shared body materials and the four looks. The snowmobile rigs come
+    /// with the snowmobile.
+    /// </summary>
+    public static void Configure(PlayerManager manager)
+    {
+        manager.playerTemplate ??= CreateHuman();
+        manager.playerBody = PlayerBody;
+        manager.playerHands = PlayerHands;
+        manager.defaultBody = PlayerTextures.DefaultBody;
+        manager.defaultHands = PlayerTextures.DefaultHands;
+        manager.camouflageBody = PlayerTextures.CamouflageBody;
+        manager.camouflageHands = PlayerTextures.CamouflageHands;
+    }
+
     /// <summary>The walking player, as a template outside every scene.</summary>
     public static SceneObject CreateHuman()
     {
