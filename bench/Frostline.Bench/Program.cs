@@ -20,6 +20,10 @@ public static class Program
     {
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
+        new Benchmarks.AudioFullSetBenchmark(),
+        new Benchmarks.AudioFullSetParallelBenchmark(),
+        new Benchmarks.AudioMenuThemeBenchmark(),
+        new Benchmarks.AudioFullSetMemoryBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
