@@ -20,6 +20,8 @@ public static class Program
     {
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
+        new Benchmarks.RaycastBenchmark(),
+        new Benchmarks.TestSceneFpsBenchmark(),
         new Benchmarks.AudioFullSetBenchmark(),
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Frostline.Content;
-using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
 using Raylib_cs;
+using MouseButton = Frostline.Engine.Input.MouseButton;
 
 namespace Frostline.Desktop;
 
@@ -16,7 +18,12 @@ namespace Frostline.Desktop;
 internal sealed unsafe class DesktopApp : IDisposable
 {
     private readonly Options options;
-    private readonly KeyboardMouseCameraInput cameraInput = new();
+    private readonly RaylibInputDevice input = new();
+    private ScriptedInput? script;
+    private UiRenderer? uiRenderer;
+    private GrainPass? grain;
+    private int appliedFrameRate = int.MinValue;
+    private bool cursorCaptured;
     private World? world;
     private IAudioOutput? audio;
     private SceneRenderer? renderer;
@@ -40,13 +47,18 @@ internal sealed unsafe class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
 
         (font, systemFont) = FontLoader.Load();
+        GraphicsInfo.Publish();
         renderer = new SceneRenderer();
+        grain = new GrainPass();
+        var measurer = new RaylibTextMeasurer(font);
+        uiRenderer = new UiRenderer(font, measurer, renderer.Gpu);
 
         world = new World();
         audio = RaylibAudioOutput.Open();
         world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
-        FreeCamera.DefaultInput = options.Smoke || options.Bench ? new ScriptedCameraInput() : cameraInput;
+        world.GetSystem<UiSystem>().TextMeasurer = measurer;
+        world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
         world.Scenes.LoadScene(options.Scene);
 
         if (options.Bench) return RunBench(world);
@@ -61,8 +73,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-            cameraInput.Poll();
-            w.Step(Raylib.GetFrameTime());
+            StepWorld(w);
             frames++;
 
             Raylib.BeginDrawing();
@@ -76,7 +87,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
@@ -88,18 +99,29 @@ internal sealed unsafe class DesktopApp : IDisposable
     private int RunBench(World w)
     {
         var times = new List<double>();
+        var steps = new List<double>();
+        var draws = new List<double>();
         var clock = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         const double warmUp = 1.0;
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
         {
-            w.Step(Raylib.GetFrameTime());
+            var t0 = frameClock.Elapsed.TotalMilliseconds;
+            StepWorld(w);
+            var t1 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             DrawFrame(w);
+            Rlgl.DrawRenderBatchActive();
+            var t2 = frameClock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var ms = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
-            if (clock.Elapsed.TotalSeconds > warmUp) times.Add(ms);
+            if (clock.Elapsed.TotalSeconds > warmUp)
+            {
+                times.Add(ms);
+                steps.Add(t1 - t0);
+                draws.Add(t2 - t1);
+            }
         }
         if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
         times.Sort();
@@ -108,9 +130,50 @@ internal sealed unsafe class DesktopApp : IDisposable
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"bench: scene '{options.Scene}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {times.Count} frames"));
         Console.WriteLine(string.Create(inv, $"bench: frame ms mean {times.Average():0.00}, median {median:0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, min {times[0]:0.00}, max {times[^1]:0.00}"));
+        steps.Sort();
+        draws.Sort();
+        // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
+        Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(string.Create(inv, $"BENCH test_scene_fps {1000.0 / median:0.0} fps budget 60"));
         return w.Errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// A player's few seconds for smoke and bench runs: walk forward a little while looking
+    /// around with the right mouse button, then rest the pointer on the flashlight button.
+    /// </summary>
+    private ScriptedInput SmokeScript()
+    {
+        var s = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
+        s.Press(Key.W).PressMouse(MouseButton.Right);
+        s.After(80, () => s.Release(Key.W));
+        s.After(150, () => s.ReleaseMouse(MouseButton.Right).MoveMouse(options.Width - 120, 40));
+        return s;
+    }
+
+    private void StepWorld(World w)
+    {
+        // The scripted player turns slowly while it holds the right button.
+        if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
+        w.Step(Raylib.GetFrameTime());
+        // While the game steers the view with the mouse, the cursor is hidden and held in the window.
+        var capture = script == null && w.GetSystem<InputRig>().CursorLocked && Raylib.IsWindowFocused();
+        if (capture != cursorCaptured)
+        {
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            cursorCaptured = capture;
+        }
+        // The game's frame-rate cap; measuring runs ignore it.
+        var cap = options.Bench ? Application.Uncapped : Application.TargetFrameRate;
+        if (cap != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+            appliedFrameRate = cap;
+        }
     }
 
     private void DrawFrame(World w)
@@ -118,6 +181,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         renderer!.Draw(w, width, height);
+        grain!.Draw(w, width, height);
+        if (w.TryGetSystem<UiSystem>(out var ui)) uiRenderer!.Draw(ui);
         if (showStats)
         {
             var text = string.Create(CultureInfo.InvariantCulture,
@@ -148,9 +213,9 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        FreeCamera.DefaultInput = null;
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
+        grain?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);
         if (windowOpen) Raylib.CloseWindow();

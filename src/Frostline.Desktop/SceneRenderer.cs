@@ -7,6 +7,7 @@ using EMesh = Frostline.Engine.Rendering.Mesh;
 using ETexture = Frostline.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
 
 namespace Frostline.Desktop;
 
@@ -31,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader shader;
     private Raylib_cs.Material material;
     private readonly Locations loc;
+    private readonly Texture2D flake;
     private int frame;
 
     public SceneRenderer()
@@ -41,6 +43,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         loc = new Locations(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        // A soft round dot, so particles read as flakes and sparks instead of squares.
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, new RColor(255, 255, 255, 0));
+        flake = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(flake, Raylib_cs.TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls issued in the last frame (for the statistics overlay).</summary>
@@ -67,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(camera, registry, settings, width, height, clear: first);
             first = false;
         }
-        if (frame % EvictAfterFrames == 0) Evict();
+        if (frame % EvictAfterFrames == 0) Evict(registry);
     }
 
     private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, bool clear)
@@ -233,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToRaylib(topColor), ToRaylib(horizon));
     }
 
-    private static void DrawParticles(Camera camera, RenderRegistry registry, RenderSettings settings)
+    private void DrawParticles(Camera camera, RenderRegistry registry, RenderSettings settings)
     {
         if (registry.Emitters.Count == 0) return;
         var t = camera.Transform;
@@ -243,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = settings.FogColor;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(flake.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (var e in registry.Emitters)
         {
@@ -256,9 +263,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var centre = ToGl(p.Position);
                 var r = right * p.Size;
                 var u = up * p.Size;
+                Rlgl.TexCoord2f(0, 1);
                 Vertex(centre - r - u);
+                Rlgl.TexCoord2f(1, 1);
                 Vertex(centre + r - u);
+                Rlgl.TexCoord2f(1, 0);
                 Vertex(centre + r + u);
+                Rlgl.TexCoord2f(0, 0);
                 Vertex(centre - r + u);
             }
         }
@@ -324,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private Texture2D Gpu(ETexture texture)
+    public Texture2D Gpu(ETexture texture)
     {
         if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version)
         {
@@ -341,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
         }
         else
         {
@@ -352,17 +363,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees GPU copies nothing has drawn for a while (meshes and textures of unloaded scenes).</summary>
-    private void Evict()
+    /// <summary>
+    /// Frees GPU copies that no enabled renderer uses any more and nothing drew for a while
+    /// (meshes and textures of unloaded scenes). Ones merely out of view stay.
+    /// </summary>
+    private void Evict(RenderRegistry registry)
     {
+        var liveMeshes = new HashSet<EMesh>(ReferenceEqualityComparer.Instance);
+        var liveTextures = new HashSet<ETexture>(ReferenceEqualityComparer.Instance);
+        foreach (var r in registry.Renderers)
+        {
+            if (r.Mesh != null) liveMeshes.Add(r.Mesh);
+            if (r.Material?.MainTexture is { } t) liveTextures.Add(t);
+        }
         foreach (var (m, e) in meshes.ToArray())
-            if (frame - e.lastUsed > EvictAfterFrames)
+            if (frame - e.lastUsed > EvictAfterFrames && !liveMeshes.Contains(m))
             {
                 Raylib.UnloadMesh(e.gpu);
                 meshes.Remove(m);
             }
+        // UI images are drawn through the same cache, so a texture is kept while anything drew it lately.
         foreach (var (t, e) in textures.ToArray())
-            if (frame - e.lastUsed > EvictAfterFrames)
+            if (frame - e.lastUsed > EvictAfterFrames && !liveTextures.Contains(t))
             {
                 Raylib.UnloadTexture(e.gpu);
                 textures.Remove(t);
@@ -375,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.gpu);
         meshes.Clear();
         textures.Clear();
+        Raylib.UnloadTexture(flake);
         Raylib.UnloadShader(shader);
     }
 

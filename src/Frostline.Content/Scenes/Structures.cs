@@ -25,6 +25,8 @@ public static class Structures
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = UnitBox;
         r.Material = material;
+        // A unit box collider grows with the object's scale, so it matches the drawn block.
+        obj.AddComponent<BoxCollider>();
         return obj;
     }
 

@@ -3,6 +3,7 @@ using Frostline.Content.Generated;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
+using Frostline.Engine.UI;
 
 namespace Frostline.Content.Scenes;
 
@@ -14,6 +15,9 @@ public static class TestScene
 {
     public const string Name = "Test";
     public const string Caption = "Polar station Frost-7 / Полярная станция «Мороз-7»";
+
+    /// <summary>The caption as marked up on screen: the Russian half in a colour of its own.</summary>
+    public const string CaptionMarkup = "<b>Polar station Frost-7</b>  /  <color=#bfe3ff>Полярная станция «Мороз-7»</color>";
 
     private static readonly Noise groundNoise = new(20240611);
 
@@ -55,10 +59,15 @@ public static class TestScene
         var orange = new Material("Marker", new Color(0.95f, 0.45f, 0.1f));
         var warm = new Color(1f, 0.72f, 0.45f);
 
-        // Ground: 240 m of snow, 1 m cells near enough to show the drifts.
+        // Ground: 240 m of snow in 3 m cells, enough for the drifts and cheap for software rendering.
         var ground = Structures.Shape("Ground", null, Vector3.Zero,
-            MeshBuilder.Plane(240, 240, 120, 120, GroundHeight, name: "SnowTerrain"), snow);
+            MeshBuilder.Plane(240, 240, 80, 80, GroundHeight, name: "SnowTerrain"), snow);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // The yard is flat to a few centimetres; a slab stands in for the snow there. The drifts
+        // further out have no collider yet (physics has no height field).
+        var yard = ground.AddComponent<BoxCollider>();
+        yard.Center = new Vector3(0, -0.5f, 12);
+        yard.Size = new Vector3(44, 1, 44);
 
         var hutA = new Structures.HutMaterials(red, roof, roofSnow, floor, warmLamp);
         Structures.Hut("Barracks", new Vector3(0, 0, 12), 0, new Vector3(10, 3.6f, 6), hutA, warm, doorOffset: -2f);
@@ -66,9 +75,13 @@ public static class TestScene
             hutA with { Wall = grey }, new Color(0.8f, 0.9f, 1f));
         Structures.Hut("Generator", new Vector3(12, 0, 16), -20, new Vector3(6, 3.2f, 5),
             hutA with { Wall = green }, warm);
-        Structures.Shape("RadarDome", lab.Transform, new Vector3(0, 5.6f, 1), MeshBuilder.Sphere(2f, 24, 14, "Dome"), dome);
+        var radar = Structures.Shape("RadarDome", lab.Transform, new Vector3(0, 5.6f, 1), MeshBuilder.Sphere(2f, 24, 14, "Dome"), dome);
+        radar.AddComponent<SphereCollider>().Radius = 2f;
 
         var mast = Structures.Shape("RadioMast", null, new Vector3(5, 7, 26), MeshBuilder.Cylinder(0.15f, 14f, 10, "Mast"), steel);
+        var mastCollider = mast.AddComponent<CapsuleCollider>();
+        mastCollider.Radius = 0.15f;
+        mastCollider.Height = 14f;
         Structures.Block("MastLamp", mast.Transform, new Vector3(0, 7.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), redLamp);
         var mastLight = new SceneObject("MastLight", mast.Transform);
         mastLight.Transform.LocalPosition = new Vector3(0, 7.1f, 0);
@@ -82,6 +95,9 @@ public static class TestScene
         {
             var t = Structures.Shape("FuelTank" + (i + 1), null, new Vector3(17 + i * 2.6f, 1.2f, 5), tankMesh, tank);
             t.Transform.Rotation = MathUtil.Euler(90, 0, 0);
+            var body = t.AddComponent<CapsuleCollider>();
+            body.Radius = 1.1f;
+            body.Height = 5f;
         }
 
         var crates = new[] { new Vector3(-4, 0.5f, 7), new Vector3(-5.1f, 0.5f, 7.3f), new Vector3(-4.5f, 1.5f, 7.1f), new Vector3(6, 0.5f, 6) };
@@ -93,7 +109,8 @@ public static class TestScene
 
         var cone = MeshBuilder.Cone(0.25f, 0.7f, 16, "Marker");
         for (var i = 0; i < 6; i++)
-            Structures.Shape("Marker" + (i + 1), null, new Vector3(-9 + i * 3.6f, 0.3f, 2), cone, orange);
+            Structures.Shape("Marker" + (i + 1), null, new Vector3(-9 + i * 3.6f, 0.3f, 2), cone, orange)
+                .AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.7f, 0.4f);
 
         var moon = new SceneObject("Moon");
         moon.Transform.Rotation = MathUtil.Euler(35, -40, 0);
@@ -128,6 +145,8 @@ public static class TestScene
         spot.Range = 28f;
         spot.SpotAngle = 40f;
 
+        BuildHud(flashlight);
+
         var snowfall = new SceneObject("Snowfall", cam.Transform);
         snowfall.Transform.LocalPosition = new Vector3(0, 8, 8);
         var flakes = snowfall.AddComponent<ParticleEmitter>();
@@ -135,10 +154,57 @@ public static class TestScene
         flakes.RatePerSecond = 250;
         flakes.MaxParticles = 3000;
         flakes.Lifetime = 9;
-        flakes.StartSize = 0.06f;
+        flakes.StartSize = 0.08f;
         flakes.StartColor = new Color(0.95f, 0.97f, 1f, 0.9f);
         flakes.StartVelocity = new Vector3(0.4f, -1.2f, 0);
         flakes.SpeedJitter = 0.3f;
         flakes.SpawnBox = new Vector3(36, 2, 36);
+    }
+
+    /// <summary>The sandbox's screen: the caption in both languages, a help line and a flashlight button.</summary>
+    private static void BuildHud(SceneObject flashlight)
+    {
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>();
+
+        var band = new SceneObject("CaptionBand", hud.Transform);
+        band.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(980, 64));
+        band.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
+        var caption = new SceneObject("Caption", band.Transform);
+        caption.AddComponent<RectTransform>().Fill(16, 0, 16, 0);
+        var text = caption.AddComponent<Text>();
+        text.text = CaptionMarkup;
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = new Color(0.95f, 0.96f, 1f);
+
+        var help = new SceneObject("Help", hud.Transform);
+        help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 16), new Vector2(900, 30));
+        var helpText = help.AddComponent<Text>();
+        helpText.text = "WASD move · right mouse look · Shift fast · Space / C up and down · V walk · F11 full screen";
+        helpText.fontSize = 18;
+        helpText.color = new Color(0.85f, 0.88f, 0.95f, 0.8f);
+
+        var buttonObj = new SceneObject("FlashlightButton", hud.Transform);
+        buttonObj.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(230, 46));
+        var background = buttonObj.AddComponent<Image>();
+        background.color = new Color(0.16f, 0.2f, 0.28f, 0.85f);
+        var button = buttonObj.AddComponent<Button>();
+        button.colors = new ColorBlock
+        {
+            normalColor = new Color(0.75f, 0.78f, 0.85f),
+            highlightedColor = Color.White,
+            pressedColor = new Color(0.5f, 0.52f, 0.58f),
+            selectedColor = new Color(0.9f, 0.92f, 1f),
+            disabledColor = new Color(0.5f, 0.5f, 0.5f, 0.6f),
+            colorMultiplier = 1f,
+        };
+        button.onClick.AddListener(() => flashlight.SetActive(!flashlight.ActiveSelf));
+        var label = new SceneObject("Label", buttonObj.Transform);
+        label.AddComponent<RectTransform>().Fill();
+        var labelText = label.AddComponent<Text>();
+        labelText.text = "Flashlight / Фонарь";
+        labelText.fontSize = 20;
+        labelText.alignment = TextAnchor.MiddleCenter;
     }
 }

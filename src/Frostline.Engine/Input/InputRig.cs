@@ -61,6 +61,12 @@ public sealed class InputRig : WorldSystem
     /// <summary>Mouse buttons pressed over a widget don't drive named buttons (a click on a menu doesn't fire).</summary>
     public bool MouseOverUiBlocksButtons { get; set; } = true;
 
+    /// <summary>
+    /// Set by the game while the mouse steers the view: the desktop hides and captures the cursor,
+    /// and the pointer no longer reaches widgets (a crosshair under a captured cursor isn't clicked).
+    /// </summary>
+    public bool CursorLocked { get; set; }
+
     public Vector2 MousePosition { get; private set; } = new(-1, -1);
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; private set; }

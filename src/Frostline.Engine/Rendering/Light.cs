@@ -2,6 +2,9 @@ namespace Frostline.Engine.Rendering;
 
 public enum LightType { Directional, Point, Spot }
 
+/// <summary>What shadows a light casts.</summary>
+public enum LightShadows { None, Hard, Soft }
+
 /// <summary>
 /// A light at its object: directional lights shine along the object's forward (+Z), point lights
 /// in every direction up to <see cref="Range"/>, spot lights in a cone along forward.
@@ -17,6 +20,9 @@ public sealed class Light : Component
 
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+
+    /// <summary>Shadows the light asks for; a host that draws none ignores it.</summary>
+    public LightShadows Shadows { get; set; } = LightShadows.None;
 
     /// <summary>How much of a point or spot light reaches this distance (1 at the light, 0 at the range).</summary>
     public float Attenuation(float distance)

@@ -8,6 +8,12 @@ namespace Frostline.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The name <see cref="SetTexture"/> and <see cref="GetTexture"/> use for <see cref="MainTexture"/>.</summary>
+    public const string MainTextureName = "_MainTex";
+
+    private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+
     public Material(string name, Color color)
     {
         Name = name;
@@ -34,17 +40,52 @@ public sealed class Material
     /// <summary>Both sides visible (thin sheets, foliage cards).</summary>
     public bool DoubleSided { get; set; }
 
-    /// <summary>A copy that can be changed without touching the original (per-object tints).</summary>
-    public Material Clone(string? name = null) => new(name ?? Name, Color)
+    /// <summary>The program the content picked for this surface, or none for the host's default.</summary>
+    public Shader? Shader { get; set; }
+
+    /// <summary>Switches of the shader ("_NORMALMAP") that are on.</summary>
+    public IReadOnlyCollection<string> EnabledKeywords => keywords;
+
+    public void EnableKeyword(string keyword) => keywords.Add(keyword);
+    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+
+    /// <summary>Sets a texture slot by name ("_BumpMap"); null clears the slot.</summary>
+    public void SetTexture(string name, Texture? texture)
     {
-        EmissionColor = EmissionColor,
-        EmissionStrength = EmissionStrength,
-        MainTexture = MainTexture,
-        TextureScale = TextureScale,
-        Unlit = Unlit,
-        Transparent = Transparent,
-        DoubleSided = DoubleSided,
-    };
+        if (name == MainTextureName)
+        {
+            MainTexture = texture;
+            return;
+        }
+        if (texture == null) textures.Remove(name);
+        else textures[name] = texture;
+    }
+
+    /// <summary>The texture in a named slot, or null when the slot is empty.</summary>
+    public Texture? GetTexture(string name) =>
+        name == MainTextureName ? MainTexture : textures.GetValueOrDefault(name);
+
+    public bool HasTexture(string name) => GetTexture(name) != null;
+
+    /// <summary>A copy that can be changed without touching the original (per-object tints).</summary>
+    public Material Clone(string? name = null)
+    {
+        var copy = new Material(name ?? Name, Color)
+        {
+            EmissionColor = EmissionColor,
+            EmissionStrength = EmissionStrength,
+            MainTexture = MainTexture,
+            TextureScale = TextureScale,
+            Unlit = Unlit,
+            Transparent = Transparent,
+            DoubleSided = DoubleSided,
+            Shader = Shader,
+        };
+        copy.keywords.UnionWith(keywords);
+        foreach (var (slot, texture) in textures) copy.textures[slot] = texture;
+        return copy;
+    }
 
     public override string ToString() => $"Material({Name})";
 }

@@ -10,6 +10,7 @@ public sealed class RenderRegistry : WorldSystem
     private readonly List<Light> lights = new();
     private readonly List<Camera> cameras = new();
     private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<PostProcessVolume> volumes = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
@@ -18,6 +19,7 @@ public sealed class RenderRegistry : WorldSystem
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public IReadOnlyList<PostProcessVolume> Volumes => volumes;
 
     internal void Add(MeshRenderer r) => AddOnce(renderers, r);
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
@@ -27,6 +29,8 @@ public sealed class RenderRegistry : WorldSystem
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(ParticleEmitter e) => AddOnce(emitters, e);
     internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+    internal void Add(PostProcessVolume v) => AddOnce(volumes, v);
+    internal void Remove(PostProcessVolume v) => volumes.Remove(v);
 
     private static void AddOnce<T>(List<T> list, T item)
     {

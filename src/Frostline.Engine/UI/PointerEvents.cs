@@ -3,7 +3,10 @@ using Frostline.Engine.Input;
 
 namespace Frostline.Engine.UI;
 
-/// <summary>What a widget is told about the pointer. Positions and deltas are in screen pixels.</summary>
+/// <summary>
+/// What a widget is told about the pointer. Positions and deltas are in screen pixels. One object
+/// serves every event of the pointer, so a handler copies what it wants to keep.
+/// </summary>
 public sealed class PointerEventData
 {
     public Vector2 position;

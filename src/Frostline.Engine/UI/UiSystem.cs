@@ -34,6 +34,7 @@ public sealed class UiSystem : WorldSystem
     private readonly List<SceneObject> newChain = new();
     private readonly PointerEventData pointer = new();
     private readonly List<Selectable> candidates = new();
+    private readonly List<Canvas> canvasBuffer = new();
     private int canvasCounter;
     private Vector2 screenSize = UiLayout.DefaultScreenSize;
     private Vector2? lastPointer;
@@ -123,9 +124,20 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The enabled root canvases, lowest sort order first.</summary>
     public List<Canvas> GetCanvases()
     {
-        var list = canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        list.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.registration.CompareTo(b.registration));
+        var list = new List<Canvas>();
+        FillCanvases(list);
         return list;
+    }
+
+    private static readonly Comparison<Canvas> canvasOrder = (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.registration.CompareTo(b.registration);
+
+    private void FillCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
+        into.Sort(canvasOrder);
     }
 
     // ---- drawing order ----
@@ -141,7 +153,8 @@ public sealed class UiSystem : WorldSystem
     public void CollectDrawList(List<UiDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in GetCanvases())
+        FillCanvases(canvasBuffer);
+        foreach (var canvas in canvasBuffer)
         {
             var scale = canvas.GetScaleFactor(screenSize);
             var full = new UiRect(0, 0, screenSize.X / scale, screenSize.Y / scale);
@@ -222,6 +235,11 @@ public sealed class UiSystem : WorldSystem
 
     internal void ProcessPointer(InputRig rig)
     {
+        if (rig.CursorLocked)
+        {
+            ReleasePointer();
+            return;
+        }
         var pos = rig.MousePosition;
         pointer.delta = lastPointer is { } last ? pos - last : Vector2.Zero;
         pointer.position = pos;
@@ -240,10 +258,21 @@ public sealed class UiSystem : WorldSystem
         if (pressing && !rig.GetMouseButton(MouseButton.Left)) EndPress(hit);
     }
 
+    /// <summary>The pointer leaves the UI: hover ends and a press in progress ends without a click.</summary>
+    private void ReleasePointer()
+    {
+        if (pressing) EndPress(null);
+        UpdateHover(null);
+        HitGraphic = null;
+        IsPointerOverUi = false;
+        lastPointer = null;
+    }
+
     private void UpdateHover(SceneObject? hitObject)
     {
         newChain.Clear();
         if (hitObject != null) ChainUp(hitObject, newChain);
+        if (newChain.SequenceEqual(hoverChain)) return;
         foreach (var obj in hoverChain.ToArray())
         {
             if (newChain.Contains(obj)) continue;
@@ -378,7 +407,8 @@ public sealed class UiSystem : WorldSystem
     public IReadOnlyList<Selectable> GetNavigationCandidates()
     {
         candidates.Clear();
-        foreach (var canvas in GetCanvases())
+        FillCanvases(canvasBuffer);
+        foreach (var canvas in canvasBuffer)
         {
             if (!canvas.allowNavigation) continue;
             foreach (var s in canvas.SceneObject.GetComponentsInChildren<Selectable>())

@@ -1,4 +1,5 @@
 using Frostline.Engine;
+using Frostline.Engine.UI;
 
 namespace Frostline.Game.Core;
 
@@ -22,8 +23,20 @@ public sealed class HideObjects : Component
     }
 }
 
-/// <summary>The test button's component: its click only asks every <see cref="HideObjects"/> to flip.</summary>
+/// <summary>
+/// The test button's component: a click on the button of its object only asks every
+/// <see cref="HideObjects"/> to flip. It wires the click itself, so the scene adds no listener.
+/// </summary>
 public sealed class HideButtonTest : Component
 {
+    private readonly Subscriptions subscriptions = new();
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<Button>() is { } button) subscriptions.Add(button.OnClick(ChangeActiveObjects));
+    }
+
+    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+
     public void ChangeActiveObjects() => EventBus.Default.Dispatch(new ActiveObjectsChanged());
 }

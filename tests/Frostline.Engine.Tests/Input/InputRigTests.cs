@@ -231,4 +231,28 @@ public class InputRigTests
         f.Frame();
         Assert.True(f.Rig.GetButtonDown("Fire"));
     }
+
+    [Fact]
+    public void With_the_cursor_locked_the_pointer_skips_widgets_and_a_press_in_progress_ends_without_a_click()
+    {
+        var f = new UiFixture();
+        var (crosshairLike, _) = f.NewButton("Centre", 600, 320, 80, 80);
+        var clicks = 0;
+        crosshairLike.onClick.AddListener(() => clicks++);
+        f.Frame();
+
+        f.Input.MoveMouse(640, 360).PressMouse();
+        f.Frame();
+        f.Rig.CursorLocked = true;
+        f.Frame();
+        f.Input.ReleaseMouse();
+        f.Frame();
+        Assert.Equal(0, clicks);
+        Assert.Null(f.Ui.PressedObject);
+
+        f.Input.PressMouse();
+        f.Frame();
+        Assert.False(f.Ui.IsPointerOverUi);
+        Assert.True(f.Rig.GetButtonDown("Fire"));
+    }
 }

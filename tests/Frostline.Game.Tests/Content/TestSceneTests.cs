@@ -3,20 +3,14 @@ using Frostline.Content;
 using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
 using Frostline.Engine.Rendering;
 
 namespace Frostline.Game.Tests.Content;
 
 public class TestSceneTests
 {
-    private sealed class FakeInput : IFreeCameraInput
-    {
-        public Vector3 Move { get; set; }
-        public Vector2 Look { get; set; }
-        public bool Fast { get; set; }
-        public bool ToggleWalk { get; set; }
-    }
-
     private static World LoadTest()
     {
         var world = new World { RethrowErrors = true };
@@ -70,6 +64,22 @@ public class TestSceneTests
         }
     }
 
+    [Theory]
+    // From the yard toward the barracks: its front wall beside the door, through the doorway to
+    // the back wall, and straight down onto the yard's snow.
+    [InlineData(4f, 1.5f, 0f, 0f, 0f, 1f, "WallFrontRight", 9.0f)]
+    [InlineData(-2f, 1f, 0f, 0f, 0f, 1f, "WallBack", 14.75f)]
+    [InlineData(1f, 10f, -5f, 0f, -1f, 0f, "Ground", 0f)]
+    public void Colliders_stand_where_the_geometry_is_drawn(float x, float y, float z, float dx, float dy, float dz, string expected, float atCoordinate)
+    {
+        var world = LoadTest();
+        world.Run(1);
+        var dir = new Vector3(dx, dy, dz);
+        Assert.True(Physics.Raycast(new Vector3(x, y, z), dir, out var hit, 100f), "nothing hit");
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(atCoordinate, Vector3.Dot(hit.Point, Vector3.Abs(dir)), 0.02f);
+    }
+
     [Fact]
     public void Reloading_the_scene_leaves_no_stale_renderers_or_lights()
     {
@@ -92,36 +102,65 @@ public class TestSceneTests
     public void The_free_camera_flies_where_it_looks_and_walks_at_eye_height_over_the_snow()
     {
         var world = LoadTest();
+        var input = new ScriptedInput();
+        world.GetSystem<InputRig>().Device = input;
         var cam = Camera.GetMain(world)!;
         var fly = cam.GetComponent<FreeCamera>()!;
-        var input = new FakeInput();
-        fly.Input = input;
         world.Run(1);
 
         var start = cam.Transform.Position;
         var forward = cam.Transform.Forward;
-        input.Move = new Vector3(0, 0, 1);
+        input.Press(Key.W);
         world.Run(60); // one second
         var moved = cam.Transform.Position - start;
         Assert.Equal(fly.Speed, moved.Length(), 0.2f);
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.999f);
 
-        // Turning right by 90 degrees makes +X the way forward.
-        input.Move = Vector3.Zero;
-        input.Look = new Vector2(90 - fly.Yaw, -fly.Pitch);
+        // Mouse look only while the right button is held: dragging without it turns nothing.
+        input.Release(Key.W);
+        var before = fly.Yaw;
+        var pitchBefore = fly.Pitch;
+        input.MoveMouseBy(new Vector2(300, 0));
         world.Run(1);
-        input.Look = Vector2.Zero;
-        Assert.Equal(Vector3.UnitX, cam.Transform.Forward, new Vector3Near(1e-3f));
+        Assert.Equal(before, fly.Yaw, 1e-4f);
+        input.PressMouse(MouseButton.Right);
+        world.Run(1);
+        input.MoveMouseBy(new Vector2(300, 0)).MoveMouseBy(new Vector2(0, 100));
+        world.Run(1);
+        Assert.True(MathUtil.Wrap360(fly.Yaw - before) is > 1f and < 180f, "mouse right turns right");
+        Assert.True(fly.Pitch > pitchBefore + 5, "mouse down looks down");
 
-        input.ToggleWalk = true;
-        input.Move = new Vector3(0, 0, 1);
-        world.Run(1);
-        input.ToggleWalk = false;
+        input.Tap(FreeCamera.WalkToggleKey);
+        input.Press(Key.W);
         world.Run(90);
         Assert.True(fly.Walking);
         var p = cam.Transform.Position;
         Assert.Equal(TestScene.GroundHeight(p.X, p.Z) + fly.EyeHeight, p.Y, 1e-3f);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_screen_shows_the_caption_in_both_languages_and_its_button_switches_the_flashlight()
+    {
+        var world = LoadTest();
+        var input = new ScriptedInput(new Vector2(1, 1));
+        world.GetSystem<InputRig>().Device = input;
+        world.Run(2);
+
+        var ui = world.GetSystem<UiSystem>();
+        var texts = ui.CollectDrawList().Select(i => i.Graphic).OfType<Text>().Select(t => t.PlainText).ToList();
+        Assert.Contains(TestScene.Caption.Replace(" / ", "  /  "), texts);
+        Assert.Contains(texts, t => t.Contains("Фонарь"));
+
+        var flashlight = world.Find("Main Camera")!.Transform.Find("Flashlight")!.SceneObject;
+        var button = world.Find("FlashlightButton")!.GetComponent<RectTransform>()!.ScreenRect;
+        input.Click(button.Center);
+        world.Run(3);
+        Assert.False(flashlight.ActiveSelf);
+        Assert.DoesNotContain(world.GetSystem<RenderRegistry>().Lights, l => l.Type == LightType.Spot);
+        input.Click(button.Center);
+        world.Run(3);
+        Assert.True(flashlight.ActiveSelf);
     }
 
     private sealed class Vector3Near : IEqualityComparer<Vector3>

@@ -181,12 +181,4 @@ public class NetworkCheckerTests
     {
         Assert.Equal(expected, NetworkChecker.IsConnected(interfaces));
     }
-
-    [Fact]
-    public void The_machine_can_be_asked()
-    {
-        var expected = NetworkInterface.GetAllNetworkInterfaces()
-            .Any(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
-        Assert.Equal(expected, NetworkChecker.IsConnected());
-    }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Frostline.Engine;
+using Frostline.Engine.UI;
+using Raylib_cs;
+using EColor = Frostline.Engine.Color;
+using EImage = Frostline.Engine.UI.Image;
+using ETexture = Frostline.Engine.Rendering.Texture;
+using RColor = Raylib_cs.Color;
+
+namespace Frostline.Desktop;
+
+/// <summary>Measures text with the window's font, so layouts match what is drawn.</summary>
+internal sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    private readonly Font font;
+
+    public RaylibTextMeasurer(Font font) => this.font = font;
+
+    public float MeasureWidth(string text, TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        var w = Raylib.MeasureTextEx(font, text, style.Size, Spacing(style)).X;
+        return style.Bold ? w + 1 : w;
+    }
+
+    public float LineHeight(TextStyle style) => style.Size * 1.2f;
+
+    /// <summary>Extra pixels between glyphs: none for a real font, raylib's usual one for the built-in.</summary>
+    public float Spacing(TextStyle style) => font.BaseSize >= 16 ? 0 : style.Size / 10f;
+}
+
+/// <summary>
+/// Draws the UI widgets of a world over the 3D picture, back to front as the UI system lists
+/// them: images and raw images as (textured) rectangles, labels run by run in their styles.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly List<UiDrawItem> items = new();
+    private readonly Font font;
+    private readonly RaylibTextMeasurer measurer;
+    private readonly Func<ETexture, Texture2D> textures;
+
+    public UiRenderer(Font font, RaylibTextMeasurer measurer, Func<ETexture, Texture2D> textures)
+    {
+        this.font = font;
+        this.measurer = measurer;
+        this.textures = textures;
+    }
+
+    public void Draw(UiSystem ui)
+    {
+        ui.CollectDrawList(items);
+        foreach (var item in items)
+        {
+            switch (item.Graphic)
+            {
+                case Text text:
+                    DrawText(text, item);
+                    break;
+                case EImage image:
+                    DrawImage(image, item);
+                    break;
+                case RawImage raw:
+                    DrawTextured(raw.texture as ETexture, item.ScreenRect, raw.uvRect, item.Color, item.Grayscale);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(EImage image, UiDrawItem item)
+    {
+        var rect = image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360 ? image.GetFilledRect(item.ScreenRect) : item.ScreenRect;
+        if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(item.ScreenRect, image.FillAmount, Tint(item.Color, item.Grayscale));
+            return;
+        }
+        var texture = image.sprite?.texture as ETexture;
+        var uv = new UiRect(0, 0, 1, 1);
+        if (texture != null && image.sprite!.region is { } region)
+            uv = new UiRect(region.X / texture.Width, region.Y / texture.Height, region.Width / texture.Width, region.Height / texture.Height);
+        if (image.type == ImageType.Filled && rect != item.ScreenRect)
+        {
+            // Show the matching part of the picture, not a squeezed whole one.
+            var full = item.ScreenRect;
+            var fx = full.Width > 0 ? (rect.X - full.X) / full.Width : 0;
+            var fy = full.Height > 0 ? (rect.Y - full.Y) / full.Height : 0;
+            var fw = full.Width > 0 ? rect.Width / full.Width : 1;
+            var fh = full.Height > 0 ? rect.Height / full.Height : 1;
+            uv = new UiRect(uv.X + fx * uv.Width, uv.Y + fy * uv.Height, fw * uv.Width, fh * uv.Height);
+        }
+        DrawTextured(texture, rect, uv, item.Color, item.Grayscale);
+    }
+
+    private void DrawTextured(ETexture? texture, UiRect rect, UiRect uv, EColor color, bool grey)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var tint = Tint(color, grey);
+        if (texture == null)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
+            return;
+        }
+        var gpu = textures(texture);
+        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawRadial(UiRect rect, float amount, RColor tint)
+    {
+        if (amount <= 0) return;
+        var centre = rect.Center;
+        var radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        // Clockwise from the top, as a dial fills.
+        Raylib.DrawCircleSector(centre, radius, -90, -90 + 360 * amount, 48, tint);
+    }
+
+    private void DrawText(Text text, UiDrawItem item)
+    {
+        var layout = text.GetLayout(measurer, item.ScreenRect, item.Scale);
+        foreach (var line in layout.Lines)
+        {
+            foreach (var run in line.Runs)
+            {
+                var color = Tint(item.Apply(run.Style.Color), item.Grayscale);
+                var spacing = measurer.Spacing(run.Style);
+                var at = new Vector2(MathF.Round(run.X), MathF.Round(run.Y + (run.Height - run.Style.Size) * 0.5f));
+                // A soft shadow keeps light text readable over snow.
+                var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+                Raylib.DrawTextEx(font, run.Text, at + new Vector2(1, 2), run.Style.Size, spacing, shadow);
+                Raylib.DrawTextEx(font, run.Text, at, run.Style.Size, spacing, color);
+                if (run.Style.Bold) Raylib.DrawTextEx(font, run.Text, at + new Vector2(1, 0), run.Style.Size, spacing, color);
+            }
+        }
+    }
+
+    private static RColor Tint(EColor c, bool grey)
+    {
+        if (grey)
+        {
+            var l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+            c = new EColor(l, l, l, c.a);
+        }
+        return SceneRenderer.ToRaylib(c);
+    }
+}

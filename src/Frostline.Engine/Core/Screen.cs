@@ -1,0 +1,28 @@
+namespace Frostline.Engine;
+
+/// <summary>
+/// Size of the picture in pixels. The window host keeps it current (before the first frame and
+/// whenever the window changes); headless runs keep the default.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int Width { get; private set; } = DefaultWidth;
+    public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Sizes below one pixel (a minimised window) are ignored: the last real size stays.</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (width < 1 || height < 1) return;
+        Width = width;
+        Height = height;
+    }
+
+    public static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using Frostline.Engine;
+using Frostline.Engine.Rendering;
+using Frostline.Game.Audio;
+using Frostline.Game.Levels;
+using Frostline.Game.Persistence;
+using Frostline.Game.Player;
+using Frostline.Game.Settings;
+
+namespace Frostline.Game.Core;
+
+/// <summary>
+/// The one component that lives for the whole run: it prepares the player's data at start-up and
+/// runs the game flows (new game, load a slot, change level, back to the menu, endings, reload the
+/// last save). It is also where components find the managers that live on scene objects.
+/// </summary>
+/// <remarks>
+/// A flow asked for while another runs or while a scene load is under way is dropped, not queued:
+/// two quick clicks on New game start one game.
+/// </remarks>
+public sealed class GameManager : Singleton<GameManager>
+{
+    private static readonly Logger logger = Logger.Create();
+
+    public Texture? interactCrosshair;
+
+    /// <summary>The day window, in hours of the local clock: day from <see cref="startDay"/> up to but not including <see cref="endDay"/>.</summary>
+    public int startDay = 8;
+    public int endDay = 20;
+
+    /// <summary>Start straight into <see cref="needLevel"/> instead of the normal start-up.</summary>
+    public bool testMode;
+    public LevelType needLevel = LevelType.Test;
+    public LevelType levelFrom;
+    public DifficultyType difficulty = DifficultyType.Normal;
+
+    /// <summary>The clock whose local hour picks day or night; the timestamps' clock when not set.</summary>
+    public TimeProvider? clock;
+
+    // Managers on scene objects that outlive scene changes; looked up below the game manager when not set.
+    public AudioManager? audioManager;
+    public MusicManager? musicManager;
+    public LevelManager? levelManager;
+    public DifficultyManager? difficultyManager;
+    public QualityManager? qualityManager;
+    public FadeEffect? fadeEffect;
+
+    private Routine? flow;
+
+    public bool IsDay { get; private set; }
+    public int StartDay => startDay;
+    public int EndDay => endDay;
+    public Texture? InteractCrosshair => interactCrosshair;
+
+    public TimeProvider Clock => clock ?? Timestamp.Clock;
+
+    /// <summary>Whether a flow runs or a scene load is under way; flow requests are dropped meanwhile.</summary>
+    public bool IsBusy => flow is { IsDone: false } || levelManager?.LoadState == LoadLevelState.Processing;
+
+    protected override void OnAwake()
+    {
+        audioManager ??= GetComponentInChildren<AudioManager>(includeInactive: true);
+        musicManager ??= GetComponentInChildren<MusicManager>(includeInactive: true);
+        levelManager ??= GetComponentInChildren<LevelManager>(includeInactive: true);
+        difficultyManager ??= GetComponentInChildren<DifficultyManager>(includeInactive: true);
+        qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
+        fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
+        if (qualityManager != null)
+        {
+            qualityManager.IsDay = () => IsDay;
+            // Outside a game (the menu) the record names no level yet: the quality tables' sandbox stands in.
+            qualityManager.CurrentLevel = () => levelManager != null && levelManager.TryGetCurrentLevel(out var level) ? level : LevelType.Test;
+        }
+    }
+
+    protected override void Start()
+    {
+        // A desktop window is not dimmed by the system while it runs; nothing to ask for here.
+        if (testMode)
+        {
+            StartRoutine(TestGame());
+            return;
+        }
+        InitUserData();
+    }
+
+    /// <summary>Settings, launch count, the quality of a first launch, the profile and the always-owned golden flamethrower and radar perk.</summary>
+    public void InitUserData()
+    {
+        var settings = SettingsManager.Default;
+        settings.Load();
+        settings.LaunchCount += 1;
+        (qualityManager ?? QualityManager.Current).Init();
+        ProfileManager.Default.Load();
+        ProfileManager.Default.AddGoldenWeapon(WeaponType.Flamethrower);
+        ProfileManager.Default.AddPerk(PerkType.Radar);
+        settings.SetUniqEvent(SettingsManager.FirstOpenApp);
+    }
+
+    /// <summary>Day when the local hour lies in [<see cref="startDay"/>, <see cref="endDay"/>); always night when the window is empty.</summary>
+    public void SetDayOrNight()
+    {
+        var hour = Clock.GetLocalNow().Hour;
+        IsDay = startDay <= hour && hour < endDay;
+    }
+
+    // ---- flows; the caller runs each routine on the game manager, so it outlives the scene change
+
+    public IEnumerator StartNewGame() => Flow(NewGame);
+
+    public IEnumerator LoadGame(string key) => Flow(() => LoadSlot(key));
+
+    public IEnumerator LoadMenu() => Flow(Menu);
+
+    public IEnumerator LoadEndings() => Flow(Endings);
+
+    /// <summary>Moves to another level; the autosave is written once the new level is shown.</summary>
+    public void ChangeLevelAsync(LevelType levelTo) => StartRoutine(Flow(() => ChangeLevel(levelTo)));
+
+    /// <summary>Loads the newest readable save; with none, starts a new game.</summary>
+    public void LoadLastSave()
+    {
+        if (IsBusy) return;
+        if (StateManager.AnyStateAvailable())
+        {
+            var infos = StateManager.GetAvailableStateInfos();
+            if (infos.Length > 0)
+            {
+                StartRoutine(LoadGame(infos[0].key));
+                return;
+            }
+            // Slot files exist but none can be read: there is nothing to continue.
+            logger.Warn("no readable save, starting a new game");
+        }
+        StartRoutine(StartNewGame());
+    }
+
+    /// <summary>Hands the saved game's records to the managers that keep them.</summary>
+    public void FillStates()
+    {
+        var state = StateManager.Default;
+        var player = state.GetPlayerState();
+        if (levelManager != null) levelManager.State = player;
+    }
+
+    // A flow runs as a routine of its own on the game manager; the one that asked only waits.
+    // Ending with an error releases the flow, so a failed request does not lock out the next.
+    private IEnumerator Flow(Func<IEnumerator> body)
+    {
+        if (IsBusy) yield break;
+        var running = StartRoutine(body());
+        if (!running.IsDone) flow = running;
+        yield return running;
+    }
+
+    private IEnumerator NewGame()
+    {
+        var levels = Levels;
+        levels.CheckScenes(LevelType.Prologue);
+        musicManager?.StopMusic(true);
+        StateManager.Default.Clear();
+        StateManager.Default.Difficulty = SessionManager.Default.Difficulty;
+        FillStates();
+        yield return levels.LoadLevel(LevelType.Prologue);
+        yield return Finish();
+    }
+
+    private IEnumerator LoadSlot(string key)
+    {
+        var levels = Levels;
+        var state = StateManager.Default;
+        state.Load(key);
+        SessionManager.Default.Difficulty = state.Difficulty;
+        FillStates();
+        // A slot without a readable level fails here, before the music or the screen change.
+        levels.CheckScenes(levels.CurrentLevel);
+        musicManager?.StopMusic(true);
+        yield return levels.LoadLevel();
+        yield return Finish();
+    }
+
+    private IEnumerator ChangeLevel(LevelType levelTo)
+    {
+        var levels = Levels;
+        levels.CheckScenes(levelTo);
+        musicManager?.StopMusic(true);
+        levelFrom = levels.CurrentLevel;
+        yield return levels.LoadLevel(levelTo);
+        yield return Finish();
+        StateManager.Default.Save(StateManager.AUTOSAVE_KEY);
+    }
+
+    private IEnumerator Menu()
+    {
+        var load = Levels.LoadMenu();
+        musicManager?.StopMusic(true);
+        yield return load;
+    }
+
+    private IEnumerator Endings()
+    {
+        var load = Levels.LoadEndings();
+        musicManager?.StopMusic(true);
+        yield return load;
+    }
+
+    // Test mode: straight into a level, without the profile.
+    private IEnumerator TestGame()
+    {
+        yield return new WaitForSeconds(1f);
+        yield return Flow(TestLevel);
+    }
+
+    private IEnumerator TestLevel()
+    {
+        var levels = Levels;
+        levels.CheckScenes(needLevel);
+        SettingsManager.Default.Load();
+        audioManager?.Init();
+        musicManager?.Init();
+        FillStates();
+        SessionManager.Default.Difficulty = difficulty;
+        yield return levels.LoadLevel(needLevel);
+        yield return Finish();
+    }
+
+    // Shared end of the flows that enter a level: drop the loading screen, the level's music, uncover.
+    private IEnumerator Finish()
+    {
+        var levels = Levels;
+        yield return levels.HideLoadingScreen();
+        musicManager?.PlayLevelMusic(levels.CurrentLevel);
+        yield return Fade.FadeOut(0);
+    }
+
+    private LevelManager Levels => levelManager ?? throw new InvalidOperationException("The game manager has no level manager");
+
+    private FadeEffect Fade => fadeEffect ?? throw new InvalidOperationException("The game manager has no fade effect");
+}

@@ -1,0 +1,11 @@
+using Frostline.Game.Core;
+
+namespace Frostline.Game.Levels;
+
+/// <summary>A level load has begun; published before anything else changes.</summary>
+public sealed class LevelLoading : Event
+{
+    public readonly LevelType level;
+
+    public LevelLoading(LevelType level) => this.level = level;
+}
