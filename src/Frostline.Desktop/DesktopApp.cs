@@ -36,6 +36,10 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     public int Run()
     {
+        // raylib crashes inside InitWindow when there is no display at all; say it plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Measuring wants every frame the machine can make, not the display's rate.

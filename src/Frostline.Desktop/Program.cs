@@ -32,6 +32,8 @@ try
 catch (Exception e)
 {
     EngineLog.Enabled = true;
-    EngineLog.Error("Frostline stopped: " + e);
+    // Our own checks explain themselves; anything else gets its stack for the bug report.
+    var known = e is InvalidOperationException or ArgumentException or IOException;
+    EngineLog.Error("Frostline stopped: " + (known ? e.Message : e.ToString()));
     return 1;
 }
