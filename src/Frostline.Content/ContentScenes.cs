@@ -1,3 +1,4 @@
+using Frostline.Content.Levels;
 using Frostline.Content.Scenes;
 using Frostline.Engine;
 
@@ -9,5 +10,6 @@ public static class ContentScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(TestScene.Name, scene => TestScene.Build(world, scene));
+        LevelScenes.Register(world);
     }
 }

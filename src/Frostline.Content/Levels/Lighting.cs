@@ -1,0 +1,88 @@
+using Frostline.Content.Building;
+using Frostline.Engine;
+using Frostline.Engine.Rendering;
+
+namespace Frostline.Content.Levels;
+
+/// <summary>
+/// The fog, ambient light and sky of a scene, applied to the world's render settings when the
+/// scene loads. Lighting scenes carry one; levels without lighting scenes carry their own.
+/// </summary>
+public sealed class SceneLighting : Component
+{
+    public bool fog = true;
+    public Color fogColor;
+    public float fogStart;
+    public float fogEnd;
+    public Color ambient;
+    public Color skyTop;
+    public Color skyHorizon;
+
+    protected override void Awake() => Apply();
+
+    public void Apply()
+    {
+        var rs = World.GetSystem<RenderSettings>();
+        rs.Fog = fog;
+        rs.FogColor = fogColor;
+        rs.FogStartDistance = fogStart;
+        rs.FogEndDistance = fogEnd;
+        rs.AmbientColor = ambient;
+        rs.SkyTopColor = skyTop;
+        rs.SkyHorizonColor = skyHorizon;
+    }
+}
+
+/// <summary>One look of a scene: fog, ambient, sky and the directional light.</summary>
+public sealed record LightingPreset(
+    Color Fog, float FogStart, float FogEnd, Color Ambient, Color SkyTop, Color SkyHorizon,
+    Color Sun, float SunIntensity, float SunPitch, float SunYaw)
+{
+    /// <summary>Pale overcast: white fog, soft daylight from high up.</summary>
+    public static readonly LightingPreset Day = new(
+        Fog: new Color(0.8f, 0.83f, 0.87f), FogStart: 20f, FogEnd: 170f,
+        Ambient: new Color(0.52f, 0.55f, 0.6f),
+        SkyTop: new Color(0.6f, 0.66f, 0.74f), SkyHorizon: new Color(0.82f, 0.85f, 0.88f),
+        Sun: new Color(1f, 0.97f, 0.92f), SunIntensity: 0.6f, SunPitch: 42f, SunYaw: 35f);
+
+    /// <summary>Polar night: dark blue fog close in, faint moonlight; the lamps do the work.</summary>
+    public static readonly LightingPreset Night = new(
+        Fog: new Color(0.05f, 0.07f, 0.12f), FogStart: 6f, FogEnd: 75f,
+        Ambient: new Color(0.07f, 0.09f, 0.14f),
+        SkyTop: new Color(0.01f, 0.015f, 0.04f), SkyHorizon: new Color(0.06f, 0.08f, 0.13f),
+        Sun: new Color(0.5f, 0.6f, 0.85f), SunIntensity: 0.32f, SunPitch: 28f, SunYaw: -50f);
+
+    /// <summary>Underground: no sky, a black fog and a little ambient so unlit walls are not pure black.</summary>
+    public static readonly LightingPreset Underground = new(
+        Fog: new Color(0.01f, 0.012f, 0.016f), FogStart: 4f, FogEnd: 38f,
+        Ambient: new Color(0.05f, 0.05f, 0.06f),
+        SkyTop: new Color(0f, 0f, 0f), SkyHorizon: new Color(0.01f, 0.012f, 0.016f),
+        Sun: new Color(0f, 0f, 0f), SunIntensity: 0f, SunPitch: 90f, SunYaw: 0f);
+}
+
+/// <summary>Builds the objects that carry a scene's lighting.</summary>
+public static class LightingBuilder
+{
+    /// <summary>The settings object and, when the preset has one, the directional light.</summary>
+    public static SceneLighting Apply(LevelBuilder b, string prefix, LightingPreset p)
+    {
+        var obj = b.Empty(prefix + "Lighting", null, default);
+        var s = obj.AddComponent<SceneLighting>();
+        s.fogColor = p.Fog;
+        s.fogStart = p.FogStart;
+        s.fogEnd = p.FogEnd;
+        s.ambient = p.Ambient;
+        s.skyTop = p.SkyTop;
+        s.skyHorizon = p.SkyHorizon;
+        if (p.SunIntensity > 0)
+        {
+            var sun = b.Empty(prefix + "Sun", null, default);
+            sun.Transform.Rotation = MathUtil.Euler(p.SunPitch, p.SunYaw, 0);
+            var l = sun.AddComponent<Light>();
+            l.Type = LightType.Directional;
+            l.Color = p.Sun;
+            l.Intensity = p.SunIntensity;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,10 @@
+using Frostline.Content.Building;
+
+namespace Frostline.Content.Levels;
+
+public static class PrologueLevel
+{
+    public static void Build(LevelBuilder b)
+    {
+    }
+}
