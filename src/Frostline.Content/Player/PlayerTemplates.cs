@@ -1,9 +1,9 @@
 using System.Numerics;
+using Frostline.Content.Audio;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
-using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Player;
 
@@ -34,10 +34,6 @@ public static class PlayerTemplates
     public static Material PlayerBody => playerBody ??= new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody };
 
     public static Material PlayerHands => playerHands ??= new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands };
-
-    /// <summary>Step sounds on snow and on metal; empty until the game's sounds are handed over.</summary>
-    public static SoundInfo[] SnowSteps { get; set; } = Array.Empty<SoundInfo>();
-    public static SoundInfo[] MetalSteps { get; set; } = Array.Empty<SoundInfo>();
 
     /// <summary>
     /// Sets the player manager up as a level's scene would: the walking player's template (made
@@ -100,8 +96,8 @@ public static class PlayerTemplates
 
         var steps = SceneObject.CreateTemplate(FootstepsName, root);
         var footsteps = root.AddComponent<PlayerFootsteps>();
-        footsteps.snowSteps = SnowSteps;
-        footsteps.metalSteps = MetalSteps;
+        footsteps.snowSteps = GameSounds.StepsSnow.ToArray();
+        footsteps.metalSteps = GameSounds.StepsMetal.ToArray();
         footsteps.source = steps;
         root.AddComponent<FootstepEmitter>();
 
