@@ -1,5 +1,7 @@
 using System.Numerics;
 using Frostline.Content;
+using Frostline.Content.Levels;
+using Frostline.Content.Player;
 using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
@@ -8,6 +10,7 @@ using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Menus;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 using Frostline.Game.Settings;
 using Frostline.Game.Tests.Audio;
 using Frostline.Game.Tests.Core;
@@ -16,9 +19,11 @@ using Frostline.Game.Tests.Persistence;
 namespace Frostline.Game.Tests.Menus;
 
 /// <summary>
-/// The game's own scenes in a headless world at 1280x720 with a scripted mouse and keyboard, the
-/// persistent managers on one surviving object, the data folder in a sandbox and the clock fixed.
-/// Clicks land on the middle of the widget they name, as a player's would.
+/// The game's own menu and loading scenes in a headless world at 1280x720 with a scripted mouse
+/// and keyboard, the persistent managers on one surviving object, the data folder in a sandbox
+/// and the clock fixed. The levels' main scenes are stand-ins (a floor and a respawn point for
+/// every purpose) until the levels have their own points. Clicks land on the middle of the widget
+/// they name, as a player's would.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
@@ -44,6 +49,7 @@ internal sealed class MenuRig : IDisposable
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
         ContentScenes.RegisterAll(world);
+        RegisterLevelStandIns();
 
         managers = new SceneObject("GameManager");
         game = managers.AddComponent<GameManager>();
@@ -59,12 +65,39 @@ internal sealed class MenuRig : IDisposable
         game.fadeEffect = fade;
         game.audioManager = audio;
         game.musicManager = music;
+        var players = managers.AddComponent<PlayerManager>();
+        PlayerTemplates.Configure(players);
+        game.playerManager = players;
         game.difficultyManager = managers.AddComponent<DifficultyManager>();
         game.clock = clock;
 
         Record<NewGame>();
         Record<InformationEvent>();
         Record<QualityChanged>();
+    }
+
+    private void RegisterLevelStandIns()
+    {
+        foreach (var level in Enum.GetValues<LevelType>())
+        {
+            var l = level;
+            world.Scenes.Register(level.GetSceneName(true)!, _ =>
+            {
+                var floor = new SceneObject("Floor");
+                floor.Transform.Position = new Vector3(0, -0.5f, 0);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+                void Point(string name, PlayerRespawnType type, LevelType from = LevelType.Prologue)
+                {
+                    var obj = new SceneObject(name);
+                    obj.Transform.Position = new Vector3(name.Length, 0.05f, 0);
+                    obj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, type, from);
+                }
+                if (l == LevelType.Prologue) Point("RespawnStart", PlayerRespawnType.StartGame);
+                Point("Terminal", PlayerRespawnType.Terminal);
+                foreach (var from in Enum.GetValues<LevelType>().Where(f => f != l))
+                    Point(LevelRoutes.ArrivalName(from), PlayerRespawnType.ChangeLevel, from);
+            });
+        }
     }
 
     public void Record<T>() where T : Event => subscriptions.Add(EventBus.Default.Subscribe<T>(e => events.Add(e)));
