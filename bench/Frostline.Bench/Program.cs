@@ -22,6 +22,7 @@ public static class Program
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),
         new Benchmarks.TestSceneFpsBenchmark(),
+        new Benchmarks.HeaviestLevelLoadBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
