@@ -22,6 +22,10 @@ public static class Program
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),
         new Benchmarks.TestSceneFpsBenchmark(),
+        new Benchmarks.AudioFullSetBenchmark(),
+        new Benchmarks.AudioFullSetParallelBenchmark(),
+        new Benchmarks.AudioMenuThemeBenchmark(),
+        new Benchmarks.AudioFullSetMemoryBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
     };
 

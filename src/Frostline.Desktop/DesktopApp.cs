@@ -7,6 +7,7 @@ using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
+using Frostline.Game.Persistence;
 using Raylib_cs;
 using MouseButton = Frostline.Engine.Input.MouseButton;
 
@@ -64,6 +65,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         ContentScenes.RegisterAll(world);
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
         world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
+        SandboxStartup.Run(options.Quality);
         SceneViewer.Open(world, options.Scene, options.At);
 
         if (options.Bench) return RunBench(world);
@@ -78,6 +80,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) SandboxStartup.NextQuality();
             StepWorld(w);
             frames++;
 
@@ -92,7 +95,7 @@ internal sealed unsafe class DesktopApp : IDisposable
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Frostline.Game.Persistence;
+using Frostline.Game.Settings;
 
 namespace Frostline.Desktop;
 
@@ -18,6 +20,9 @@ internal sealed record Options
     public float BenchSeconds { get; init; } = 8f;
     public bool Help { get; init; }
 
+    /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
+    public QualityType? Quality { get; init; }
+
     public const string Usage = """
         Frostline
           --smoke                 boot, show the scene a few seconds, exit 0 (non-zero on any error)
@@ -30,6 +35,7 @@ internal sealed record Options
           --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run
+          --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
         """;
 
     /// <exception cref="ArgumentException">An unknown option or a bad value, with a message for the user.</exception>
@@ -69,6 +75,14 @@ internal sealed record Options
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0 && s <= 3600))
                         throw new ArgumentException($"--seconds wants a positive number of seconds, not '{v}'");
                     o = o with { SmokeSeconds = s, BenchSeconds = s };
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    if (!EnumNames.TryParse<QualityType>(v, out var q))
+                        throw new ArgumentException($"--quality wants one of {string.Join(", ", QualityExtension.AllValues)}, not '{v}'");
+                    o = o with { Quality = q };
                     break;
                 }
                 case "-h" or "--help": o = o with { Help = true }; break;

@@ -23,7 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Dictionary<EMesh, (RMesh gpu, int version, int lastUsed)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, (Texture2D gpu, int version, int lastUsed)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Frostline.Engine.Rendering.Material, List<MeshRenderer>> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Frostline.Engine.Rendering.Material, Group> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Group> drawOrder = new();
+    private int pass;
     private readonly List<(MeshRenderer r, float dist)> transparent = new();
     private readonly List<(Light l, float score)> pointCandidates = new();
     private readonly Vector3[] pointPos = new Vector3[Shaders.MaxPointLights];
@@ -93,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(camera, registry, settings);
 
         var frustum = new Frustum(camera);
-        groups.Clear();
+        pass++;
+        drawOrder.Clear();
         transparent.Clear();
         foreach (var r in registry.Renderers)
         {
@@ -106,15 +109,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(b.Center, pos)));
                 continue;
             }
-            if (!groups.TryGetValue(r.Material, out var list)) groups[r.Material] = list = new List<MeshRenderer>();
-            list.Add(r);
+            if (!groups.TryGetValue(r.Material, out var group)) groups[r.Material] = group = new Group(r.Material);
+            if (group.Pass != pass)
+            {
+                group.Pass = pass;
+                group.Items.Clear();
+                group.Key = float.MaxValue;
+                drawOrder.Add(group);
+            }
+            // Near and small first, so the depth test spares the pixels behind them (the ground goes last).
+            var key = Vector3.Distance(b.Center, pos) + b.Extents.Length();
+            group.Items.Add((r, key));
+            group.Key = MathF.Min(group.Key, key);
         }
 
-        foreach (var (mat, list) in groups)
+        drawOrder.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var group in drawOrder)
         {
-            BindMaterial(mat);
-            foreach (var r in list) DrawRenderer(r);
-            if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+            BindMaterial(group.Material);
+            group.Items.Sort(static (a, b) => a.key.CompareTo(b.key));
+            foreach (var (r, _) in group.Items) DrawRenderer(r);
+            if (group.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
 
         DrawParticles(camera, registry, settings);
@@ -369,6 +384,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void Evict(RenderRegistry registry)
     {
+        foreach (var (m, g) in groups.ToArray())
+            if (pass - g.Pass > EvictAfterFrames) groups.Remove(m);
         var liveMeshes = new HashSet<EMesh>(ReferenceEqualityComparer.Instance);
         var liveTextures = new HashSet<ETexture>(ReferenceEqualityComparer.Instance);
         foreach (var r in registry.Renderers)
@@ -405,6 +422,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
     public static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    /// <summary>The visible renderers of one material this frame.</summary>
+    private sealed class Group
+    {
+        public Group(Frostline.Engine.Rendering.Material material) => Material = material;
+        public Frostline.Engine.Rendering.Material Material { get; }
+        public List<(MeshRenderer r, float key)> Items { get; } = new();
+        public float Key;
+        public int Pass = -1;
+    }
 
     /// <summary>View frustum in engine space, for culling by bounding sphere.</summary>
     private readonly struct Frustum

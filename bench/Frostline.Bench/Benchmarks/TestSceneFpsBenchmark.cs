@@ -28,7 +28,10 @@ public sealed partial class TestSceneFpsBenchmark : IBenchmark
         {
             psi.FileName = "dotnet";
         }
-        foreach (var a in new[] { "run", "--project", Path.Combine("src", "Frostline.Desktop"), "-c", "Release", "--", "--bench", "--width", "1280", "--height", "720" })
+        // The heaviest quality, with settings of its own so the machine's stored choice doesn't change the figure.
+        var data = Path.Combine(Path.GetTempPath(), "frostline-bench-" + Guid.NewGuid().ToString("N"));
+        foreach (var a in new[] { "run", "--project", Path.Combine("src", "Frostline.Desktop"), "-c", "Release", "--", "--bench", "--width", "1280", "--height", "720",
+                     "--quality", "Ultra", "--data-dir", data })
             psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the desktop program");
@@ -40,6 +43,7 @@ public sealed partial class TestSceneFpsBenchmark : IBenchmark
             throw new InvalidOperationException($"The desktop bench failed (exit {p.ExitCode}):\n{output}\n{stderr.Result}");
         foreach (var line in output.Split('\n'))
             if (line.StartsWith("bench:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 

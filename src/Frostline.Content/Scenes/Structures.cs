@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Settings;
 
 namespace Frostline.Content.Scenes;
 
@@ -44,7 +45,8 @@ public static class Structures
 
     /// <summary>
     /// A one-room hut standing on its origin: four walls with a doorway in the front (-Z) wall,
-    /// a floor, a flat roof with snow on it, a lamp over the door and a warm light inside.
+    /// a floor, a flat roof with snow on it, a lamp over the door and a warm light inside. The inside light goes out on the
+    /// lowest quality; the door lamp stays.
     /// </summary>
     public static SceneObject Hut(string name, Vector3 position, float yawDegrees, Vector3 size, HutMaterials m,
         Color lampColor, float doorOffset = 0f)
@@ -85,6 +87,10 @@ public static class Structures
         dl.Color = lampColor;
         dl.Intensity = 2.2f;
         dl.Range = 9f;
+        // The doorway lamps show the way in, so they stay lit on Low.
+        var dq = doorLight.AddComponent<RealtimeLight>();
+        dq.onShadows = true;
+        dq.alwaysLightActive = true;
 
         var inside = new SceneObject("InteriorLight", t);
         inside.Transform.LocalPosition = new Vector3(0, h - 0.6f, 0);
@@ -93,6 +99,7 @@ public static class Structures
         il.Color = lampColor;
         il.Intensity = 1.5f;
         il.Range = MathF.Max(w, d);
+        inside.AddComponent<RealtimeLight>();
         return root;
     }
 }

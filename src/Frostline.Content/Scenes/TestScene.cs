@@ -3,6 +3,7 @@ using Frostline.Content.Generated;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Settings;
 using Frostline.Engine.UI;
 
 namespace Frostline.Content.Scenes;
@@ -89,6 +90,7 @@ public static class TestScene
         ml.Color = new Color(1f, 0.2f, 0.15f);
         ml.Intensity = 1.5f;
         ml.Range = 6f;
+        mastLight.AddComponent<RealtimeLight>();
 
         var tankMesh = MeshBuilder.Capsule(1.1f, 5f, 20, 6, "FuelTank");
         for (var i = 0; i < 2; i++)
@@ -118,6 +120,9 @@ public static class TestScene
         moonLight.Type = LightType.Directional;
         moonLight.Color = new Color(0.6f, 0.7f, 1f);
         moonLight.Intensity = 0.55f;
+        var moonQuality = moon.AddComponent<RealtimeLight>();
+        moonQuality.onShadows = true;
+        moonQuality.alwaysLightActive = true;
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(-3, 1.8f, -10);
@@ -159,6 +164,20 @@ public static class TestScene
         flakes.StartVelocity = new Vector3(0.4f, -1.2f, 0);
         flakes.SpeedJitter = 0.3f;
         flakes.SpawnBox = new Vector3(36, 2, 36);
+
+        AddQuality(cam, flashlight, snowfall);
+    }
+
+    /// <summary>The camera follows the quality level: view and fog distance, clear, film grain, flashlight and snowfall.</summary>
+    private static void AddQuality(SceneObject cam, SceneObject flashlight, SceneObject snowfall)
+    {
+        cam.AddComponent<PostProcessLayer>();
+        var volume = cam.AddComponent<PostProcessVolume>();
+        volume.Grain.Intensity = 0.35f;
+        cam.AddComponent<CameraPostProcessing>();
+        var handler = cam.AddComponent<SceneQualityHandler>();
+        handler.flashlight = flashlight;
+        handler.snow = snowfall;
     }
 
     /// <summary>The sandbox's screen: the caption in both languages, a help line and a flashlight button.</summary>

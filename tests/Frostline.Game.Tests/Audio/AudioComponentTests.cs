@@ -91,3 +91,33 @@ public sealed class AudioComponentTests : IDisposable
         Assert.False(rig.Music.IsPlaying);
     }
 }
+
+public sealed class ButtonSoundTests : IDisposable
+{
+    private readonly AudioRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_click_sounds_on_the_buttons_object_even_in_a_paused_menu_and_only_while_enabled()
+    {
+        var continueButton = new SceneObject("ContinueButton");
+        var button = continueButton.AddComponent<Frostline.Engine.UI.Button>();
+        var clicks = continueButton.AddComponent<ButtonSound>();
+        clicks.sound = new SoundInfo("Click", AudioRig.Clip("click", 0.2f)) { spatialBlend = 0f, output = AudioMixer.UIGroup };
+        rig.system.ListenerPaused = true;
+
+        button.OnSubmit();
+        rig.Step(3);
+
+        var emitter = continueButton.GetComponent<AudioSource>()!;
+        Assert.True(emitter.ignoreListenerPause);
+        Assert.Equal(0.06f, emitter.PlaybackTime, 3);
+
+        emitter.Stop();
+        clicks.Enabled = false;
+        button.OnSubmit();
+        Assert.False(emitter.IsPlaying);
+        Assert.Equal(0, button.onClick.ListenerCount);
+    }
+}

@@ -6,14 +6,34 @@ using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Persistence;
+using Frostline.Game.Settings;
 
 namespace Frostline.Game.Tests.Content;
 
-public class TestSceneTests
+public sealed class TestSceneTests : IDisposable
 {
-    private static World LoadTest()
+    private readonly List<World> worlds = new();
+
+    // The scene follows the stored quality; High shows every light the checks below look for.
+    // Set in memory only: these tests write no settings file.
+    public TestSceneTests() => SettingsManager.Default.settings.quality = nameof(QualityType.High);
+
+    public void Dispose()
+    {
+        // Switched off, the scene's objects leave the bus before the next test changes a setting.
+        foreach (var world in worlds)
+            foreach (var scene in world.Scenes.LoadedScenes.ToArray())
+                foreach (var root in scene.RootObjects.ToArray())
+                    root.SetActive(false);
+        SettingsManager.ResetDefault();
+        Application.TargetFrameRate = Application.Uncapped;
+    }
+
+    private World LoadTest()
     {
         var world = new World { RethrowErrors = true };
+        worlds.Add(world);
         ContentScenes.RegisterAll(world);
         world.Scenes.LoadScene(TestScene.Name);
         return world;

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Frostline.Content.Audio;
+using Frostline.Engine;
+using Frostline.Engine.Audio;
+using Frostline.Engine.Rendering;
+using Frostline.FirstPerson;
+using Frostline.Game.Core;
+using Frostline.Game.Player;
+
+namespace Frostline.Content.Player;
+
+/// <summary>
+/// The player object templates. The walking player: a capsule at the feet with the first-person
+/// controller, its camera at eye height with the torch, hands in view and a body below, the
+/// snowfall around it, footsteps, and the settings handler that fits it all to the quality.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const string PlayerName = "Player";
+    public const string CameraName = "Camera";
+    public const string FlashlightName = "Flashlight";
+    public const string SnowName = "Snow";
+    public const string BodyName = "Body";
+    public const string HandsName = "Hands";
+    public const string FootstepsName = "Footsteps";
+
+    public const string PlayerBodyName = "playerBody";
+    public const string PlayerHandsName = "playerHands";
+
+    private static Material? playerBody, playerHands;
+    private static Mesh? torso, hand, sleeve;
+
+    /// <summary>The body's material, shared by every player object (the camouflage perk retextures it).</summary>
+    public static Material PlayerBody => playerBody ??= new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody };
+
+    public static Material PlayerHands => playerHands ??= new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands };
+
+    /// <summary>
+    /// Sets the player manager up as a level's scene would: the walking player's template (made
+    /// once per manager), the shared body materials and the four looks. The snowmobile rigs come
+    /// with the snowmobile.
+    /// </summary>
+    public static void Configure(PlayerManager manager)
+    {
+        manager.playerTemplate ??= CreateHuman();
+        manager.playerBody = PlayerBody;
+        manager.playerHands = PlayerHands;
+        manager.defaultBody = PlayerTextures.DefaultBody;
+        manager.defaultHands = PlayerTextures.DefaultHands;
+        manager.camouflageBody = PlayerTextures.CamouflageBody;
+        manager.camouflageHands = PlayerTextures.CamouflageHands;
+    }
+
+    /// <summary>The walking player, as a template outside every scene.</summary>
+    public static SceneObject CreateHuman()
+    {
+        var root = SceneObject.CreateTemplate(PlayerName);
+        root.Tag = Tags.Player;
+
+        var body = root.AddComponent<CharacterController>();
+        body.Radius = 0.35f;
+        body.StepOffset = 0.35f;
+        body.SlopeLimit = 50f;
+        root.AddComponent<FirstPersonInput>();
+        root.AddComponent<PlayerDamageHandler>();
+
+        var camObj = SceneObject.CreateTemplate(CameraName, root);
+        camObj.Tag = Camera.MainCameraTag;
+        camObj.Transform.LocalPosition = new Vector3(0, 1.65f, 0);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 300f;
+        camObj.AddComponent<AudioListener>();
+
+        var flashlight = SceneObject.CreateTemplate(FlashlightName, camObj);
+        flashlight.Transform.LocalPosition = new Vector3(0.25f, -0.2f, 0.1f);
+        var spot = flashlight.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.95f, 0.85f);
+        spot.Intensity = 1.6f;
+        spot.Range = 28f;
+        spot.SpotAngle = 40f;
+        flashlight.AddComponent<FlashlightToggle>();
+
+        AddHands(camObj);
+        var torsoObj = SceneObject.CreateTemplate(BodyName, root);
+        torsoObj.Transform.LocalPosition = new Vector3(0, 0.72f, -0.05f);
+        var torsoRenderer = torsoObj.AddComponent<MeshRenderer>();
+        torsoRenderer.Mesh = torso ??= MeshBuilder.Capsule(0.3f, 1.4f, 16, 6, "PlayerTorso");
+        torsoRenderer.Material = PlayerBody;
+
+        var snow = SceneObject.CreateTemplate(SnowName, root);
+        snow.AddComponent<ParticleEmitter>().Seed = 5;
+        snow.AddComponent<SnowfallEffect>();
+
+        var steps = SceneObject.CreateTemplate(FootstepsName, root);
+        var footsteps = root.AddComponent<PlayerFootsteps>();
+        footsteps.snowSteps = GameSounds.StepsSnow.ToArray();
+        footsteps.metalSteps = GameSounds.StepsMetal.ToArray();
+        footsteps.source = steps;
+        root.AddComponent<FootstepEmitter>();
+
+        // The controller wakes after the capsule, the input and the camera it picks up.
+        root.AddComponent<FirstPersonController>();
+        var settings = root.AddComponent<PlayerSettingsHandler>();
+        settings.flashlight = flashlight;
+        settings.snow = snow;
+        // The noise the player makes for the enemies comes with their hearing.
+        return root;
+    }
+
+    private static void AddHands(SceneObject camObj)
+    {
+        var hands = SceneObject.CreateTemplate(HandsName, camObj);
+        hands.Transform.LocalPosition = new Vector3(0, -0.28f, 0.38f);
+        foreach (var (side, x) in new[] { ("Left", -0.2f), ("Right", 0.2f) })
+        {
+            var sleeveObj = SceneObject.CreateTemplate("Sleeve" + side, hands);
+            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.02f, -0.12f);
+            var sleeveRenderer = sleeveObj.AddComponent<MeshRenderer>();
+            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.1f, 0.1f, 0.26f), "PlayerSleeve");
+            sleeveRenderer.Material = PlayerBody;
+            var handObj = SceneObject.CreateTemplate("Hand" + side, hands);
+            handObj.Transform.LocalPosition = new Vector3(x, 0, 0.04f);
+            var handRenderer = handObj.AddComponent<MeshRenderer>();
+            handRenderer.Mesh = hand ??= MeshBuilder.Box(new Vector3(0.09f, 0.06f, 0.12f), "PlayerHand");
+            handRenderer.Material = PlayerHands;
+        }
+    }
+}
