@@ -22,13 +22,13 @@ public static class LoadingUi
         var canvas = MenuStyle.Canvas(CanvasName, 10);
         var screen = Fill("LoadingScreen", canvas.Transform);
         var t = screen.Transform;
-        Image(Fill("Shade", t), new Color(0.01f, 0.015f, 0.025f, 0.7f), raycast: true);
-        Image(Fill("Vignette", t), Color.White, MenuTextures.Vignette);
+        Image(Fill("LoadingShade", t), new Color(0.01f, 0.015f, 0.025f, 0.7f), raycast: true);
+        Image(Fill("LoadingVignette", t), Color.White, MenuTextures.Vignette);
 
         var top = new Vector2(0.5f, 0);
         Label("LoadingTitle", t, top, new Vector2(62, 196), new Vector2(480, 56), MenuTexts.Loading, 40, TextColor,
             TextAnchor.MiddleRight, bold: true, pivot: new Vector2(1, 0));
-        var dots = Label("Dots", t, top, new Vector2(66, 196), new Vector2(90, 56), null, 40, Accent, TextAnchor.MiddleLeft,
+        var dots = Label("LoadingDots", t, top, new Vector2(66, 196), new Vector2(90, 56), null, 40, Accent, TextAnchor.MiddleLeft,
             bold: true, pivot: Vector2.Zero);
 
         var controller = screen.AddComponent<LoadingController>();
@@ -38,8 +38,8 @@ public static class LoadingUi
         controller.levelThumbnails = levels.Select((level, i) =>
             Thumbnail(t, level, new Vector2(-stripWidth / 2 + i * (ThumbWidth + Gap), 300))).ToArray();
 
-        Image(Box("HintLine", t, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(120, 2), new Vector2(0.5f, 1)), Line);
-        controller.screenHint = Label("Hint", t, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1000, 76), null, 24, TextColor,
+        Image(Box("LoadingHintLine", t, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(120, 2), new Vector2(0.5f, 1)), Line);
+        controller.screenHint = Label("LoadingHint", t, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1000, 76), null, 24, TextColor,
             TextAnchor.UpperCenter, pivot: new Vector2(0.5f, 1));
         controller.firstHint = MenuTexts.FirstHint;
         controller.loadingHints = Enumerable.Range(0, MenuTexts.LoadingHintCount).Select(MenuTexts.LoadingHint).ToArray();
@@ -54,11 +54,11 @@ public static class LoadingUi
         var thumbnail = obj.AddComponent<LevelThumbnail>();
         thumbnail.level = level;
         thumbnail.grayscaleEffect = obj.AddComponent<GrayscaleEffect>();
-        var frame = Box("Frame", obj.Transform, Vector2.Zero, new Vector2(-1, -1), new Vector2(ThumbWidth + 2, ThumbHeight + 2), Vector2.Zero);
+        var frame = Box(obj.Name + "Frame", obj.Transform, Vector2.Zero, new Vector2(-1, -1), new Vector2(ThumbWidth + 2, ThumbHeight + 2), Vector2.Zero);
         Image(frame, Accent.WithAlpha(0.7f));
-        var picture = Box("Picture", obj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight), Vector2.Zero);
+        var picture = Box(obj.Name + "Picture", obj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight), Vector2.Zero);
         picture.AddComponent<Image>().sprite = LevelThumbnails.SpriteOf(level);
-        Label("Caption", obj.Transform, Vector2.Zero, new Vector2(-6, ThumbHeight + 8), new Vector2(ThumbWidth + 12, 22),
+        Label(obj.Name + "Caption", obj.Transform, Vector2.Zero, new Vector2(-6, ThumbHeight + 8), new Vector2(ThumbWidth + 12, 22),
             MenuTexts.LevelName(level.ToString()), 15, TextColor, TextAnchor.UpperCenter);
         return thumbnail;
     }

@@ -78,7 +78,7 @@ public static class MenuStyle
     {
         var panel = Box(name, parent, new Vector2(0.5f, 0.5f), offset, size);
         Image(panel, PanelColor, raycast: true);
-        var line = Box("TopLine", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(size.X, 2), Vector2.Zero);
+        var line = Box(name + "TopLine", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(size.X, 2), Vector2.Zero);
         Image(line, Line);
         return panel;
     }
@@ -121,7 +121,7 @@ public static class MenuStyle
         toggle.colors = ColorsFor(ButtonKind.Tab);
         var visual = Dress(obj, toggle, key, ButtonKind.Tab, null);
         visual.kind = ButtonKind.Tab;
-        var check = Box("Check", obj.Transform, new Vector2(0, 1), new Vector2(12, -8), new Vector2(size.X - 24, 3), new Vector2(0, 1));
+        var check = Box(name + "Check", obj.Transform, new Vector2(0, 1), new Vector2(12, -8), new Vector2(size.X - 24, 3), new Vector2(0, 1));
         toggle.graphic = Image(check, Accent);
         toggle.Group = group;
         return toggle;
@@ -131,8 +131,8 @@ public static class MenuStyle
     private static MenuWidgetVisual Dress(SceneObject obj, Selectable selectable, string? key, ButtonKind kind, string? fixedText)
     {
         // The background is a child, so the engine's own tint leaves it to the visual below.
-        var background = Image(Fill("Background", obj.Transform), Color.White, raycast: true);
-        var bar = Box("FocusBar", obj.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(4, 0), Vector2.Zero);
+        var background = Image(Fill(obj.Name + "Background", obj.Transform), Color.White, raycast: true);
+        var bar = Box(obj.Name + "FocusBar", obj.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(4, 0), Vector2.Zero);
         bar.GetComponent<RectTransform>()!.anchorMax = new Vector2(0, 1);
         var focus = Image(bar, Accent);
         var (alignment, inset, size) = kind switch
@@ -142,7 +142,7 @@ public static class MenuStyle
             ButtonKind.Tab => (TextAnchor.MiddleCenter, 0f, 22f),
             _ => (TextAnchor.MiddleCenter, 0f, 24f),
         };
-        var label = Label(Fill("Label", obj.Transform, inset, 0, inset * 0.5f, 0), key, size, TextColor, alignment, bold: kind == ButtonKind.Primary);
+        var label = Label(Fill(obj.Name + "Label", obj.Transform, inset, 0, inset * 0.5f, 0), key, size, TextColor, alignment, bold: kind == ButtonKind.Primary);
         if (fixedText != null) label.text = fixedText;
         label.wrap = false;
         obj.AddComponent<GrayscaleEffect>().Enabled = false;

@@ -81,7 +81,7 @@ public static class MenuUi
     private static HeadphonesMenu BuildSplash(Transform root)
     {
         var screen = Screen("HeadphonesMenu", root);
-        Image(Fill("Black", screen.Transform), new Color(0.005f, 0.008f, 0.014f, 1f), raycast: true);
+        Image(Fill("HeadphonesBackground", screen.Transform), new Color(0.005f, 0.008f, 0.014f, 1f), raycast: true);
         var icon = Box("HeadphonesIcon", screen.Transform, Centre, new Vector2(0, -90), new Vector2(112, 112));
         Image(icon, new Color(0.85f, 0.92f, 1f, 0.95f), MenuTextures.Headphones);
         Label("HeadphonesTitle", screen.Transform, Centre, new Vector2(0, 10), new Vector2(900, 56),
@@ -96,10 +96,10 @@ public static class MenuUi
     {
         var screen = Screen("MainMenu", root);
         var t = screen.Transform;
-        var shade = Image(Fill("Shade", t), Color.White, MenuTextures.LeftShade);
+        var shade = Image(Fill("MainMenuShade", t), Color.White, MenuTextures.LeftShade);
         shade.raycastTarget = false;
 
-        Label("Title", t, TopLeft, new Vector2(84, 92), new Vector2(700, 104), MenuTexts.GameTitle, 92, TextColor, TextAnchor.MiddleLeft, bold: true);
+        Label("GameTitle", t, TopLeft, new Vector2(84, 92), new Vector2(700, 104), MenuTexts.GameTitle, 92, TextColor, TextAnchor.MiddleLeft, bold: true);
         Image(Box("TitleLine", t, TopLeft, new Vector2(88, 198), new Vector2(360, 2), Vector2.Zero), Accent);
         Label("Tagline", t, TopLeft, new Vector2(88, 210), new Vector2(640, 32), MenuTexts.Tagline, 20, TextDim);
 
@@ -145,11 +145,11 @@ public static class MenuUi
     private static NewGameMenu BuildNewGame(Transform root)
     {
         var screen = Screen("NewGameMenu", root);
-        Image(Fill("Dim", screen.Transform), Color.White, MenuTextures.Vignette, raycast: true);
+        Image(Fill("NewGameDim", screen.Transform), Color.White, MenuTextures.Vignette, raycast: true);
         var size = new Vector2(920, 572);
         var panel = Panel("NewGamePanel", screen.Transform, size);
         var p = panel.Transform;
-        Label("Title", p, TopLeft, new Vector2(40, 30), new Vector2(840, 54), MenuTexts.NewGameTitle, 42, TextColor, bold: true);
+        Label("NewGameTitle", p, TopLeft, new Vector2(40, 30), new Vector2(840, 54), MenuTexts.NewGameTitle, 42, TextColor, bold: true);
         Label("DifficultyLabel", p, TopLeft, new Vector2(40, 106), new Vector2(840, 26), MenuTexts.Difficulty, 20, TextDim);
 
         var menu = screen.AddComponent<NewGameMenu>();
@@ -194,7 +194,7 @@ public static class MenuUi
             new Vector2(40 + i * (toggleWidth + gap), 334), new Vector2(toggleWidth, 50), MenuTexts.QualityName(q.ToString()), group)).ToArray();
 
         Image(Box("FooterLine", p, TopLeft, new Vector2(40, 430), new Vector2(840, 1), Vector2.Zero), Line);
-        menu.mainMenuButton = Button("BackButton", p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
+        menu.mainMenuButton = Button("NewGameBackButton", p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
         menu.startGameButton = Button("StartButton", p, TopLeft, new Vector2(size.X - 40 - 300, size.Y - 40 - 56), new Vector2(300, 56), MenuTexts.StartGame, ButtonKind.Primary, Vector2.Zero);
 
         var focus = screen.AddComponent<FocusScope>();
@@ -206,12 +206,12 @@ public static class MenuUi
     private static NewGameConfirmation BuildConfirmation(Transform root)
     {
         var dialog = Screen("NewGameConfirmation", root);
-        Image(Fill("Dim", dialog.Transform), new Color(0f, 0f, 0.01f, 0.66f), raycast: true);
+        Image(Fill("ConfirmationDim", dialog.Transform), new Color(0f, 0f, 0.01f, 0.66f), raycast: true);
         var size = new Vector2(620, 262);
         var panel = Panel("ConfirmationPanel", dialog.Transform, size);
         var p = panel.Transform;
-        Label("Title", p, TopLeft, new Vector2(36, 30), new Vector2(548, 46), MenuTexts.ConfirmTitle, 34, TextColor, bold: true);
-        Label("Text", p, TopLeft, new Vector2(36, 86), new Vector2(548, 60), MenuTexts.ConfirmText, 22, TextDim);
+        Label("ConfirmationTitle", p, TopLeft, new Vector2(36, 30), new Vector2(548, 46), MenuTexts.ConfirmTitle, 34, TextColor, bold: true);
+        Label("ConfirmationText", p, TopLeft, new Vector2(36, 86), new Vector2(548, 60), MenuTexts.ConfirmText, 22, TextDim);
         var confirmation = dialog.AddComponent<NewGameConfirmation>();
         confirmation.noButton = Button("NoButton", p, TopLeft, new Vector2(36, size.Y - 36 - 56), new Vector2(264, 56), MenuTexts.No, ButtonKind.Plain, Vector2.Zero);
         confirmation.yesButton = Button("YesButton", p, TopLeft, new Vector2(size.X - 36 - 264, size.Y - 36 - 56), new Vector2(264, 56), MenuTexts.Yes, ButtonKind.Primary, Vector2.Zero);
@@ -225,20 +225,20 @@ public static class MenuUi
     private static LoadGameMenu BuildLoadGame(Transform root)
     {
         var screen = Screen("LoadGameMenu", root);
-        Image(Fill("Dim", screen.Transform), Color.White, MenuTextures.Vignette, raycast: true);
+        Image(Fill("LoadGameDim", screen.Transform), Color.White, MenuTextures.Vignette, raycast: true);
         var size = new Vector2(920, 590);
         var panel = Panel("LoadGamePanel", screen.Transform, size);
         var p = panel.Transform;
-        Label("Title", p, TopLeft, new Vector2(40, 30), new Vector2(840, 54), MenuTexts.LoadTitle, 42, TextColor, bold: true);
+        Label("LoadGameTitle", p, TopLeft, new Vector2(40, 30), new Vector2(840, 54), MenuTexts.LoadTitle, 42, TextColor, bold: true);
 
         var menu = screen.AddComponent<LoadGameMenu>();
         menu.thumbnails = LevelThumbnails.AllSprites();
         menu.levelNames = LevelThumbnails.AllLevels.Select(l => MenuTexts.LevelName(l.ToString())).ToArray();
         menu.views = new[] { Slot("Slot1", p, 106), Slot("Slot2", p, 286) };
-        var empty = Label("EmptyNote", p, TopLeft, new Vector2(40, 120), new Vector2(840, 40), MenuTexts.NoSaves, 22, TextDim);
+        var empty = Label("LoadGameEmptyNote", p, TopLeft, new Vector2(40, 120), new Vector2(840, 40), MenuTexts.NoSaves, 22, TextDim);
         empty.SceneObject.SetActive(false);
         menu.emptyNote = empty.SceneObject;
-        menu.backButton = Button("BackButton", p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
+        menu.backButton = Button("LoadGameBackButton", p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.views[0].button;
@@ -252,12 +252,12 @@ public static class MenuUi
         var t = button.Transform;
         var view = button.SceneObject.AddComponent<StateInfoView>();
         view.button = button;
-        var frame = Box("PictureFrame", t, TopLeft, new Vector2(14, 14), new Vector2(244, 138), Vector2.Zero);
+        var frame = Box(name + "PictureFrame", t, TopLeft, new Vector2(14, 14), new Vector2(244, 138), Vector2.Zero);
         Image(frame, Line);
-        view.sceneImage = Image(Fill("Picture", frame.Transform, 1, 1, 1, 1), Color.White);
-        view.sceneName = Label("LevelName", t, TopLeft, new Vector2(284, 26), new Vector2(530, 40), null, 30, TextColor, bold: true);
-        view.timestampText = Label("Time", t, TopLeft, new Vector2(284, 72), new Vector2(530, 30), null, 22, TextDim);
-        view.autosaveText = Label("AutosaveMark", t, TopLeft, new Vector2(284, 112), new Vector2(530, 28), MenuTexts.Autosave, 18, Accent);
+        view.sceneImage = Image(Fill(name + "Picture", frame.Transform, 1, 1, 1, 1), Color.White);
+        view.sceneName = Label(name + "LevelName", t, TopLeft, new Vector2(284, 26), new Vector2(530, 40), null, 30, TextColor, bold: true);
+        view.timestampText = Label(name + "Time", t, TopLeft, new Vector2(284, 72), new Vector2(530, 30), null, 22, TextDim);
+        view.autosaveText = Label(name + "AutosaveMark", t, TopLeft, new Vector2(284, 112), new Vector2(530, 28), MenuTexts.Autosave, 18, Accent);
         return view;
     }
 }

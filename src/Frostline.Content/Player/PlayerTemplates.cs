@@ -113,13 +113,14 @@ public static class PlayerTemplates
     private static void AddHands(SceneObject camObj)
     {
         var hands = SceneObject.CreateTemplate(HandsName, camObj);
-        hands.Transform.LocalPosition = new Vector3(0, -0.28f, 0.38f);
-        foreach (var (side, x) in new[] { ("Left", -0.2f), ("Right", 0.2f) })
+        // Low in the view, at the bottom edge when looking straight ahead.
+        hands.Transform.LocalPosition = new Vector3(0, -0.22f, 0.46f);
+        foreach (var (side, x) in new[] { ("Left", -0.17f), ("Right", 0.17f) })
         {
             var sleeveObj = SceneObject.CreateTemplate("Sleeve" + side, hands);
-            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.02f, -0.12f);
+            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.015f, -0.13f);
             var sleeveRenderer = sleeveObj.AddComponent<MeshRenderer>();
-            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.1f, 0.1f, 0.26f), "PlayerSleeve");
+            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.085f, 0.085f, 0.2f), "PlayerSleeve");
             sleeveRenderer.Material = PlayerBody;
             var handObj = SceneObject.CreateTemplate("Hand" + side, hands);
             handObj.Transform.LocalPosition = new Vector3(x, 0, 0.04f);

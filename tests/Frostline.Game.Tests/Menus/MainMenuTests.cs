@@ -50,7 +50,7 @@ public class MainMenuTests
         // The main menu looks again whenever it is shown.
         rig.Click("NewGameButton");
         rig.Click("YesButton");
-        rig.Click("BackButton");
+        rig.Click("NewGameBackButton");
         Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
         rig.Click("ContinueButton");
 
@@ -204,16 +204,16 @@ public class MainMenuTests
         Assert.True(SettingsManager.Default.IsUniqEventExists(SettingsManager.FirstOpenMenu));
 
         rig.Click("NewGameButton");
-        rig.Click("BackButton");
+        rig.Click("NewGameBackButton");
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
         Assert.Single(rig.EventsOf<InformationEvent>());
 
         // A stored older version asks again, once.
         SettingsManager.Default.Version = "0.0.1";
         rig.Click("NewGameButton");
-        rig.Click("BackButton");
+        rig.Click("NewGameBackButton");
         rig.Click("NewGameButton");
-        rig.Click("BackButton");
+        rig.Click("NewGameBackButton");
         Assert.Equal(2, rig.EventsOf<InformationEvent>().Count());
         Assert.Equal(version, SettingsManager.Default.Version);
     }

@@ -80,7 +80,7 @@ public class NewGameAndLoadTests
         Assert.Equal(new[] { true, false }, load.views.Select(v => v.SceneObject.ActiveSelf));
         Assert.Equal("The gorge", load.views[0].sceneName!.text);
         Assert.False(load.views[0].autosaveText!.SceneObject.ActiveSelf);
-        rig.Click("BackButton");
+        rig.Click("LoadGameBackButton");
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
 
         // An autosave written later comes first once the screen is opened again.
