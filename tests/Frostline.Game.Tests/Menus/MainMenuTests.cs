@@ -194,6 +194,25 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_keyboard_alone_starts_a_game_from_the_main_menu()
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        var path = new List<string?> { rig.Focused?.Name };
+        foreach (var key in new[] { Key.Enter, Key.Down, Key.Down, Key.Right, Key.Left, Key.Right })
+        {
+            rig.Tap(key);
+            path.Add(rig.Focused?.Name);
+        }
+        Assert.Equal(new[] { "NewGameButton", "EasyTab", "MediumToggle", "NewGameBackButton", "StartButton", "NewGameBackButton", "StartButton" }, path);
+
+        rig.Tap(Key.Enter);
+        rig.RunUntilIdle();
+        Assert.Contains("Prologue", rig.LoadedScenes);
+        Assert.Equal(DifficultyType.Easy.ToString(), StateManager.Default.State.player.difficulty);
+    }
+
+    [Fact]
     public void The_whats_new_window_is_asked_for_once_per_version()
     {
         using var rig = new MenuRig();
