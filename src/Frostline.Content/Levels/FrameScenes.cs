@@ -18,6 +18,9 @@ public static class FrameScenes
         camera.BackgroundColor = new Color(0.01f, 0.012f, 0.018f);
         camera.FarClipPlane = 10f;
         cam.AddComponent<Frostline.Engine.Audio.AudioListener>();
+
+        // What the loading screen shows over it.
+        Menus.LoadingUi.Build();
     }
 
     /// <summary>Dawn over the ice: the evacuation helicopter on its pad, flares burning, the glacier behind.</summary>

@@ -49,5 +49,8 @@ public static class MenuScene
         camera.FieldOfView = 55;
         camera.FarClipPlane = 300;
         cam.AddComponent<Frostline.Engine.Audio.AudioListener>();
+
+        // The menu's screens over the backdrop.
+        Menus.MenuUi.Build();
     }
 }
