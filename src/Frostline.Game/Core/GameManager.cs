@@ -44,6 +44,7 @@ public sealed class GameManager : Singleton<GameManager>
     public DifficultyManager? difficultyManager;
     public QualityManager? qualityManager;
     public FadeEffect? fadeEffect;
+    public WeaponManager? weaponManager;
 
     private Routine? flow;
 
@@ -65,6 +66,7 @@ public sealed class GameManager : Singleton<GameManager>
         difficultyManager ??= GetComponentInChildren<DifficultyManager>(includeInactive: true);
         qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
+        weaponManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -141,6 +143,7 @@ public sealed class GameManager : Singleton<GameManager>
         var state = StateManager.Default;
         var player = state.GetPlayerState();
         if (levelManager != null) levelManager.State = player;
+        if (weaponManager != null) weaponManager.State = state.GetWeaponState();
     }
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.
