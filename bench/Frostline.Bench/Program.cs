@@ -26,6 +26,7 @@ public static class Program
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
+        new Benchmarks.HeaviestLevelLoadBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

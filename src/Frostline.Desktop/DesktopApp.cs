@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Frostline.Content;
+using Frostline.Content.Levels;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
@@ -65,7 +66,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
         world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
         SandboxStartup.Run(options.Quality);
-        world.Scenes.LoadScene(options.Scene);
+        SceneViewer.Open(world, options.Scene, options.At);
 
         if (options.Bench) return RunBench(world);
         return RunInteractive(world);

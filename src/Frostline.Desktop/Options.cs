@@ -13,6 +13,7 @@ internal sealed record Options
     public string? CheckScreenshot { get; init; }
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "Test";
+    public string? At { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public float SmokeSeconds { get; init; } = 4f;
@@ -29,7 +30,9 @@ internal sealed record Options
           --bench                 print frame-time statistics of the scene
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
-          --scene NAME            scene to open (default Test)
+          --scene NAME[,NAME...]  scenes to open, the first alone and the rest added (default Test),
+                                  e.g. ResearchNight,ResearchStation; a level gets a free camera
+          --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
@@ -63,6 +66,7 @@ internal sealed record Options
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;
                 case "--data-dir": o = o with { DataDir = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--at": o = o with { At = Value() }; break;
                 case "--width": o = o with { Width = Size() }; break;
                 case "--height": o = o with { Height = Size() }; break;
                 case "--seconds":

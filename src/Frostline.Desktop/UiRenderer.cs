@@ -101,10 +101,30 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
             return;
         }
-        var gpu = textures(texture);
+        var gpu = textures(grey ? GreyOf(texture) : texture);
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         Raylib.DrawTexturePro(gpu, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, tint);
     }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ETexture, ETexture> greyCopies = new();
+
+    /// <summary>A grey copy of a picture (a locked level's thumbnail): tinting alone would keep its colours.</summary>
+    private ETexture GreyOf(ETexture texture)
+    {
+        if (greyCopies.TryGetValue(texture, out var copy) && copy.Name == GreyName(texture)) return copy;
+        copy = ETexture.Generate(GreyName(texture), texture.Width, texture.Height, (x, y) =>
+        {
+            var c = texture.GetPixel(x, y);
+            var l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+            return new EColor(l, l, l, c.a);
+        });
+        copy.Filter = texture.Filter;
+        greyCopies.AddOrUpdate(texture, copy);
+        return copy;
+    }
+
+    // The source's version is in the name, so a picture drawn again gets a fresh grey copy.
+    private static string GreyName(ETexture texture) => texture.Name + "#grey" + texture.Version;
 
     private static void DrawRadial(UiRect rect, float amount, RColor tint)
     {

@@ -544,8 +544,10 @@ internal static class LoopReverb
     public static StereoBuffer Process(StereoBuffer send, float size, float decaySeconds, float damping = 0.45f, bool loop = true)
     {
         var wet = new StereoBuffer(send.Rate, send.Length);
-        Side(send.L, send.R, wet.L, send.Rate, size, decaySeconds, damping, 0, loop);
-        Side(send.R, send.L, wet.R, send.Rate, size, decaySeconds, damping, 23, loop);
+        // The two sides share nothing, so they are worked out side by side; the result is the same.
+        Parallel.Invoke(
+            () => Side(send.L, send.R, wet.L, send.Rate, size, decaySeconds, damping, 0, loop),
+            () => Side(send.R, send.L, wet.R, send.Rate, size, decaySeconds, damping, 23, loop));
         return wet;
     }
 
@@ -554,7 +556,7 @@ internal static class LoopReverb
         var n = own.Length;
         var stretch = 0.5f + 1.5f * Math.Clamp(size, 0f, 1f);
         // Three seconds of the loop's end is enough history: what is older is 30 dB down or more.
-        var warm = loop ? Math.Min(n, (int)(Math.Min(decay, 3f) * rate)) : 0;
+        var warm = loop ? Math.Min(n, (int)(decay * rate)) : 0;
         // The input as the room hears it, warm-up first: the loop's end, then the whole loop.
         var input = new float[warm + n];
         for (var j = 0; j < input.Length; j++)

@@ -72,6 +72,9 @@ public static class Architecture
         }
 
         var list = (openings ?? Array.Empty<Opening>()).OrderBy(o => o.Offset).ToList();
+        foreach (var o in list)
+            if (!(o.Width > 0 && o.Height > 0 && o.Sill >= 0))
+                throw new ArgumentException($"Opening of wall '{name}' at {o.Offset:0.##} m has no size ({o.Width} by {o.Height}, sill {o.Sill})", nameof(openings));
         var cursor = 0f;
         foreach (var o in list)
         {
@@ -345,9 +348,9 @@ public sealed class BuildingPlan
         return this;
     }
 
-    public BuildingPlan Windows(Side side, params float[] at) => Windows(side, 1.2f, 1.0f, 1.0f, at);
+    public BuildingPlan Windows(Side side, params float[] at) => WindowsSized(side, 1.2f, 1.0f, 1.0f, at);
 
-    public BuildingPlan Windows(Side side, float width, float height, float sill, params float[] at)
+    public BuildingPlan WindowsSized(Side side, float width, float height, float sill, params float[] at)
     {
         foreach (var a in at) Openings.Add((side, new Opening(a, width, height, sill, OpeningKind.Window)));
         return this;

@@ -195,7 +195,10 @@ public sealed class LevelBuilder
                     if (item.Mesh != null) batch.AddMesh(item.Mesh, matrix);
                     else batch.AddBox(matrix, item.BoxSize);
                 }
-                var obj = new SceneObject(b.Claim(prefix + "_Mesh" + m.Name), owner?.Transform);
+                // Two materials may share a name; the second batch then takes a number.
+                var name = prefix + "_Mesh" + m.Name;
+                for (var n = 2; b.names.Contains(name); n++) name = $"{prefix}_Mesh{m.Name}{n}";
+                var obj = new SceneObject(b.Claim(name), owner?.Transform);
                 var r = obj.AddComponent<MeshRenderer>();
                 r.Mesh = batch.Build(prefix + "_" + m.Name);
                 r.Material = m;

@@ -50,7 +50,7 @@ public static class LevelMaterials
         Transparent = true,
         DoubleSided = true,
         EmissionColor = new Color(1f, 0.78f, 0.5f),
-        EmissionStrength = 0.22f,
+        EmissionStrength = 0.5f,
     };
 
     public static Material Screen => screen ??= new Material("TerminalScreen", new Color(0.3f, 1f, 0.5f))
@@ -64,7 +64,7 @@ public static class LevelMaterials
     public static readonly Color ColdLight = new(0.78f, 0.88f, 1f);
     public static readonly Color RedLight = new(1f, 0.16f, 0.1f);
     public static readonly Color GreenLight = new(0.35f, 1f, 0.45f);
-    public static readonly Color SodiumLight = new(1f, 0.6f, 0.25f);
+    public static readonly Color SodiumLight = new(1f, 0.7f, 0.42f);
 
     /// <summary>Painted corrugated sheet of a colour, one material per name.</summary>
     public static Material Painted(string name, Color color)
@@ -91,7 +91,7 @@ public static class LevelMaterials
         lock (gate)
         {
             if (lamps.TryGetValue((color, strength), out var m)) return m;
-            m = new Material($"Lamp({color.r:0.00},{color.g:0.00},{color.b:0.00})", color)
+            m = new Material(FormattableString.Invariant($"Lamp{(int)(color.r * 100)}_{(int)(color.g * 100)}_{(int)(color.b * 100)}_{(int)(strength * 10)}"), color)
             {
                 Unlit = true,
                 EmissionColor = color,

@@ -13,7 +13,7 @@ public static class Props
 
     /// <summary>A lamp post: a pole, a head that glows, and a point light under it.</summary>
     public static SceneObject LampPost(LevelBuilder b, string name, Transform? parent, Vector3 foot, Color color,
-        float height = 4.5f, float intensity = 2.2f, float range = 14f)
+        float height = 4.5f, float intensity = 1.5f, float range = 14f)
     {
         var g = b.Empty(name, parent, foot);
         b.Solid(name + "_Pole", g.Transform, new Vector3(0, height / 2, 0), new Vector3(0.14f, height, 0.14f), LevelMaterials.DarkSteel);

@@ -48,9 +48,9 @@ public sealed record LightingPreset(
     /// <summary>Polar night: dark blue fog close in, faint moonlight; the lamps do the work.</summary>
     public static readonly LightingPreset Night = new(
         Fog: new Color(0.05f, 0.07f, 0.12f), FogStart: 6f, FogEnd: 75f,
-        Ambient: new Color(0.07f, 0.09f, 0.14f),
+        Ambient: new Color(0.08f, 0.1f, 0.16f),
         SkyTop: new Color(0.01f, 0.015f, 0.04f), SkyHorizon: new Color(0.06f, 0.08f, 0.13f),
-        Sun: new Color(0.5f, 0.6f, 0.85f), SunIntensity: 0.32f, SunPitch: 28f, SunYaw: -50f);
+        Sun: new Color(0.5f, 0.6f, 0.85f), SunIntensity: 0.42f, SunPitch: 32f, SunYaw: -50f);
 
     /// <summary>Underground: no sky, a black fog and a little ambient so unlit walls are not pure black.</summary>
     public static readonly LightingPreset Underground = new(

@@ -131,7 +131,7 @@ public static class ResearchStationLevel
     private static void GeneratorShed(LevelBuilder b, Heightfield g)
     {
         var plan = new BuildingPlan("GeneratorShed", new Vector3(-30, 0, -18), 0, 10, 7, 3.6f) { Outer = M.WallGreen };
-        plan.Door(Side.East, 0, "GeneratorShed_Door").Windows(Side.South, 1.0f, 0.6f, 1.8f, -2, 2).Room("GeneratorShed_Hall", 0, 0, range: 10f);
+        plan.Door(Side.East, 0, "GeneratorShed_Door").WindowsSized(Side.South, 1.0f, 0.6f, 1.8f, -2, 2).Room("GeneratorShed_Hall", 0, 0, range: 10f);
         var shed = Architecture.Build(b, plan);
         var t = shed.Transform;
         var f = plan.FloorLift;
@@ -170,7 +170,7 @@ public static class ResearchStationLevel
             LampColor = M.SodiumLight,
         };
         plan.Passage(Side.South, 0, 8f, 3.3f, "HangarGate").Passage(Side.North, 5, 1.4f, 2.3f, "HangarSideDoor")
-            .Windows(Side.East, 1.4f, 0.8f, 2f, -6, 0, 6).Windows(Side.West, 1.4f, 0.8f, 2f, -6, 0, 6)
+            .WindowsSized(Side.East, 1.4f, 0.8f, 2f, -6, 0, 6).WindowsSized(Side.West, 1.4f, 0.8f, 2f, -6, 0, 6)
             .Room("Hangar_Hall", 0, 0, intensity: 2f, range: 16f).Room("Hangar_Workshop", -5, 8, intensity: 1.4f, range: 9f);
         var hangar = Architecture.Build(b, plan);
         var t = hangar.Transform;

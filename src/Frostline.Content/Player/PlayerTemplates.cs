@@ -1,9 +1,9 @@
 using System.Numerics;
+using Frostline.Content.Audio;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
-using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Player;
 
@@ -35,9 +35,21 @@ public static class PlayerTemplates
 
     public static Material PlayerHands => playerHands ??= new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands };
 
-    /// <summary>Step sounds on snow and on metal; empty until the game's sounds are handed over.</summary>
-    public static SoundInfo[] SnowSteps { get; set; } = Array.Empty<SoundInfo>();
-    public static SoundInfo[] MetalSteps { get; set; } = Array.Empty<SoundInfo>();
+    /// <summary>
+    /// Sets the player manager up as a level's scene would: the walking player's template (made
+    /// once per manager), the shared body materials and the four looks. The snowmobile rigs come
+    /// with the snowmobile.
+    /// </summary>
+    public static void Configure(PlayerManager manager)
+    {
+        manager.playerTemplate ??= CreateHuman();
+        manager.playerBody = PlayerBody;
+        manager.playerHands = PlayerHands;
+        manager.defaultBody = PlayerTextures.DefaultBody;
+        manager.defaultHands = PlayerTextures.DefaultHands;
+        manager.camouflageBody = PlayerTextures.CamouflageBody;
+        manager.camouflageHands = PlayerTextures.CamouflageHands;
+    }
 
     /// <summary>The walking player, as a template outside every scene.</summary>
     public static SceneObject CreateHuman()
@@ -84,8 +96,8 @@ public static class PlayerTemplates
 
         var steps = SceneObject.CreateTemplate(FootstepsName, root);
         var footsteps = root.AddComponent<PlayerFootsteps>();
-        footsteps.snowSteps = SnowSteps;
-        footsteps.metalSteps = MetalSteps;
+        footsteps.snowSteps = GameSounds.StepsSnow.ToArray();
+        footsteps.metalSteps = GameSounds.StepsMetal.ToArray();
         footsteps.source = steps;
         root.AddComponent<FootstepEmitter>();
 
@@ -101,13 +113,14 @@ public static class PlayerTemplates
     private static void AddHands(SceneObject camObj)
     {
         var hands = SceneObject.CreateTemplate(HandsName, camObj);
-        hands.Transform.LocalPosition = new Vector3(0, -0.28f, 0.38f);
-        foreach (var (side, x) in new[] { ("Left", -0.2f), ("Right", 0.2f) })
+        // Low in the view, at the bottom edge when looking straight ahead.
+        hands.Transform.LocalPosition = new Vector3(0, -0.22f, 0.46f);
+        foreach (var (side, x) in new[] { ("Left", -0.17f), ("Right", 0.17f) })
         {
             var sleeveObj = SceneObject.CreateTemplate("Sleeve" + side, hands);
-            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.02f, -0.12f);
+            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.015f, -0.13f);
             var sleeveRenderer = sleeveObj.AddComponent<MeshRenderer>();
-            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.1f, 0.1f, 0.26f), "PlayerSleeve");
+            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.085f, 0.085f, 0.2f), "PlayerSleeve");
             sleeveRenderer.Material = PlayerBody;
             var handObj = SceneObject.CreateTemplate("Hand" + side, hands);
             handObj.Transform.LocalPosition = new Vector3(x, 0, 0.04f);

@@ -44,12 +44,16 @@ public sealed class MusicManager : Component
         current is { IsActiveAndEnabled: true } m && m.SceneObject.World == World.Current ? m : null;
 
     /// <summary>Once, from the first splash screen: the two emitters, the playlists, the volume from the settings.</summary>
+    /// <remarks>A second call keeps the emitters it made the first time: new ones would leave the old playing.</remarks>
     public void Init()
     {
         mixerWrapper = new MixerWrapper(audioMixer ??= World.GetSystem<AudioSystem>().Mixer);
-        audioSource = SceneObject.AddComponent<AudioSource>();
-        audioSourcePause = SceneObject.AddComponent<AudioSource>();
-        menuTrack?.FillSource(audioSourcePause, ignoreListenerPause: true);
+        if (audioSource is not { IsDestroyed: false }) audioSource = SceneObject.AddComponent<AudioSource>();
+        if (audioSourcePause is not { IsDestroyed: false })
+        {
+            audioSourcePause = SceneObject.AddComponent<AudioSource>();
+            menuTrack?.FillSource(audioSourcePause, ignoreListenerPause: true);
+        }
         musicLevels = GetComponentInChildren<MusicLevels>(includeInactive: true);
         SetMusicVolume(SettingsManager.Default.MusicLevel);
     }

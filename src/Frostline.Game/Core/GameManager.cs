@@ -31,6 +31,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Start straight into <see cref="needLevel"/> instead of the normal start-up.</summary>
     public bool testMode;
     public LevelType needLevel = LevelType.Test;
+
+    /// <summary>Where test mode puts the player; at a change-level point, the one for <see cref="levelFrom"/>.</summary>
+    public PlayerRespawnType respawnType = PlayerRespawnType.Test;
+
+    /// <summary>The level the player comes from: test mode's choice, or the level a level change left.</summary>
     public LevelType levelFrom;
     public DifficultyType difficulty = DifficultyType.Normal;
 
@@ -41,6 +46,7 @@ public sealed class GameManager : Singleton<GameManager>
     public AudioManager? audioManager;
     public MusicManager? musicManager;
     public LevelManager? levelManager;
+    public PlayerManager? playerManager;
     public DifficultyManager? difficultyManager;
     public QualityManager? qualityManager;
     public FadeEffect? fadeEffect;
@@ -63,6 +69,7 @@ public sealed class GameManager : Singleton<GameManager>
         audioManager ??= GetComponentInChildren<AudioManager>(includeInactive: true);
         musicManager ??= GetComponentInChildren<MusicManager>(includeInactive: true);
         levelManager ??= GetComponentInChildren<LevelManager>(includeInactive: true);
+        playerManager ??= GetComponentInChildren<PlayerManager>(includeInactive: true);
         difficultyManager ??= GetComponentInChildren<DifficultyManager>(includeInactive: true);
         qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
@@ -143,6 +150,8 @@ public sealed class GameManager : Singleton<GameManager>
         var state = StateManager.Default;
         var player = state.GetPlayerState();
         if (levelManager != null) levelManager.State = player;
+        // The same record: the level the level manager writes is the one the player manager saves.
+        if (playerManager != null) playerManager.State = player;
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
     }
 
@@ -158,19 +167,19 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator NewGame()
     {
-        var levels = Levels;
+        var (levels, players) = (Levels, Players);
         levels.CheckScenes(LevelType.Prologue);
         musicManager?.StopMusic(true);
         StateManager.Default.Clear();
         StateManager.Default.Difficulty = SessionManager.Default.Difficulty;
         FillStates();
         yield return levels.LoadLevel(LevelType.Prologue);
-        yield return Finish();
+        yield return Finish(() => players.CreatePlayer(PlayerRespawnType.StartGame));
     }
 
     private IEnumerator LoadSlot(string key)
     {
-        var levels = Levels;
+        var (levels, players) = (Levels, Players);
         var state = StateManager.Default;
         state.Load(key);
         SessionManager.Default.Difficulty = state.Difficulty;
@@ -179,17 +188,17 @@ public sealed class GameManager : Singleton<GameManager>
         levels.CheckScenes(levels.CurrentLevel);
         musicManager?.StopMusic(true);
         yield return levels.LoadLevel();
-        yield return Finish();
+        yield return Finish(() => players.CreatePlayer());
     }
 
     private IEnumerator ChangeLevel(LevelType levelTo)
     {
-        var levels = Levels;
+        var (levels, players) = (Levels, Players);
         levels.CheckScenes(levelTo);
         musicManager?.StopMusic(true);
-        levelFrom = levels.CurrentLevel;
+        var from = levelFrom = levels.CurrentLevel;
         yield return levels.LoadLevel(levelTo);
-        yield return Finish();
+        yield return Finish(() => players.CreatePlayer(from));
         StateManager.Default.Save(StateManager.AUTOSAVE_KEY);
     }
 
@@ -216,7 +225,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator TestLevel()
     {
-        var levels = Levels;
+        var (levels, players) = (Levels, Players);
         levels.CheckScenes(needLevel);
         SettingsManager.Default.Load();
         audioManager?.Init();
@@ -224,19 +233,23 @@ public sealed class GameManager : Singleton<GameManager>
         FillStates();
         SessionManager.Default.Difficulty = difficulty;
         yield return levels.LoadLevel(needLevel);
-        yield return Finish();
+        var (type, from) = (respawnType, levelFrom);
+        yield return Finish(type == PlayerRespawnType.ChangeLevel ? () => players.CreatePlayer(from) : () => players.CreatePlayer(type));
     }
 
-    // Shared end of the flows that enter a level: drop the loading screen, the level's music, uncover.
-    private IEnumerator Finish()
+    // Shared end of the flows that enter a level: drop the loading screen, the player, the level's music, uncover.
+    private IEnumerator Finish(Action createPlayer)
     {
         var levels = Levels;
         yield return levels.HideLoadingScreen();
+        createPlayer();
         musicManager?.PlayLevelMusic(levels.CurrentLevel);
         yield return Fade.FadeOut(0);
     }
 
     private LevelManager Levels => levelManager ?? throw new InvalidOperationException("The game manager has no level manager");
+
+    private PlayerManager Players => playerManager ?? throw new InvalidOperationException("The game manager has no player manager");
 
     private FadeEffect Fade => fadeEffect ?? throw new InvalidOperationException("The game manager has no fade effect");
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 
 namespace Frostline.Game.Levels;
 
@@ -97,6 +98,7 @@ public sealed class LevelManager : Component
         CurrentLevel = level;
         LoadState = LoadLevelState.Processing;
         Game.SetDayOrNight();
+        PlayerPauseHandler.IsPaused = false;
         yield return ShowLoadingScreen();
         var lighting = level.GetSceneLighting(Game.IsDay);
         if (lighting != null) yield return World.Scenes.LoadSceneAsync(lighting, LoadSceneMode.Additive);
@@ -136,6 +138,7 @@ public sealed class LevelManager : Component
     {
         logger.Log("LoadMenu");
         LoadState = LoadLevelState.Processing;
+        PlayerPauseHandler.IsPaused = false;
         yield return Fade.FadeIn(0);
         yield return World.Scenes.LoadSceneAsync(menu);
         EventBus.Default.Dispatch(new MainMenuLoaded());
@@ -155,6 +158,7 @@ public sealed class LevelManager : Component
     {
         logger.Log("LoadEndings");
         LoadState = LoadLevelState.Processing;
+        PlayerPauseHandler.IsPaused = false;
         yield return Fade.FadeIn(0);
         yield return World.Scenes.LoadSceneAsync(endings);
         yield return Fade.FadeOut(0);

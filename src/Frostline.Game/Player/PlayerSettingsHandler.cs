@@ -45,8 +45,13 @@ public sealed class PlayerSettingsHandler : Component
         ApplyLookSensitivity();
     }
 
-    /// <summary>Whether this is the walking player; the snowmobile rigs have no first-person controller.</summary>
-    public bool IsHuman => GetComponent<FirstPersonController>() != null;
+    /// <summary>
+    /// Whether the current player walks. Without a player manager (a player object on its own)
+    /// the object's own kind answers: only the walking player has a first-person controller.
+    /// </summary>
+    public bool IsHuman => PlayerManager.Current?.Player is { } player
+        ? player.Type == PlayerType.Human
+        : GetComponent<FirstPersonController>() != null;
 
     public void ApplyPlayerSettings()
     {

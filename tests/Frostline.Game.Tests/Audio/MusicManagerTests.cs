@@ -283,6 +283,21 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_init_keeps_the_emitters_and_the_music_that_plays_on_them()
+    {
+        rig.music.PlayMenuMusic();
+        rig.Step(5);
+        var music = rig.Music;
+
+        rig.music.Init();
+        rig.Step(5);
+
+        Assert.Same(music, rig.Music);
+        Assert.Equal(2, rig.managers.Components.OfType<AudioSource>().Count());
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void The_endings_track_plays_on_the_music_emitter()
     {
         rig.music.PlayEndingsMusic();

@@ -168,21 +168,31 @@ internal static class SoundAnalysis
     }
 
     /// <summary>
-    /// The step from the last sample to the first against the clip's own large steps (the one in a
-    /// thousand): below 1 for a seamless loop, far above for a cut.
+    /// How much the loop bends where its end meets its start (the second difference across the
+    /// seam) against how much it bends anywhere (three standard deviations over the mean): below
+    /// 1 for a seamless loop, far above for a cut, however busy the sound is at that moment.
     /// </summary>
     private static float SeamJump(AudioClip clip)
     {
-        var s = clip.Samples;
+        var s = clip.Samples.ToArray();
         var c = clip.Channels;
+        var n = clip.Frames;
         var worst = 0f;
+        if (n < 3) return 0;
         for (var ch = 0; ch < c; ch++)
         {
-            var steps = new float[clip.Frames - 1];
-            for (var i = 1; i < clip.Frames; i++) steps[i - 1] = MathF.Abs(s[i * c + ch] - s[(i - 1) * c + ch]);
-            Array.Sort(steps);
-            var large = steps.Length == 0 ? 0 : steps[(int)(steps.Length * 0.999)];
-            var seam = MathF.Abs(s[ch] - s[(clip.Frames - 1) * c + ch]);
+            float At(int i) => s[((i % n + n) % n) * c + ch];
+            double sum = 0, squares = 0;
+            for (var i = 1; i < n - 1; i++)
+            {
+                double bend = MathF.Abs(At(i + 1) - 2 * At(i) + At(i - 1));
+                sum += bend;
+                squares += bend * bend;
+            }
+            var mean = sum / (n - 2);
+            var deviation = Math.Sqrt(Math.Max(0, squares / (n - 2) - mean * mean));
+            var large = (float)(mean + 3 * deviation);
+            var seam = MathF.Max(MathF.Abs(At(n) - 2 * At(n - 1) + At(n - 2)), MathF.Abs(At(n + 1) - 2 * At(n) + At(n - 1)));
             worst = MathF.Max(worst, seam / MathF.Max(large, 1e-9f));
         }
         return worst;

@@ -77,37 +77,54 @@ public sealed class GameSoundsTests
     [Fact]
     public void Figures_of_every_clip_read_back_from_wav()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "frostline-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        output.WriteLine(SoundFigures.Folder);
+        output.WriteLine(ClipFigures.Header);
+        foreach (var (clip, figures) in SoundFigures.All.Value)
+        {
+            Assert.Equal((clip.SampleRate, clip.Channels, clip.Frames), (figures.Rate, figures.Channels, (int)MathF.Round(figures.Seconds * figures.Rate)));
+            output.WriteLine(figures.ToString());
+        }
+    }
+}
+
+/// <summary>
+/// Every clip written to a WAV file in a temporary folder, read back and measured, once per test
+/// run. The folder is removed afterwards unless FROSTLINE_KEEP_WAV is set (to listen to them).
+/// </summary>
+internal static class SoundFigures
+{
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "frostline-audio-" + Guid.NewGuid().ToString("N"));
+
+    public static readonly Lazy<List<(AudioClip clip, ClipFigures figures)>> All = new(() =>
+    {
+        Directory.CreateDirectory(Folder);
         try
         {
-            output.WriteLine(folder);
-            output.WriteLine(ClipFigures.Header);
-            foreach (var clip in AllClips())
+            var clips = GameSounds.AllSounds.Select(s => (s.name, clip: s.clip!)).Concat(GameSounds.AllMusic.Select(m => (m.name, clip: m.clip!)));
+            return clips.Select(p =>
             {
-                var path = Path.Combine(folder, clip.Name + ".wav");
-                WaveFile.Write(path, clip);
-                var back = WaveFile.Read(path);
-                Assert.Equal((clip.SampleRate, clip.Channels, clip.Frames), (back.SampleRate, back.Channels, back.Frames));
-                output.WriteLine(SoundAnalysis.Measure(back).ToString());
-            }
+                var path = Path.Combine(Folder, p.name + ".wav");
+                WaveFile.Write(path, p.clip);
+                return (p.clip, SoundAnalysis.Measure(WaveFile.Read(path)));
+            }).ToList();
         }
         finally
         {
-            if (Environment.GetEnvironmentVariable("FROSTLINE_KEEP_WAV") == null) Directory.Delete(folder, recursive: true);
+            if (Environment.GetEnvironmentVariable("FROSTLINE_KEEP_WAV") == null) Directory.Delete(Folder, recursive: true);
         }
-    }
+    });
+
+    public static ClipFigures Of(string name) => All.Value.First(p => p.figures.Name == name || NameOf(p.clip) == name).figures;
+
+    private static string NameOf(AudioClip clip) =>
+        GameSounds.AllSounds.FirstOrDefault(s => ReferenceEquals(s.clip, clip))?.name
+        ?? GameSounds.AllMusic.First(m => ReferenceEquals(m.clip, clip)).name;
 }
 
 /// <summary>What each kind of sound must be like, checked on its figures.</summary>
 public sealed class GameSoundCharacterTests
 {
-    private static readonly Lazy<Dictionary<string, ClipFigures>> figures = new(() =>
-        GameSounds.AllSounds.Select(s => (s.name, clip: s.clip!))
-            .Concat(GameSounds.AllMusic.Select(m => (m.name, clip: m.clip!)))
-            .ToDictionary(p => p.name, p => SoundAnalysis.Measure(p.clip)));
-
-    private static ClipFigures Of(string name) => figures.Value[name];
+    private static ClipFigures Of(string name) => SoundFigures.Of(name);
 
     public static TheoryData<string> Music => new(GameSounds.AllMusic.Select(m => m.name));
     public static TheoryData<string> SnowSteps => new(GameSounds.StepsSnow.Select(s => s.name));
@@ -144,6 +161,19 @@ public sealed class GameSoundCharacterTests
     [MemberData(nameof(Loops))]
     public void Loops_come_round_without_a_seam(string name) =>
         Assert.True(Of(name).SeamJump < 1.5f, $"{name}: the step from end to start is {Of(name).SeamJump:0.00} of a large step within");
+
+    [Theory]
+    [InlineData("MenuTheme", 0.31f)]
+    [InlineData("GorgeAmbient", 7.9f)]
+    [InlineData("ColdWind", 2.5f)]
+    public void A_loop_cut_short_fails_the_seam_check(string name, float cutSeconds)
+    {
+        var clip = (GameSounds.FindMusic(name)?.clip ?? GameSounds.FindSound(name)!.clip)!;
+        var drop = (int)(cutSeconds * clip.SampleRate) * clip.Channels;
+        var cut = AudioClip.Copy(name + "_cut", clip.SampleRate, clip.Channels, clip.Samples[drop..]);
+
+        Assert.True(SoundAnalysis.Measure(cut).SeamJump > 1.5f, $"{name} cut at {cutSeconds} s scores {SoundAnalysis.Measure(cut).SeamJump:0.00}");
+    }
 
     [Theory]
     [MemberData(nameof(OneShots))]

@@ -31,13 +31,18 @@ public class GameManagerStartTests
         Assert.Equal(new[] { PerkType.Radar }, ProfileManager.Default.GetPerks());
     }
 
-    [Fact]
-    public void Test_mode_goes_straight_into_the_level_without_the_profile()
+    [Theory]
+    [InlineData(PlayerRespawnType.Test, LevelType.Prologue, "RespawnTest")]
+    [InlineData(PlayerRespawnType.Terminal, LevelType.Prologue, "RespawnTerminal")]
+    [InlineData(PlayerRespawnType.ChangeLevel, LevelType.DrillingStation, "RespawnFromDrillingStation")]
+    public void Test_mode_goes_straight_into_the_level_without_the_profile(PlayerRespawnType respawnType, LevelType levelFrom, string point)
     {
         using var rig = new FlowRig();
         rig.game.testMode = true;
         rig.game.needLevel = LevelType.Gorge;
         rig.game.difficulty = DifficultyType.Hard;
+        rig.game.respawnType = respawnType;
+        rig.game.levelFrom = levelFrom;
         rig.StepSeconds(0.9f);
         Assert.Empty(rig.Journal("LevelLoading"));
         rig.StepSeconds(0.2f);
@@ -51,6 +56,8 @@ public class GameManagerStartTests
         Assert.Equal(0, SettingsManager.Default.LaunchCount);
         Assert.Equal("GorgeTheme", rig.PlayingTrack);
         Assert.Same(StateManager.Default.State.player, rig.levels.State);
+        Assert.Same(rig.levels.State, rig.players.State);
+        rig.AssertPlayerAt(point);
     }
 }
 
@@ -84,6 +91,11 @@ public class GameManagerFlowTests
         Assert.False(FileManager.Default.Exists(StateManager.AUTOSAVE_KEY));
         Assert.Equal("PrologueTheme", rig.PlayingTrack);
         Assert.Equal(0f, rig.fade.Opacity);
+        Assert.Same(player, rig.players.State);
+        rig.AssertPlayerAt("RespawnStart");
+        Assert.Equal(PlayerManager.MaxHealth, Frostline.FirstPerson.LocalPlayer.Health);
+        // Made once the loading screen was gone, behind the covered screen.
+        Assert.Equal(new[] { "player at RespawnStart, screen 1, loading False" }, rig.Journal("player"));
     }
 
     [Fact]
@@ -106,7 +118,7 @@ public class GameManagerFlowTests
         rig.Start(rig.game.StartNewGame());
         rig.Start(rig.game.LoadMenu());
         rig.Start(rig.game.LoadEndings());
-        rig.game.ChangeLevelAsync(LevelType.Gorge);
+        rig.game.ChangeLevelAsync(LevelType.ResearchStation);
         rig.game.LoadLastSave();
         rig.RunUntilIdle();
 
@@ -115,10 +127,12 @@ public class GameManagerFlowTests
         Assert.Equal(new[] { "Prologue" }, rig.LoadedScenes);
         Assert.Equal("PrologueTheme", rig.PlayingTrack);
 
+        Assert.Single(rig.Journal("player"));
+
         // Once the game runs, requests are heard again.
-        rig.game.ChangeLevelAsync(LevelType.Gorge);
+        rig.game.ChangeLevelAsync(LevelType.ResearchStation);
         rig.RunUntilIdle();
-        Assert.Equal(LevelType.Gorge, rig.levels.CurrentLevel);
+        Assert.Equal(LevelType.ResearchStation, rig.levels.CurrentLevel);
     }
 
     [Fact]
@@ -147,8 +161,11 @@ public class GameManagerFlowTests
         Assert.Equal(new[] { "ResearchNight", "ResearchStation" }, rig.LoadedScenes);
         Assert.Equal(LevelType.Prologue, rig.game.levelFrom);
 
+        rig.AssertPlayerAt("RespawnFromPrologue");
+        Assert.Equal(4.5f, Frostline.FirstPerson.LocalPlayer.Health);
         var saved = rig.ReadSlot(StateManager.AUTOSAVE_KEY)!;
         Assert.Equal("ResearchStation", saved.player.level);
+        Assert.Equal("RespawnFromPrologue", saved.player.respawn);
         Assert.Equal(4.5f, saved.player.health);
         // The records carry over: nothing was handed out again.
         Assert.Same(player, rig.levels.State);
@@ -227,7 +244,8 @@ public class GameManagerFlowTests
         Assert.Equal(new[] { "RadioTowerDay", "RadioTower" }, rig.LoadedScenes);
         Assert.Same(StateManager.Default.State.player, rig.levels.State);
         Assert.Equal(3.5f, rig.levels.State.health);
-        Assert.Equal("Terminal", rig.levels.State.respawn);
+        rig.AssertPlayerAt("RespawnTerminal");
+        Assert.Equal(3.5f, Frostline.FirstPerson.LocalPlayer.Health);
         // Loading writes no slot.
         Assert.Empty(rig.Journal("saved"));
     }
@@ -295,10 +313,12 @@ public class GameManagerFlowTests
     [Fact]
     public void A_level_change_to_a_level_without_its_scenes_fails_naming_it_and_the_game_goes_on()
     {
-        using var rig = new FlowRig(12, "ResearchDay");
+        using var rig = new FlowRig(missing: new[] { "ResearchDay" });
         rig.BootToMenu();
-        rig.Start(rig.game.StartNewGame());
+        rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Normal);
+        rig.Start(rig.game.LoadGame(StateManager.SAVE_KEY));
         rig.RunUntilIdle();
+        var player = rig.players.Player;
         rig.journal.Clear();
 
         var e = Assert.Throws<ArgumentException>(() => rig.game.ChangeLevelAsync(LevelType.ResearchStation));
@@ -306,22 +326,24 @@ public class GameManagerFlowTests
         Assert.Contains("\"ResearchDay\"", e.Message);
         rig.Step(30);
         Assert.False(rig.game.IsBusy);
-        Assert.Equal("PrologueTheme", rig.PlayingTrack);
-        Assert.Equal(new[] { "Prologue" }, rig.LoadedScenes);
+        Assert.Equal("GorgeTheme", rig.PlayingTrack);
+        Assert.Equal(new[] { "GorgeDay", "Gorge" }, rig.LoadedScenes);
+        Assert.Same(player, rig.players.Player);
         Assert.Empty(rig.journal);
 
         var unknown = Assert.Throws<ArgumentException>(() => rig.game.ChangeLevelAsync((LevelType)42));
         Assert.Contains("Level 42", unknown.Message);
 
-        rig.game.ChangeLevelAsync(LevelType.Gorge);
+        rig.game.ChangeLevelAsync(LevelType.DrillingStation);
         rig.RunUntilIdle();
-        Assert.Equal(new[] { "GorgeDay", "Gorge" }, rig.LoadedScenes);
+        Assert.Equal(new[] { "DrillingDay", "DrillingStation" }, rig.LoadedScenes);
+        rig.AssertPlayerAt("RespawnFromGorge");
     }
 
     [Fact]
     public void A_new_game_that_cannot_load_the_prologue_keeps_the_saves_and_releases_the_game()
     {
-        using var rig = new FlowRig(12, "Prologue");
+        using var rig = new FlowRig(missing: new[] { "Prologue" });
         rig.BootToMenu();
         rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Hard);
         rig.world.RethrowErrors = false;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Frostline.Content.Building;
+using Frostline.Content.Levels;
+using Frostline.Content.Player;
+using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
@@ -7,6 +11,7 @@ using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 using Frostline.Game.Settings;
 using Frostline.Game.Tests.Audio;
 using Frostline.Game.Tests.Core;
@@ -15,11 +20,12 @@ using Frostline.Game.Tests.Persistence;
 namespace Frostline.Game.Tests.Levels;
 
 /// <summary>
-/// The game's persistent managers (game manager, level manager, fade, audio, music, difficulty)
+/// The game's persistent managers (game manager, level, player, fade, audio, music, difficulty)
 /// on one surviving object in a headless world stepped at 20 ms frames, every scene of the
-/// catalogue registered, the data folder in a sandbox and the local clock fixed. Each scene
-/// stands a marker object named after it; the menu has a New game button at the screen's centre.
-/// Everything that happens to scenes and fades is written down with the game time.
+/// catalogue registered, the data folder in a sandbox and the local clock fixed. The scenes are
+/// the game's own when asked for, else plain stand-ins: a floor, and in each level a respawn
+/// point for every purpose and every level one may arrive from. The menu gets a test New game
+/// button at the screen's centre. What happens to scenes and fades is written down with the time.
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
@@ -35,6 +41,7 @@ internal sealed class FlowRig : IDisposable
     public readonly FadeEffect fade;
     public readonly MusicManager music;
     public readonly AudioManager audio;
+    public readonly PlayerManager players;
     public readonly FixedClock clock;
 
     /// <summary>What happened, in order: "load X", "unload X", "fade Processing", "LevelLoading X", "MainMenuLoaded", "saved X".</summary>
@@ -45,12 +52,13 @@ internal sealed class FlowRig : IDisposable
 
     private readonly Subscriptions subscriptions = new();
 
-    public FlowRig(int hour = 12, params string[] missingScenes)
+    public FlowRig(int hour = 12, string[]? missing = null, bool gameScenes = false)
     {
         clock = new FixedClock(new DateTime(2024, 3, 5, hour, 0, 0, DateTimeKind.Utc));
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
-        RegisterScenes(missingScenes);
+        if (gameScenes) RegisterGameScenes(missing ?? Array.Empty<string>());
+        else RegisterStandIns(missing ?? Array.Empty<string>());
 
         managers = new SceneObject("GameManager");
         game = managers.AddComponent<GameManager>();
@@ -66,11 +74,14 @@ internal sealed class FlowRig : IDisposable
         playlists.musicLevels = Enum.GetValues<LevelType>()
             .Select(l => new MusicLevel(l, AudioRig.Track(l + "Theme", 60f, loop: true)))
             .ToArray();
+        players = managers.AddComponent<PlayerManager>();
+        PlayerTemplates.Configure(players);
         var difficultyManager = managers.AddComponent<DifficultyManager>();
         game.levelManager = levels;
         game.fadeEffect = fade;
         game.audioManager = audio;
         game.musicManager = music;
+        game.playerManager = players;
         game.difficultyManager = difficultyManager;
         game.clock = clock;
 
@@ -79,6 +90,7 @@ internal sealed class FlowRig : IDisposable
         subscriptions.Add(EventBus.Default.Subscribe<FadeStateChanged>(e => Note("fade " + e.state)));
         subscriptions.Add(EventBus.Default.Subscribe<LevelLoading>(e => Note("LevelLoading " + e.level)));
         subscriptions.Add(EventBus.Default.Subscribe<MainMenuLoaded>(_ => Note("MainMenuLoaded")));
+        subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ => Note($"player at {players.Player?.Respawn?.Name}, screen {fade.Opacity}, loading {LoadedScenes.Contains("Loading")}")));
         subscriptions.Add(EventBus.Default.Subscribe<Frostline.Game.Persistence.SaveStateEvent>(e => Note("saved " + e.key)));
     }
 
@@ -131,7 +143,25 @@ internal sealed class FlowRig : IDisposable
 
     public void Note(string what) => journal.Add((Now, what));
 
-    private void RegisterScenes(string[] missing)
+    // The game's own scenes, less the ones a test wants missing; the menu gets the test's New game button on top.
+    private void RegisterGameScenes(string[] missing)
+    {
+        foreach (var entry in LevelScenes.All)
+        {
+            if (missing.Contains(entry.Name)) continue;
+            var e = entry;
+            world.Scenes.Register(e.Name, _ =>
+            {
+                var b = new LevelBuilder(e.Name);
+                e.Build(b);
+                b.Finish();
+                if (e.Name == LevelScenes.Menu) BuildMenu();
+            });
+        }
+        if (!missing.Contains(TestScene.Name)) world.Scenes.Register(TestScene.Name, scene => TestScene.Build(world, scene));
+    }
+
+    private void RegisterStandIns(string[] missing)
     {
         foreach (var name in LevelExtension.AllSceneNames().Except(missing))
         {
@@ -139,9 +169,33 @@ internal sealed class FlowRig : IDisposable
             world.Scenes.Register(sceneName, _ =>
             {
                 new SceneObject("Marker " + sceneName);
-                if (sceneName == "Menu") BuildMenu();
+                if (sceneName == LevelScenes.Menu) BuildMenu();
+                var level = Enum.GetValues<LevelType>().Where(l => l.GetSceneName() == sceneName).Cast<LevelType?>().FirstOrDefault();
+                if (level != null) BuildLevel(level.Value);
             });
         }
+    }
+
+    /// <summary>Where the stand-in level puts its respawn point of that name.</summary>
+    public static Vector3 PointOf(string name) => new(name.Length * 3f + name[^1] % 7, 0.05f, name[0] % 11 * 2f);
+
+    private static void BuildLevel(LevelType level)
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        void Point(string name, PlayerRespawnType type, LevelType from = LevelType.Prologue)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = PointOf(name);
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, name.Length * 0.3f);
+            obj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, type, from);
+        }
+        if (level == LevelType.Prologue) Point("RespawnStart", PlayerRespawnType.StartGame);
+        Point("RespawnTest", PlayerRespawnType.Test);
+        Point("RespawnTerminal", PlayerRespawnType.Terminal);
+        foreach (var from in Enum.GetValues<LevelType>().Where(l => l != level))
+            Point(LevelRoutes.ArrivalName(from), PlayerRespawnType.ChangeLevel, from);
     }
 
     private void BuildMenu()
@@ -176,7 +230,7 @@ internal sealed class FlowRig : IDisposable
         var state = new State
         {
             timestamp = Timestamp.Now(),
-            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = health, rebirthCount = 1, hintCount = 2, respawn = "Terminal" },
+            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = health, rebirthCount = 1, hintCount = 2, respawn = "RespawnTerminal" },
         };
         FileManager.Default.Write(key, state);
         clock.utcNow = time;
@@ -185,6 +239,18 @@ internal sealed class FlowRig : IDisposable
     public void WriteDamagedSlot(string key) => File.WriteAllBytes(sandbox.FileOf(key), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 });
 
     public State? ReadSlot(string key) => FileManager.Default.TryRead<State>(key, out var state) ? state : null;
+
+    /// <summary>Asserts that the one player stands (or started) at the stand-in point of that name, looking its way.</summary>
+    public void AssertPlayerAt(string point)
+    {
+        var player = players.Player ?? throw new Xunit.Sdk.XunitException("No player");
+        Assert.Equal(point, player.Respawn?.Name);
+        Assert.Equal(point, players.State.respawn);
+        var at = player.SceneObject.Transform.Position;
+        var expected = PointOf(point);
+        Assert.True(Math.Abs(at.X - expected.X) < 0.05f && Math.Abs(at.Z - expected.Z) < 0.05f, $"player at {at}, point at {expected}");
+        Assert.Single(world.FindObjectsOfType<Frostline.FirstPerson.FirstPersonController>());
+    }
 
     /// <summary>The track on the music emitter, when it plays.</summary>
     public string? PlayingTrack => music.audioSource is { IsPlaying: true } source ? music.currentTrack?.name : null;

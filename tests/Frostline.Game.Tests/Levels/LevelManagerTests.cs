@@ -3,6 +3,7 @@ using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 
 namespace Frostline.Game.Tests.Levels;
 
@@ -136,6 +137,28 @@ public class LevelManagerTests
         rig.RunUntil(() => rig.Journal("hidden").Any(), 4f);
     }
 
+    [Theory]
+    [InlineData("level")]
+    [InlineData("menu")]
+    [InlineData("endings")]
+    public void Every_load_unpauses_the_game(string load)
+    {
+        using var rig = new FlowRig();
+        rig.BootToMenu();
+        PlayerPauseHandler.IsPaused = true;
+        Assert.Equal(0f, rig.world.Time.TimeScale);
+
+        rig.Start(load switch
+        {
+            "level" => LoadAndHide(rig, LevelType.Gorge),
+            "menu" => rig.levels.LoadMenu(),
+            _ => rig.levels.LoadEndings(),
+        });
+        Assert.False(PlayerPauseHandler.IsPaused);
+        rig.RunUntil(() => !rig.game.IsBusy && (load != "level" || rig.Journal("hidden").Any()), 10f);
+        Assert.Equal(1f, rig.world.Time.TimeScale);
+    }
+
     [Fact]
     public void Loading_the_menu_again_reloads_it_and_its_lighting_once_each_time()
     {
@@ -223,7 +246,7 @@ public class LevelManagerTests
     [InlineData(LevelType.Prologue, "The scene \"Loading\" of the loading screen is not registered", new[] { "Loading" })]
     public void A_level_without_its_scenes_fails_naming_it_and_changes_nothing(LevelType level, string message, string[] missing)
     {
-        using var rig = new FlowRig(12, missing);
+        using var rig = new FlowRig(missing: missing);
         rig.BootToMenu();
         rig.levels.CurrentLevel = LevelType.Prologue;
         rig.journal.Clear();

@@ -1,0 +1,12 @@
+using Frostline.Engine;
+using Frostline.Engine.UI;
+using Frostline.Game.Levels;
+
+namespace Frostline.Game.Menus;
+
+/// <summary>A level's picture on the loading screen; grey unless it is the level being loaded.</summary>
+public sealed class LevelThumbnail : Component
+{
+    public GrayscaleEffect? grayscaleEffect;
+    public LevelType level;
+}

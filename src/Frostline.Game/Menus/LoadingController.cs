@@ -1,0 +1,56 @@
+using System.Collections;
+using Frostline.Engine;
+using Frostline.Engine.UI;
+using Frostline.Game.Core;
+using Frostline.Game.Levels;
+using Frostline.Game.Persistence;
+
+namespace Frostline.Game.Menus;
+
+/// <summary>
+/// What the loading screen shows: the levels of the story with the one being loaded in colour,
+/// a hint (the first load of a run always shows the same one), and dots that keep counting.
+/// </summary>
+public sealed class LoadingController : Component
+{
+    public LevelThumbnail[] levelThumbnails = Array.Empty<LevelThumbnail>();
+    public Text? dotsText;
+    public Text? screenHint;
+    public string? firstHint;
+    public string[] loadingHints = Array.Empty<string>();
+
+    /// <summary>Seconds between two dots.</summary>
+    public float dotInterval = 0.5f;
+
+    /// <summary>Picks the hint of a later load; shared randomness when not set.</summary>
+    public Random? random;
+
+    protected override void OnEnable()
+    {
+        var levels = GameManager.Instance.levelManager;
+        LevelType? current = levels != null && EnumNames.TryParse<LevelType>(levels.State.level, out var level) ? level : null;
+        foreach (var thumbnail in levelThumbnails)
+            if (thumbnail.grayscaleEffect != null) thumbnail.grayscaleEffect.Enabled = thumbnail.level != current;
+
+        if (screenHint != null)
+        {
+            var first = levels == null || levels.IsFirstLoading;
+            string? key = first || loadingHints.Length == 0 ? firstHint : loadingHints[(random ?? Random.Shared).Next(loadingHints.Length)];
+            screenHint.text = Localization.Default.Translate(key);
+        }
+
+        if (dotsText != null) StartRoutine(Dots(dotsText));
+    }
+
+    // Real time, so the dots go on whatever the game's time scale is.
+    private IEnumerator Dots(Text label)
+    {
+        var count = 1;
+        while (true)
+        {
+            label.text = new string('.', count);
+            yield return new WaitForSecondsRealtime(dotInterval);
+            count = count % 3 + 1;
+        }
+    }
+}

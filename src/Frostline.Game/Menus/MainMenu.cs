@@ -1,0 +1,112 @@
+using System.Reflection;
+using Frostline.Engine;
+using Frostline.Engine.UI;
+using Frostline.Game.Core;
+using Frostline.Game.Levels;
+using Frostline.Game.Persistence;
+
+namespace Frostline.Game.Menus;
+
+/// <summary>
+/// The main menu: continue (to the load-game screen), new game (asking first when saves exist),
+/// and the ways to the other screens. A button whose screen or page is not part of the game yet
+/// is shown but can't be used.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    private static readonly Logger logger = Logger.Create();
+
+    public Button? continueButton;
+    public Button? newGameButton;
+    public Button? achievementsButton;
+    public Button? settingsButton;
+    public Button? rateUsButton;
+    public Button? giftButton;
+    public Button? vkButton;
+    public Button? facebookButton;
+    public Button? instagramButton;
+    public Button? youtubeButton;
+    public Button? logoButton;
+
+    public SceneObject? settingsMenu;
+    public SceneObject? achievementsMenu;
+    public SceneObject? newGameMenu;
+    public SceneObject? loadGameMenu;
+    public SceneObject? rateUsMenu;
+    public NewGameConfirmation? newGameConfirmation;
+    public StackRouter? router;
+
+    /// <summary>The version the what's-new window compares with; the game's own version when not set.</summary>
+    public string? applicationVersion;
+
+    private readonly Subscriptions subscriptions = new();
+
+    public string ApplicationVersion => applicationVersion ??= GameVersion();
+
+    protected override void OnEnable()
+    {
+        Wire(newGameButton, OnNewGame);
+        Wire(continueButton, loadGameMenu);
+        Wire(achievementsButton, achievementsMenu);
+        Wire(settingsButton, settingsMenu);
+        Wire(rateUsButton, rateUsMenu);
+        // The gift explanation and the maker's pages come with their own parts of the game.
+        foreach (var later in new[] { giftButton, vkButton, facebookButton, instagramButton, youtubeButton, logoButton })
+            Wire(later, (Action?)null);
+
+        if (continueButton != null) continueButton.interactable = StateManager.AnyStateAvailable();
+
+        var settings = SettingsManager.Default;
+        if (settings.Version != ApplicationVersion)
+        {
+            EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
+            settings.Version = ApplicationVersion;
+        }
+        settings.SetUniqEvent(SettingsManager.FirstOpenMenu);
+    }
+
+    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+
+    /// <summary>Dispatches <see cref="NewGame"/>; with saves on disk asks before the new-game screen.</summary>
+    public void OnNewGame()
+    {
+        EventBus.Default.Dispatch(new NewGame());
+        if (StateManager.AnyStateAvailable() && newGameConfirmation != null)
+        {
+            newGameConfirmation.Show();
+            return;
+        }
+        Navigate(newGameMenu);
+    }
+
+    private void Wire(Button? button, SceneObject? screen) =>
+        Wire(button, screen == null ? null : () => Navigate(screen));
+
+    private void Wire(Button? button, Action? action)
+    {
+        if (button == null) return;
+        button.interactable = action != null;
+        if (action != null) subscriptions.Add(button.OnClick(action));
+    }
+
+    private void Navigate(SceneObject? screen)
+    {
+        if (screen == null) return;
+        if (router == null)
+        {
+            logger.Error("no router to open", screen.Name);
+            return;
+        }
+        router.Navigate(screen);
+    }
+
+    private static string GameVersion()
+    {
+        var assembly = typeof(MainMenu).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        // Build metadata after '+' (a commit) is not a new version for the player.
+        var plus = informational?.IndexOf('+') ?? -1;
+        if (informational != null && plus > 0) informational = informational[..plus];
+        return informational ?? assembly.GetName().Version?.ToString() ?? "0";
+    }
+}

@@ -1,0 +1,16 @@
+using Frostline.Engine;
+using Frostline.Engine.UI;
+
+namespace Frostline.Game.Menus;
+
+/// <summary>One save slot on the load-game screen: the level's picture and name, when it was saved, and the autosave mark.</summary>
+public sealed class StateInfoView : Component
+{
+    public Button? button;
+    public Image? sceneImage;
+    public Text? sceneName;
+    public Text? timestampText;
+
+    /// <summary>Only a marker: shown for the automatic save.</summary>
+    public Text? autosaveText;
+}

@@ -1,0 +1,220 @@
+using Frostline.Content.Menus;
+using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
+using Frostline.Game.Levels;
+using Frostline.Game.Menus;
+using Frostline.Game.Persistence;
+using Frostline.Game.Settings;
+
+namespace Frostline.Game.Tests.Menus;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void The_splash_stays_a_second_on_the_first_pass_and_starts_the_menu_music_then_passes_at_once_on_a_return()
+    {
+        using var rig = new MenuRig();
+        rig.world.Scenes.LoadScene("Menu");
+        rig.Step(2);
+        Assert.Equal(new[] { "HeadphonesMenu" }, rig.ShownScreens);
+        Assert.True(SessionManager.Default.IsStarted);
+        rig.StepSeconds(0.8f);
+        Assert.Equal(new[] { "HeadphonesMenu" }, rig.ShownScreens);
+        Assert.Null(rig.music.currentTrack);
+        rig.StepSeconds(0.3f);
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        Assert.Equal("MenuTheme", rig.music.currentTrack?.name);
+        Assert.True(rig.music.audioSource!.IsPlaying);
+
+        // Back from a game: the menu scene is loaded again and the splash does not wait.
+        rig.game.StartRoutine(rig.game.LoadMenu());
+        rig.RunUntil(() => rig.Screen<HeadphonesMenu>() != null || rig.Screen<MainMenu>() != null, 3f, "the menu again");
+        rig.Step(3);
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Continue_can_be_used_exactly_when_a_save_file_exists_even_an_unreadable_one(bool damaged)
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        Assert.False(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        rig.Click("ContinueButton");
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+
+        if (damaged) rig.WriteDamagedSlot(StateManager.SAVE_KEY);
+        else rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Normal, 1);
+        // The main menu looks again whenever it is shown.
+        rig.Click("NewGameButton");
+        rig.Click("YesButton");
+        rig.Click("NewGameBackButton");
+        Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        rig.Click("ContinueButton");
+
+        var load = rig.Shown<LoadGameMenu>();
+        Assert.Equal(damaged ? 0 : 1, load.views.Count(v => v.SceneObject.ActiveSelf));
+        Assert.Equal(damaged, load.emptyNote!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("AchievementsButton")]
+    [InlineData("SettingsButton")]
+    [InlineData("RateUsButton")]
+    [InlineData("GiftButton")]
+    [InlineData("VkButton")]
+    [InlineData("FacebookButton")]
+    [InlineData("InstagramButton")]
+    [InlineData("YoutubeButton")]
+    [InlineData("LogoButton")]
+    public void Buttons_of_screens_the_game_does_not_have_yet_are_shown_greyed_and_do_nothing(string name)
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        var obj = rig.Object(name);
+        var button = obj.GetComponent<Button>()!;
+        Assert.False(button.interactable);
+        Assert.True(obj.GetComponent<GrayscaleEffect>()!.Enabled);
+        rig.events.Clear();
+
+        rig.Click(obj);
+        rig.Tap(Key.Enter);
+
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        Assert.Empty(rig.events);
+        Assert.Equal(0, button.onClick.ListenerCount);
+        // Keyboard focus never lands on it.
+        for (var i = 0; i < 8; i++)
+        {
+            rig.Tap(Key.Tab);
+            Assert.NotSame(button, rig.Focused);
+        }
+    }
+
+    [Fact]
+    public void New_game_without_saves_opens_the_new_game_screen_at_once()
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        rig.Click("NewGameButton");
+        Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
+        Assert.Single(rig.EventsOf<NewGame>());
+    }
+
+    [Fact]
+    public void New_game_with_saves_asks_first_and_no_returns_to_the_main_menu_unchanged()
+    {
+        using var rig = new MenuRig();
+        rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Hard, 1);
+        rig.Boot();
+        var files = rig.sandbox.Snapshot();
+        SessionManager.Default.Difficulty = DifficultyType.Hard;
+
+        rig.Click("NewGameButton");
+        Assert.Equal(new[] { "MainMenu", "NewGameConfirmation" }, rig.ShownScreens);
+        Assert.Single(rig.EventsOf<NewGame>());
+        // Behind the dialog the main menu can't be clicked.
+        rig.Click(rig.Object("ContinueButton"));
+        Assert.Equal(new[] { "MainMenu", "NewGameConfirmation" }, rig.ShownScreens);
+
+        rig.Click("NoButton");
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        Assert.Equal(files, rig.sandbox.Snapshot());
+        Assert.Equal(DifficultyType.Hard, SessionManager.Default.Difficulty);
+        Assert.True(rig.Focused!.Transform.IsChildOf(rig.Shown<MainMenu>().Transform));
+
+        rig.Click("NewGameButton");
+        rig.Click("YesButton");
+        Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
+        Assert.Equal(files, rig.sandbox.Snapshot()); // the saves go only when the game starts
+    }
+
+    /// <summary>Moving on, pressing and going back with each of the three ways of steering a menu.</summary>
+    private static (Action<ScriptedInput> next, Action<ScriptedInput> press, Action<ScriptedInput> back) Controls(string controls) => controls switch
+    {
+        "arrows and Enter" => (i => i.Tap(Key.Down), i => i.Tap(Key.Enter), i => i.Tap(Key.Escape)),
+        "Tab and Space" => (i => i.Tap(Key.Tab), i => i.Tap(Key.Space), i => i.Tap(Key.Backspace)),
+        _ => (i => PadTap(i, GamepadButton.DpadDown), i => PadTap(i, GamepadButton.South), i => PadTap(i, GamepadButton.East)),
+    };
+
+    private static void PadTap(ScriptedInput input, GamepadButton button)
+    {
+        input.ConnectGamepad().Press(button);
+        input.After(1, () => input.Release(button));
+    }
+
+    [Theory]
+    [InlineData("arrows and Enter")]
+    [InlineData("Tab and Space")]
+    [InlineData("gamepad")]
+    public void Keyboard_or_gamepad_reach_and_press_new_game_and_go_back(string controls)
+    {
+        var (next, press, back) = Controls(controls);
+        using var rig = new MenuRig();
+        rig.WriteSlot(StateManager.AUTOSAVE_KEY, LevelType.Gorge, DifficultyType.Normal, 1);
+        rig.Boot();
+        Assert.Equal("ContinueButton", rig.Focused?.Name);
+
+        next(rig.input);
+        rig.Step(2);
+        Assert.Equal("NewGameButton", rig.Focused?.Name);
+        press(rig.input);
+        rig.Step(2);
+        Assert.Equal(new[] { "MainMenu", "NewGameConfirmation" }, rig.ShownScreens);
+        // The safe answer has the focus, and focus stays in the dialog.
+        Assert.Equal("NoButton", rig.Focused?.Name);
+        for (var i = 0; i < 3; i++)
+        {
+            next(rig.input);
+            rig.Step(2);
+            Assert.True(rig.Focused!.Transform.IsChildOf(rig.Shown<NewGameConfirmation>().Transform), controls);
+        }
+
+        back(rig.input);
+        rig.Step(2);
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+
+        rig.Shown<MainMenu>().OnNewGame();
+        rig.Step(2);
+        rig.Ui.Select(rig.Object("YesButton").GetComponent<Button>());
+        press(rig.input);
+        rig.Step(2);
+        Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
+        Assert.Equal("EasyTab", rig.Focused?.Name);
+
+        back(rig.input);
+        rig.Step(2);
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        // Back on the main menu Escape has nowhere to go.
+        back(rig.input);
+        rig.Step(2);
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+    }
+
+    [Fact]
+    public void The_whats_new_window_is_asked_for_once_per_version()
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        var version = rig.Shown<MainMenu>().ApplicationVersion;
+        Assert.Equal(new[] { InformationType.WhatsNew }, rig.EventsOf<InformationEvent>().Select(e => e.windowType));
+        Assert.Equal(version, SettingsManager.Default.Version);
+        Assert.True(SettingsManager.Default.IsUniqEventExists(SettingsManager.FirstOpenMenu));
+
+        rig.Click("NewGameButton");
+        rig.Click("NewGameBackButton");
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        Assert.Single(rig.EventsOf<InformationEvent>());
+
+        // A stored older version asks again, once.
+        SettingsManager.Default.Version = "0.0.1";
+        rig.Click("NewGameButton");
+        rig.Click("NewGameBackButton");
+        rig.Click("NewGameButton");
+        rig.Click("NewGameBackButton");
+        Assert.Equal(2, rig.EventsOf<InformationEvent>().Count());
+        Assert.Equal(version, SettingsManager.Default.Version);
+    }
+}

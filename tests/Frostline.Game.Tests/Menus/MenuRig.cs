@@ -1,0 +1,191 @@
+using System.Numerics;
+using Frostline.Content;
+using Frostline.Content.Levels;
+using Frostline.Content.Player;
+using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
+using Frostline.Game.Audio;
+using Frostline.Game.Core;
+using Frostline.Game.Levels;
+using Frostline.Game.Menus;
+using Frostline.Game.Persistence;
+using Frostline.Game.Player;
+using Frostline.Game.Settings;
+using Frostline.Game.Tests.Audio;
+using Frostline.Game.Tests.Core;
+using Frostline.Game.Tests.Persistence;
+
+namespace Frostline.Game.Tests.Menus;
+
+/// <summary>
+/// The game's own menu and loading scenes in a headless world at 1280x720 with a scripted mouse
+/// and keyboard, the persistent managers on one surviving object, the data folder in a sandbox
+/// and the clock fixed. The levels' main scenes are stand-ins (a floor and a respawn point for
+/// every purpose) until the levels have their own points. Clicks land on the middle of the widget
+/// they name, as a player's would.
+/// </summary>
+internal sealed class MenuRig : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public readonly PersistenceSandbox sandbox = new();
+    public readonly World world = new() { RethrowErrors = true };
+    public readonly ScriptedInput input = new();
+    public readonly SceneObject managers;
+    public readonly GameManager game;
+    public readonly LevelManager levels;
+    public readonly FadeEffect fade;
+    public readonly MusicManager music;
+    public readonly FixedClock clock = new(new DateTime(2024, 3, 5, 12, 0, 0, DateTimeKind.Utc));
+    public readonly List<Event> events = new();
+
+    private readonly Subscriptions subscriptions = new();
+    private readonly string language = Localization.Default.Language;
+
+    public MenuRig()
+    {
+        Localization.Default.Language = Localization.English;
+        world.GetSystem<InputRig>().Device = input;
+        world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
+        ContentScenes.RegisterAll(world);
+        RegisterLevelStandIns();
+
+        managers = new SceneObject("GameManager");
+        game = managers.AddComponent<GameManager>();
+        levels = managers.AddComponent<LevelManager>();
+        fade = managers.AddComponent<FadeEffect>();
+        fade.fadeInTime = fade.fadeOutTime = 0.3f;
+        var audio = managers.AddComponent<AudioManager>();
+        music = managers.AddComponent<MusicManager>();
+        music.menuTrack = AudioRig.Track("MenuTheme", 60f, loop: true);
+        var playlists = new SceneObject("MusicLevels", managers.Transform).AddComponent<MusicLevels>();
+        playlists.musicLevels = Enum.GetValues<LevelType>().Select(l => new MusicLevel(l, AudioRig.Track(l + "Theme", 60f, loop: true))).ToArray();
+        game.levelManager = levels;
+        game.fadeEffect = fade;
+        game.audioManager = audio;
+        game.musicManager = music;
+        var players = managers.AddComponent<PlayerManager>();
+        PlayerTemplates.Configure(players);
+        game.playerManager = players;
+        game.difficultyManager = managers.AddComponent<DifficultyManager>();
+        game.clock = clock;
+
+        Record<NewGame>();
+        Record<InformationEvent>();
+        Record<QualityChanged>();
+    }
+
+    private void RegisterLevelStandIns()
+    {
+        foreach (var level in Enum.GetValues<LevelType>())
+        {
+            var l = level;
+            world.Scenes.Register(level.GetSceneName(true)!, _ =>
+            {
+                var floor = new SceneObject("Floor");
+                floor.Transform.Position = new Vector3(0, -0.5f, 0);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+                void Point(string name, PlayerRespawnType type, LevelType from = LevelType.Prologue)
+                {
+                    var obj = new SceneObject(name);
+                    obj.Transform.Position = new Vector3(name.Length, 0.05f, 0);
+                    obj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, type, from);
+                }
+                if (l == LevelType.Prologue) Point("RespawnStart", PlayerRespawnType.StartGame);
+                Point("Terminal", PlayerRespawnType.Terminal);
+                foreach (var from in Enum.GetValues<LevelType>().Where(f => f != l))
+                    Point(LevelRoutes.ArrivalName(from), PlayerRespawnType.ChangeLevel, from);
+            });
+        }
+    }
+
+    public void Record<T>() where T : Event => subscriptions.Add(EventBus.Default.Subscribe<T>(e => events.Add(e)));
+
+    /// <summary>Opens the menu scene as the program does and runs until the main menu is up.</summary>
+    public void Boot()
+    {
+        world.Scenes.LoadScene(SceneType.Menu.GetSceneName(true)!);
+        RunUntil(() => Screen<MainMenu>() != null, 3f, "the main menu");
+        Step(2);
+    }
+
+    public void Step(int frames = 1) => world.Run(frames, Frame);
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    public void RunUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!world.RunUntil(condition, maxSeconds, Frame))
+            throw new Xunit.Sdk.XunitException($"Not reached within {maxSeconds} s: {what}");
+    }
+
+    public void RunUntilIdle(float maxSeconds = 20f) => RunUntil(() => !game.IsBusy && !fade.IsFadeProcessing(), maxSeconds, "idle");
+
+    /// <summary>The screen component when its object is shown, else none.</summary>
+    public T? Screen<T>() where T : Component => world.FindObjectOfType<T>();
+
+    public T Shown<T>() where T : Component => Screen<T>() ?? throw new Xunit.Sdk.XunitException(typeof(T).Name + " is not shown");
+
+    /// <summary>The names of the menu screens shown now, in hierarchy order.</summary>
+    public string[] ShownScreens => world.FindObjectsOfType<Component>()
+        .Where(c => c is HeadphonesMenu or MainMenu or NewGameMenu or NewGameConfirmation or LoadGameMenu)
+        .Select(c => c.Name).ToArray();
+
+    public SceneObject Object(string name) => world.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " is not shown");
+
+    public Vector2 CentreOf(SceneObject obj) => UiLayout.ScreenRectOf(obj).Center;
+
+    /// <summary>A press and release of the left button on the middle of the named widget.</summary>
+    public void Click(string name) => Click(Object(name));
+
+    public void Click(SceneObject obj)
+    {
+        input.Click(CentreOf(obj));
+        Step(3);
+    }
+
+    public void Tap(Key key)
+    {
+        input.Tap(key);
+        Step(2);
+    }
+
+    public UiSystem Ui => world.GetSystem<UiSystem>();
+
+    public Selectable? Focused => Ui.Selected;
+
+    public IEnumerable<T> EventsOf<T>() where T : Event => events.OfType<T>();
+
+    /// <summary>Writes a slot as an earlier game would have left it, saved the given minutes after noon.</summary>
+    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, int minutes)
+    {
+        var time = clock.utcNow;
+        clock.utcNow = time.AddMinutes(minutes);
+        var state = new State
+        {
+            timestamp = Timestamp.Now(),
+            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = 7f, rebirthCount = 1, hintCount = 2, respawn = "Terminal" },
+        };
+        FileManager.Default.Write(key, state);
+        clock.utcNow = time;
+    }
+
+    public void WriteDamagedSlot(string key) => File.WriteAllBytes(sandbox.FileOf(key), Enumerable.Range(1, 32).Select(i => (byte)i).ToArray());
+
+    public string[] LoadedScenes => world.Scenes.LoadedScenes
+        .Where(s => s.Name != SceneManager.SurvivorSceneName).Select(s => s.Name).ToArray();
+
+    public void Dispose()
+    {
+        subscriptions.UnsubscribeAll();
+        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
+            foreach (var root in scene.RootObjects.ToArray())
+                root.SetActive(false);
+        World.Destroy(managers);
+        world.Step(Frame);
+        Localization.Default.Language = language;
+        clock.Dispose();
+        sandbox.Dispose();
+    }
+}
