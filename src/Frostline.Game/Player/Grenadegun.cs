@@ -29,7 +29,7 @@ public sealed class Grenadegun : Component
         if (grenade == null) return;
         var copy = World.Instantiate(grenade, grenade.Transform.Parent);
         FirstPersonLayers.SetLayerRecursively(copy.SceneObject, LayerMask.Default);
-        var camera = LocalPlayer.Controller?.CameraTransform ?? Engine.Rendering.Camera.Main?.Transform;
+        var camera = PlayerManager.Current?.PlayerCamera?.Transform ?? LocalPlayer.Controller?.CameraTransform;
         copy.SceneObject.SetActive(true);
         if (camera != null && copy.GetComponent<Rigidbody>() is { } body)
         {
