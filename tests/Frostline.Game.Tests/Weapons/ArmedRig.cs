@@ -24,7 +24,7 @@ internal sealed class ArmedRig : IDisposable
     public readonly PersistenceSandbox sandbox = new();
     public readonly World world = new() { RethrowErrors = true };
     public readonly ScriptedInput input = new();
-    public readonly WeaponManager manager;
+    public WeaponManager manager;
     public readonly List<Event> events = new();
 
     private readonly Subscriptions recording = new();
@@ -75,6 +75,30 @@ internal sealed class ArmedRig : IDisposable
         Assert.True(StepUntil(() => Handler.isInitialize, 2f), "the weapons were not loaded into the new player");
         // Let a switch the load began finish.
         Assert.True(StepUntil(() => !Weapons.IsSwitching, 2f));
+    }
+
+    /// <summary>
+    /// As the next run of the game would: everything of this run switched off, the persistence
+    /// singletons forgotten (the files stay), the profile and the slot read back, a new weapon
+    /// manager given the slot's record and a new player made.
+    /// </summary>
+    public void Reopen(string slot)
+    {
+        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
+            foreach (var root in scene.RootObjects.ToArray())
+                if (root.Name != "Ground")
+                {
+                    root.SetActive(false);
+                    Engine.World.Destroy(root);
+                }
+        Step();
+        events.Clear();
+        PersistenceSandbox.MoveTo(sandbox.Folder);
+        ProfileManager.Default.Load();
+        StateManager.Default.Load(slot);
+        manager = WeaponAssets.AddWeaponManager(new SceneObject("Managers"));
+        manager.State = StateManager.Default.GetWeaponState();
+        Spawn();
     }
 
     public void Record<T>() where T : Event => recording.Add(EventBus.Default.Subscribe<T>(e => events.Add(e)));
