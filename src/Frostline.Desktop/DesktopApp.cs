@@ -66,7 +66,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
         world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
         SandboxStartup.Run(options.Quality);
-        SceneViewer.Open(world, options.Scene, options.At);
+        SceneViewer.Open(world, options.Scene, options.At, options.Still);
 
         if (options.Bench) return RunBench(world);
         return RunInteractive(world);

@@ -14,6 +14,7 @@ internal sealed record Options
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "Test";
     public string? At { get; init; }
+    public bool Still { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public float SmokeSeconds { get; init; } = 4f;
@@ -32,6 +33,7 @@ internal sealed record Options
           --data-dir DIR          where saves and preferences go
           --scene NAME[,NAME...]  scenes to open, the first alone and the rest added (default Test),
                                   e.g. ResearchNight,ResearchStation; a level gets a free camera
+          --still                 the free camera of --scene stays put (for screenshots)
           --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run
@@ -67,6 +69,7 @@ internal sealed record Options
                 case "--data-dir": o = o with { DataDir = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
+                case "--still": o = o with { Still = true }; break;
                 case "--width": o = o with { Width = Size() }; break;
                 case "--height": o = o with { Height = Size() }; break;
                 case "--seconds":

@@ -13,7 +13,7 @@ public static class Props
 
     /// <summary>A lamp post: a pole, a head that glows, and a point light under it.</summary>
     public static SceneObject LampPost(LevelBuilder b, string name, Transform? parent, Vector3 foot, Color color,
-        float height = 4.5f, float intensity = 1.5f, float range = 14f)
+        float height = 4.5f, float intensity = 1.2f, float range = 14f)
     {
         var g = b.Empty(name, parent, foot);
         b.Solid(name + "_Pole", g.Transform, new Vector3(0, height / 2, 0), new Vector3(0.14f, height, 0.14f), LevelMaterials.DarkSteel);
@@ -38,7 +38,8 @@ public static class Props
     {
         b.VisualMesh(parent, Shapes.Sphere, Matrix4x4.CreateScale(0.16f) * Matrix4x4.CreateTranslation(position), LevelMaterials.Lamp(color, 2.2f));
         b.Visual(parent, position + Vector3.UnitY * (cable / 2 + 0.06f), new Vector3(0.02f, cable, 0.02f), LevelMaterials.Black);
-        return b.PointLight(name, parent, position - Vector3.UnitY * 0.15f, color, intensity, range);
+        // Bare bulbs throw their light wide: a little more than their numbers say.
+        return b.PointLight(name, parent, position - Vector3.UnitY * 0.15f, color, intensity * 1.6f, range * 1.3f);
     }
 
     // ---- boxes and barrels ----

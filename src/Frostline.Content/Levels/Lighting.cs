@@ -55,7 +55,7 @@ public sealed record LightingPreset(
     /// <summary>Underground: no sky, a black fog and a little ambient so unlit walls are not pure black.</summary>
     public static readonly LightingPreset Underground = new(
         Fog: new Color(0.01f, 0.012f, 0.016f), FogStart: 4f, FogEnd: 38f,
-        Ambient: new Color(0.05f, 0.05f, 0.06f),
+        Ambient: new Color(0.065f, 0.065f, 0.075f),
         SkyTop: new Color(0f, 0f, 0f), SkyHorizon: new Color(0.01f, 0.012f, 0.016f),
         Sun: new Color(0f, 0f, 0f), SunIntensity: 0f, SunPitch: 90f, SunYaw: 0f);
 }

@@ -18,8 +18,9 @@ public static class SceneViewer
     public const string CameraName = "ViewerCamera";
 
     /// <exception cref="ArgumentException">A scene is not registered, or the named place does not exist.</exception>
+    /// <param name="still">The free camera does not move (screenshots of a scripted run).</param>
     /// <param name="place">A respawn point or any object (the camera stands there at eye height), or "x,y,z,yaw,pitch".</param>
-    public static void Open(World world, string scenes, string? place = null)
+    public static void Open(World world, string scenes, string? place = null, bool still = false)
     {
         var names = scenes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (names.Length == 0) throw new ArgumentException("No scene named", nameof(scenes));
@@ -30,10 +31,10 @@ public static class SceneViewer
             last = world.Scenes.LoadScene(names[i], i == 0 ? LoadSceneMode.Single : LoadSceneMode.Additive);
         world.Scenes.SetActiveScene(last!);
         if (Camera.GetMain(world) != null && place == null) return;
-        AddCamera(world, place);
+        AddCamera(world, place, still);
     }
 
-    private static void AddCamera(World world, string? place)
+    private static void AddCamera(World world, string? place, bool still)
     {
         var points = world.FindObjectsOfType<PlayerRespawn>();
         Vector3 pos;
@@ -66,6 +67,7 @@ public static class SceneViewer
         camera.FieldOfView = 65;
         camera.FarClipPlane = 400;
         var fly = cam.AddComponent<FreeCamera>();
+        if (still) fly.Speed = 0;
         fly.GroundHeight = (x, z) => Physics.Raycast(new Vector3(x, cam.Transform.Position.Y + 1f, z), -Vector3.UnitY, out var hit, 200f)
             ? hit.Point.Y
             : cam.Transform.Position.Y - fly.EyeHeight;

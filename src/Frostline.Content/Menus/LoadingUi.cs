@@ -6,6 +6,21 @@ using static Frostline.Content.Menus.MenuStyle;
 
 namespace Frostline.Content.Menus;
 
+/// <summary>Darkens a level's picture while it is grey, so the level being loaded stands out.</summary>
+public sealed class ThumbnailVeil : Component
+{
+    public LevelThumbnail? thumbnail;
+    public Image? veil;
+    public Text? caption;
+
+    protected override void LateUpdate()
+    {
+        if (thumbnail?.grayscaleEffect is not { } grey) return;
+        if (veil != null) veil.Enabled = grey.Enabled;
+        if (caption != null) caption.color = grey.Enabled ? MenuStyle.TextDim : MenuStyle.Accent;
+    }
+}
+
 /// <summary>
 /// What the loading screen shows over its backdrop: "Loading" with counting dots, the levels of
 /// the story as a strip of pictures with the one being loaded in colour, and a hint. The loading
@@ -14,7 +29,7 @@ namespace Frostline.Content.Menus;
 public static class LoadingUi
 {
     public const string CanvasName = "LoadingCanvas";
-    private const float ThumbWidth = 128, ThumbHeight = 72, Gap = 14;
+    private const float ThumbWidth = 144, ThumbHeight = 81, Gap = 10;
 
     public static LoadingController Build()
     {
@@ -58,8 +73,12 @@ public static class LoadingUi
         Image(frame, Accent.WithAlpha(0.7f));
         var picture = Box(obj.Name + "Picture", obj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight), Vector2.Zero);
         picture.AddComponent<Image>().sprite = LevelThumbnails.SpriteOf(level);
-        Label(obj.Name + "Caption", obj.Transform, Vector2.Zero, new Vector2(-6, ThumbHeight + 8), new Vector2(ThumbWidth + 12, 22),
-            MenuTexts.LevelName(level.ToString()), 15, TextColor, TextAnchor.UpperCenter);
+        var veil = Image(Fill(obj.Name + "Veil", picture.Transform), new Color(0.01f, 0.015f, 0.03f, 0.5f));
+        var dim = obj.AddComponent<ThumbnailVeil>();
+        dim.thumbnail = thumbnail;
+        dim.veil = veil;
+        dim.caption = Label(obj.Name + "Caption", obj.Transform, Vector2.Zero, new Vector2(-6, ThumbHeight + 8), new Vector2(ThumbWidth + 12, 22),
+            MenuTexts.LevelName(level.ToString()), 16, TextDim, TextAnchor.UpperCenter);
         return thumbnail;
     }
 }

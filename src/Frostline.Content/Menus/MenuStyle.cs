@@ -1,7 +1,9 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
+using Frostline.Content.Audio;
 using Frostline.Engine.UI;
+using Frostline.Game.Audio;
 using Frostline.Game.Menus;
 
 namespace Frostline.Content.Menus;
@@ -40,6 +42,8 @@ public static class MenuStyle
     public static Canvas Canvas(string name, int sortOrder)
     {
         var obj = new SceneObject(name);
+        // The click sounds from the canvas: a button's own object may be switched off by its click.
+        obj.AddComponent<ButtonSound>().sound = GameSounds.UIClick;
         var canvas = obj.AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
         canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
@@ -106,6 +110,7 @@ public static class MenuStyle
         button.colors = ColorsFor(kind);
         var visual = Dress(obj, button, key, kind, fixedText);
         visual.kind = kind;
+        obj.AddComponent<MenuClickSound>();
         return button;
     }
 
@@ -185,6 +190,32 @@ public static class MenuStyle
             colorMultiplier = 1f,
         },
     };
+}
+
+/// <summary>
+/// Sounds a button's click through the click sound of its canvas. A click that changes screen
+/// switches the button's own object off at once, which would silence a sound played there.
+/// </summary>
+public sealed class MenuClickSound : Component
+{
+    private Button? button;
+    private Action? play;
+
+    protected override void OnEnable()
+    {
+        button = GetComponent<Button>();
+        var sound = UiLayout.RootCanvasOf(SceneObject)?.GetComponent<ButtonSound>();
+        if (button == null || sound == null) return;
+        play = sound.PlaySound;
+        button.onClick.AddListener(play);
+    }
+
+    protected override void OnDisable()
+    {
+        if (button != null && play != null) button.onClick.RemoveListener(play);
+        button = null;
+        play = null;
+    }
 }
 
 /// <summary>

@@ -86,7 +86,7 @@ public static class MenuUi
         Image(icon, new Color(0.85f, 0.92f, 1f, 0.95f), MenuTextures.Headphones);
         Label("HeadphonesTitle", screen.Transform, Centre, new Vector2(0, 10), new Vector2(900, 56),
             MenuTexts.HeadphonesTitle, 40, TextColor, TextAnchor.MiddleCenter, bold: true);
-        Label("HeadphonesNote", screen.Transform, Centre, new Vector2(0, 74), new Vector2(760, 70),
+        Label("HeadphonesNote", screen.Transform, Centre, new Vector2(0, 86), new Vector2(760, 70),
             MenuTexts.HeadphonesNote, 22, TextDim, TextAnchor.UpperCenter);
         screen.AddComponent<FocusScope>();
         return screen.AddComponent<HeadphonesMenu>();
@@ -197,10 +197,23 @@ public static class MenuUi
         menu.mainMenuButton = Button("NewGameBackButton", p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
         menu.startGameButton = Button("StartButton", p, TopLeft, new Vector2(size.X - 40 - 300, size.Y - 40 - 56), new Vector2(300, 56), MenuTexts.StartGame, ButtonKind.Primary, Vector2.Zero);
 
+        // Along the bottom row the nearest widget on screen would be a quality toggle: steer it by hand.
+        Link(menu.mainMenuButton, up: menu.qualityToggles[0], right: menu.startGameButton);
+        Link(menu.startGameButton, up: menu.qualityToggles[^1], left: menu.mainMenuButton);
+
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.easyTab;
         focus.cancelButton = menu.mainMenuButton;
         return menu;
+    }
+
+    private static void Link(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
+    {
+        s.navigationMode = NavigationMode.Explicit;
+        s.selectOnUp = up;
+        s.selectOnDown = down;
+        s.selectOnLeft = left;
+        s.selectOnRight = right;
     }
 
     private static NewGameConfirmation BuildConfirmation(Transform root)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Player;
 
 namespace Frostline.Content.Menus;
 
@@ -32,20 +33,41 @@ public static class ThumbnailRenderer
         return frame.Resolve(name, width, height);
     }
 
+    /// <summary>Height of the eye above a respawn point.</summary>
+    public const float EyeHeight = 1.65f;
+
     /// <summary>
-    /// The level's own choice (an object named <see cref="ViewObjectName"/>), else a view from
+    /// The level's own choice (an object named <see cref="ViewObjectName"/>); else what the player
+    /// first sees there, from the start of the game or the level's test point; else a view from
     /// above and to the side that frames the buildings rather than the whole terrain.
     /// </summary>
     public static ThumbnailView ChooseView(World world, float aspect)
     {
+        PlayerRespawn? best = null;
         foreach (var obj in world.AllObjects())
         {
-            if (obj.Name != ViewObjectName) continue;
-            var fov = obj.GetComponent<Camera>()?.FieldOfView ?? 55f;
-            return new ThumbnailView(obj.Transform.Position, obj.Transform.Rotation, fov);
+            if (obj.Name == ViewObjectName)
+            {
+                var fov = obj.GetComponent<Camera>()?.FieldOfView ?? 55f;
+                return new ThumbnailView(obj.Transform.Position, obj.Transform.Rotation, fov);
+            }
+            if (obj.GetComponent<PlayerRespawn>() is { } point && (best == null || Rank(point) < Rank(best))) best = point;
+        }
+        if (best != null)
+        {
+            var yaw = MathUtil.ToEuler(best.Transform.Rotation).Y;
+            return new ThumbnailView(best.Transform.Position + new Vector3(0, EyeHeight, 0), MathUtil.Euler(4, yaw, 0), 60f);
         }
         return FrameGeometry(world, aspect);
     }
+
+    private static int Rank(PlayerRespawn p) => p.respawnType switch
+    {
+        PlayerRespawnType.StartGame => 0,
+        PlayerRespawnType.Test => 1,
+        PlayerRespawnType.Terminal => 2,
+        _ => 3,
+    };
 
     private static ThumbnailView FrameGeometry(World world, float aspect)
     {

@@ -43,6 +43,7 @@ internal sealed class FlowRig : IDisposable
     public readonly AudioManager audio;
     public readonly PlayerManager players;
     public readonly FixedClock clock;
+    public readonly bool gameScenes;
 
     /// <summary>What happened, in order: "load X", "unload X", "fade Processing", "LevelLoading X", "MainMenuLoaded", "saved X".</summary>
     public readonly List<(double time, string what)> journal = new();
@@ -54,6 +55,7 @@ internal sealed class FlowRig : IDisposable
 
     public FlowRig(int hour = 12, string[]? missing = null, bool gameScenes = false)
     {
+        this.gameScenes = gameScenes;
         clock = new FixedClock(new DateTime(2024, 3, 5, hour, 0, 0, DateTimeKind.Utc));
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
@@ -102,7 +104,8 @@ internal sealed class FlowRig : IDisposable
     public void BootToMenu()
     {
         world.Scenes.LoadScene("Menu");
-        StartSound();
+        // The game's menu has its own splash, which starts the sound.
+        if (!gameScenes) StartSound();
         RunUntil(() => LoadedScenes.Contains("MenuDay") || LoadedScenes.Contains("MenuNight"), 2f, "menu lighting");
     }
 
@@ -143,7 +146,7 @@ internal sealed class FlowRig : IDisposable
 
     public void Note(string what) => journal.Add((Now, what));
 
-    // The game's own scenes, less the ones a test wants missing; the menu gets the test's New game button on top.
+    // The game's own scenes, less the ones a test wants missing. The menu is the game's, splash and all.
     private void RegisterGameScenes(string[] missing)
     {
         foreach (var entry in LevelScenes.All)
@@ -155,7 +158,6 @@ internal sealed class FlowRig : IDisposable
                 var b = new LevelBuilder(e.Name);
                 e.Build(b);
                 b.Finish();
-                if (e.Name == LevelScenes.Menu) BuildMenu();
             });
         }
         if (!missing.Contains(TestScene.Name)) world.Scenes.Register(TestScene.Name, scene => TestScene.Build(world, scene));

@@ -1,5 +1,6 @@
 using Frostline.Content.Menus;
 using Frostline.Engine;
+using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
 using Frostline.Game.Levels;
@@ -84,7 +85,7 @@ public class MainMenuTests
 
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
         Assert.Empty(rig.events);
-        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Null(rig.Object(MenuUi.CanvasName).GetComponent<AudioSource>()); // not even a click is heard
         // Keyboard focus never lands on it.
         for (var i = 0; i < 8; i++)
         {
@@ -94,13 +95,23 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void New_game_without_saves_opens_the_new_game_screen_at_once()
+    public void New_game_without_saves_opens_the_new_game_screen_at_once_and_the_click_is_heard()
     {
         using var rig = new MenuRig();
         rig.Boot();
+        var canvas = rig.Object(MenuUi.CanvasName);
+        Assert.Null(canvas.GetComponent<AudioSource>());
+        rig.Click("SettingsButton");
+        Assert.Null(canvas.GetComponent<AudioSource>());
+
         rig.Click("NewGameButton");
+
         Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
         Assert.Single(rig.EventsOf<NewGame>());
+        // The button's own object is switched off by the click; the sound plays on from the canvas.
+        var click = canvas.GetComponent<AudioSource>()!;
+        Assert.True(click.IsPlaying);
+        Assert.Same(Frostline.Content.Audio.GameSounds.UIClick.clip, click.clip);
     }
 
     [Fact]
@@ -191,6 +202,25 @@ public class MainMenuTests
         back(rig.input);
         rig.Step(2);
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_starts_a_game_from_the_main_menu()
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        var path = new List<string?> { rig.Focused?.Name };
+        foreach (var key in new[] { Key.Enter, Key.Down, Key.Down, Key.Right, Key.Left, Key.Right })
+        {
+            rig.Tap(key);
+            path.Add(rig.Focused?.Name);
+        }
+        Assert.Equal(new[] { "NewGameButton", "EasyTab", "MediumToggle", "NewGameBackButton", "StartButton", "NewGameBackButton", "StartButton" }, path);
+
+        rig.Tap(Key.Enter);
+        rig.RunUntilIdle();
+        Assert.Contains("Prologue", rig.LoadedScenes);
+        Assert.Equal(DifficultyType.Easy.ToString(), StateManager.Default.State.player.difficulty);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Levels;
+using Frostline.Game.Player;
 
 namespace Frostline.Game.Tests.Menus;
 
@@ -103,7 +104,34 @@ public class ThumbnailTests
     }
 
     [Fact]
-    public void Without_a_chosen_view_the_buildings_fill_the_picture_rather_than_the_terrain()
+    public void Without_a_chosen_view_the_picture_is_what_the_player_first_sees_there()
+    {
+        var world = Stage();
+        void Point(string name, PlayerRespawnType type, Vector3 at, float yaw)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = at;
+            obj.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+            obj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, type);
+        }
+        // Respawn points take their purpose while their scene is built.
+        world.Scenes.Register("Points", _ =>
+        {
+            Point("RespawnTerminal", PlayerRespawnType.Terminal, new Vector3(9, 0, 9), 0);
+            Point("RespawnTest", PlayerRespawnType.Test, new Vector3(5, 0, 5), 0);
+            Point("RespawnStart", PlayerRespawnType.StartGame, new Vector3(1, 0.5f, 2), 90);
+        });
+        world.Scenes.LoadScene("Points", LoadSceneMode.Additive);
+
+        var view = ThumbnailRenderer.ChooseView(world, 16f / 9f);
+
+        Assert.Equal(new Vector3(1, 0.5f + ThumbnailRenderer.EyeHeight, 2), view.Position);
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        Assert.True(forward.X > 0.99f * MathF.Sqrt(1 - forward.Y * forward.Y) && forward.Y < 0, "looks the way the point faces, a little down: " + forward);
+    }
+
+    [Fact]
+    public void Without_a_chosen_view_or_a_respawn_point_the_buildings_fill_the_picture_rather_than_the_terrain()
     {
         var world = new World();
         ContentScenes.RegisterAll(world);
