@@ -57,6 +57,31 @@ public static class LocalPlayer
         set => CurrentWorld().GetSystem<GameplayPause>().IsPaused = value;
     }
 
+    // ---- weapons, damage and pushes
+
+    public static WeaponHandler? Weapons => Controller?.GetComponent<WeaponHandler>();
+
+    public static PlayerInventory? Inventory => Controller?.GetComponent<PlayerInventory>();
+
+    public static InteractionProbe? Interaction => Controller?.GetComponent<InteractionProbe>();
+
+    /// <summary>Whether the walking player is dead (or absent).</summary>
+    public static bool IsDead => DamageHandler is not { IsDead: false };
+
+    /// <summary>Hurts the walking player through its damage handler.</summary>
+    public static void Damage(DamageInfo info) => RequireDamageHandler().Damage(info);
+
+    /// <summary>Hurts the walking player by <paramref name="amount"/>, dealt by <paramref name="source"/>.</summary>
+    public static void Damage(float amount, Transform? source = null) => Damage(new DamageInfo(amount, source));
+
+    /// <summary>Pushes the walking player: a change of velocity in m/s that dies away (a blast throwing them back).</summary>
+    public static void Push(System.Numerics.Vector3 velocityChange)
+    {
+        var player = Require();
+        var knockback = player.GetComponent<PlayerKnockback>() ?? player.SceneObject.AddComponent<PlayerKnockback>();
+        knockback.Push(velocityChange);
+    }
+
     private static World CurrentWorld() => World.Current ?? throw new InvalidOperationException("No world to pause");
 
     private static FirstPersonController Require() =>

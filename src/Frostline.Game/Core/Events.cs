@@ -1,3 +1,5 @@
+using Frostline.FirstPerson;
+
 namespace Frostline.Game.Core;
 
 // Events of the core frame that carry no type of another subsystem. Events are immutable:
@@ -6,6 +8,22 @@ namespace Frostline.Game.Core;
 /// <summary>The menu scene has finished loading.</summary>
 public sealed class MainMenuLoaded : Event
 {
+}
+
+/// <summary>The interactable under the crosshair changed; null when there is none now.</summary>
+public sealed class InteractableChanged : Event
+{
+    public readonly Interactable? interactable;
+
+    public InteractableChanged(Interactable? interactable) => this.interactable = interactable;
+}
+
+/// <summary>The interactable trigger looked at changed; null when there is none now.</summary>
+public sealed class InteractableTriggerChanged : Event
+{
+    public readonly IInteractableTrigger? trigger;
+
+    public InteractableTriggerChanged(IInteractableTrigger? trigger) => this.trigger = trigger;
 }
 
 /// <summary>The shooter fired one shot.</summary>

@@ -50,6 +50,7 @@ public sealed class GameManager : Singleton<GameManager>
     public DifficultyManager? difficultyManager;
     public QualityManager? qualityManager;
     public FadeEffect? fadeEffect;
+    public WeaponManager? weaponManager;
 
     private Routine? flow;
 
@@ -72,6 +73,7 @@ public sealed class GameManager : Singleton<GameManager>
         difficultyManager ??= GetComponentInChildren<DifficultyManager>(includeInactive: true);
         qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
+        weaponManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -150,6 +152,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (levelManager != null) levelManager.State = player;
         // The same record: the level the level manager writes is the one the player manager saves.
         if (playerManager != null) playerManager.State = player;
+        if (weaponManager != null) weaponManager.State = state.GetWeaponState();
     }
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.
