@@ -100,13 +100,14 @@ public sealed class HealthPanel : Component
 
     /// <summary>
     /// Health as the read-out shows it: health times the multiplier, cut to a whole number. A
-    /// living player never reads 0 (anything below 1 shows 1); a dead one always reads 0.
+    /// living player never reads 0 (anything below 1 shows 1); a dead one always reads 0, also
+    /// when the fatal hit took health below zero.
     /// </summary>
     public static string FormatHealth(float health, bool dead, float multiplier)
     {
+        if (dead) return "0";
         var v = health * multiplier;
-        if (v < 1) v = dead ? MathF.Min(v, 0) : 1;
-        if (dead && v > 0) v = 0;
+        if (v < 1) v = 1;
         return ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -48,7 +48,7 @@ public sealed class SaveIcon : Component
 
     private void Show()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
         StopRoutine(showing);
         showing = StartRoutine(ShowFor());
     }
@@ -88,7 +88,7 @@ public sealed class HideOnPause : Component
     private void OnPause(PauseEvent e)
     {
         // A pause of another world (a level left behind, a test before) is none of this object's business.
-        if (IsDestroyed || SceneObject.IsDestroyed || SceneObject.World != Engine.World.Current) return;
+        if (!this.IsInCurrentWorld()) return;
         SceneObject.SetActive(!e.isPaused);
     }
 

@@ -41,7 +41,10 @@ public sealed class PlayerBloodScreen : Component
 
     protected override void OnEnable()
     {
-        subscriptions.Add(EventBus.Default.Subscribe<PlayerHealthChanged>(_ => SetAlpha(RestingAlpha)));
+        subscriptions.Add(EventBus.Default.Subscribe<PlayerHealthChanged>(_ =>
+        {
+            if (this.IsInCurrentWorld()) SetAlpha(RestingAlpha);
+        }));
         subscriptions.Add(EventBus.Default.Subscribe<ShowBloodScreen>(_ => Flash()));
         // A new player (a come-back, a level) brings its own health and no event about it.
         subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ => Settle()));
@@ -57,6 +60,7 @@ public sealed class PlayerBloodScreen : Component
 
     private void Settle()
     {
+        if (!this.IsInCurrentWorld()) return;
         StopRoutine(fade);
         fade = null;
         SetAlpha(RestingAlpha);
@@ -64,7 +68,7 @@ public sealed class PlayerBloodScreen : Component
 
     private void Flash()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
         StopRoutine(fade);
         fade = StartRoutine(Fade(PeakAlpha, RestingAlpha));
     }

@@ -39,8 +39,8 @@ public sealed class PlayerCrosshair : Component
 
     protected override void OnEnable()
     {
-        subscriptions.Add(EventBus.Default.Subscribe<PlayerDeathEvent>(_ => hide = true));
-        subscriptions.Add(EventBus.Default.Subscribe<PlayerExploded>(_ => hide = true));
+        subscriptions.Add(EventBus.Default.Subscribe<PlayerDeathEvent>(_ => Hide()));
+        subscriptions.Add(EventBus.Default.Subscribe<PlayerExploded>(_ => Hide()));
         subscriptions.Add(EventBus.Default.Subscribe<WeaponAdded>(OnWeaponAdded));
         subscriptions.Add(EventBus.Default.Subscribe<WeaponChanged>(_ => OnWeaponChanged()));
     }
@@ -65,14 +65,20 @@ public sealed class PlayerCrosshair : Component
         rawImage.Enabled = imageCrosshair != null;
     }
 
+    private void Hide()
+    {
+        if (this.IsInCurrentWorld()) hide = true;
+    }
+
     private void OnWeaponAdded(WeaponAdded e)
     {
+        if (!this.IsInCurrentWorld()) return;
         if (probe != null && e.info.itemType.Crosshair is { } crosshair) probe.DefaultCrosshair = crosshair;
     }
 
     private void OnWeaponChanged()
     {
-        if (damage is { IsDead: true } || !IsActiveAndEnabled) return;
+        if (damage is { IsDead: true } || !IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
         StopRoutine(follow);
         follow = StartRoutine(FollowWeapon());
     }

@@ -35,20 +35,24 @@ public sealed class PlayerDeathPanel : Component
         subscriptions.Add(EventBus.Default.Subscribe<PlayerDeathEvent>(OnDeath));
         subscriptions.Add(EventBus.Default.Subscribe<PlayerExploded>(_ => Show(true)));
         // The come-back's new player ends the death: the picture must not stay over the view.
-        subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ => deathScreen?.SetActive(false)));
+        subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ =>
+        {
+            if (this.IsInCurrentWorld()) deathScreen?.SetActive(false);
+        }));
     }
 
     protected override void OnDisable() => subscriptions.UnsubscribeAll();
 
     private void OnDeath(PlayerDeathEvent e)
     {
+        if (!this.IsInCurrentWorld()) return;
         var lives = Players?.RebirthCount ?? 0;
         Show(e.onlyLoadSave || LeaveLevel.HasExplosion || lives <= 0);
     }
 
     private void Show(bool onlyLoadSave)
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
         // One death, one set of screens: a fall volume and the handler may both report it.
         if (IsShowing) return;
         logger.Log("death", onlyLoadSave ? "load last save" : "offer come-back");
@@ -58,11 +62,12 @@ public sealed class PlayerDeathPanel : Component
     private IEnumerator Screens(bool onlyLoadSave)
     {
         var fade = Fade;
-        while (fade.IsFadeProcessing()) yield return null;
+        if (fade == null) logger.Error("no screen fade for the death screens: shown without one");
+        while (fade != null && fade.IsFadeProcessing()) yield return null;
         // The fade runs on its own object, so it never stops half way with this panel.
-        yield return fade.StartRoutine(fade.FadeIn());
+        if (fade != null) yield return fade.StartRoutine(fade.FadeIn());
         deathScreen?.SetActive(true);
-        yield return fade.StartRoutine(fade.FadeOut());
+        if (fade != null) yield return fade.StartRoutine(fade.FadeOut());
         yield return new WaitForSecondsRealtime(deathScreenShowTime);
         if (onlyLoadSave) GameManager.Instance.LoadLastSave();
         else respawnConfirm?.SetActive(true);
@@ -70,6 +75,6 @@ public sealed class PlayerDeathPanel : Component
 
     private PlayerManager? Players => playerManager is { IsDestroyed: false } p ? p : PlayerManager.Current;
 
-    private FadeEffect Fade => fadeEffect is { IsDestroyed: false } f ? f
-        : GameManager.Instance.fadeEffect ?? throw new InvalidOperationException("There is no screen fade for the death screens");
+    private FadeEffect? Fade => fadeEffect is { IsDestroyed: false } f ? f
+        : World.FindObjectOfType<GameManager>(includeInactive: true)?.fadeEffect;
 }

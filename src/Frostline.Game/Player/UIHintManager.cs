@@ -43,8 +43,14 @@ public sealed class UIHintManager : Component
         found.AddRange(GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.GetComponent<TouchSpriteAnimator>() == null).Select(c => c.SceneObject));
         foreach (var obj in found)
             if (!IsHintPart(obj) && !ui.Contains(obj)) ui.Add(obj);
-        subscriptions.Add(EventBus.Default.Subscribe<ShowUIHintEvent>(e => Show(e.key)));
-        subscriptions.Add(EventBus.Default.Subscribe<HideUIHintEvent>(e => Hide(e.key)));
+        subscriptions.Add(EventBus.Default.Subscribe<ShowUIHintEvent>(e =>
+        {
+            if (this.IsInCurrentWorld()) Show(e.key);
+        }));
+        subscriptions.Add(EventBus.Default.Subscribe<HideUIHintEvent>(e =>
+        {
+            if (this.IsInCurrentWorld()) Hide(e.key);
+        }));
     }
 
     protected override void OnDisable() => subscriptions.UnsubscribeAll();

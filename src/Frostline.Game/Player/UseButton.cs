@@ -34,7 +34,10 @@ public sealed class UseButton : Component
     }
 
     protected override void OnEnable() =>
-        subscriptions.Add(EventBus.Default.Subscribe<InteractableChanged>(e => Show(e.interactable)));
+        subscriptions.Add(EventBus.Default.Subscribe<InteractableChanged>(e =>
+        {
+            if (this.IsInCurrentWorld()) Show(e.interactable);
+        }));
 
     protected override void OnDisable() => subscriptions.UnsubscribeAll();
 
