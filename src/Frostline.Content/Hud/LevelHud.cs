@@ -56,6 +56,8 @@ public static class LevelHud
         var canvas = root.AddComponent<Canvas>();
         canvas.sortOrder = SortOrder;
         canvas.referenceResolution = MenuStyle.Reference;
+        // Scaled by the height: a wide screen gets more room between the sides, never less above and below.
+        canvas.matchWidthOrHeight = 1f;
         // The keys that walk and jump must not also move focus to, and press, the HUD's buttons.
         canvas.allowNavigation = false;
 
@@ -77,7 +79,7 @@ public static class LevelHud
         RoundButton(N("HudHintButton"), controls.Transform, new Vector2(1, 0), new Vector2(-112, 20), 76, HudTextures.HintButton, null, "Hint");
         BuildJoystick(N, controls.Transform);
         var fireRight = BuildFire(N, "HudFireRight", controls.Transform, new Vector2(1, 1), new Vector2(-40, -40));
-        var fireLeft = BuildFire(N, "HudFireLeft", controls.Transform, new Vector2(0, 1), new Vector2(40, -270));
+        var fireLeft = BuildFire(N, "HudFireLeft", controls.Transform, new Vector2(0, 1), new Vector2(40, -250));
         var side = controls.AddComponent<FireButtonPosition>();
         side.fireRight = fireRight.SceneObject;
         side.fireLeft = fireLeft.SceneObject;
@@ -168,14 +170,14 @@ public static class LevelHud
         var obj = RoundButton(N(name), parent, anchor, position, 150, HudTextures.FireButton, HudTextures.FireButtonPressed, "Fire");
         var fire = obj.AddComponent<FireButton>();
         fire.fireButton = obj.GetComponent<TouchSpriteAnimator>();
-        fire.bulletsText = ShadowedLabel(N, name + "Ammo", obj.Transform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(260, 48),
+        fire.bulletsText = ShadowedLabel(N, name + "Ammo", obj.Transform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(190, 48),
             new Vector2(0.5f, 1), 36, TextAnchor.LowerCenter);
         return fire;
     }
 
     private static UseButton BuildUse(Func<string, string> N, Transform parent)
     {
-        var obj = RoundButton(N("HudUseButton"), parent, new Vector2(1, 1), new Vector2(-214, -150), 112, HudTextures.UseButton, null, "Use");
+        var obj = RoundButton(N("HudUseButton"), parent, new Vector2(1, 1), new Vector2(-220, -160), 112, HudTextures.UseButton, null, "Use");
         var grey = obj.AddComponent<GrayscaleEffect>();
         grey.Enabled = false;
         var use = obj.AddComponent<UseButton>();
