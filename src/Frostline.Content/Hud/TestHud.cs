@@ -15,9 +15,9 @@ using Frostline.Game.Player;
 namespace Frostline.Content.Hud;
 
 /// <summary>
-/// The level HUD in the sandbox, with what a level would have around it: a screen fade, an
-/// aid-kit manager with a saved game of its own, and a player manager that is switched on only
-/// while its own walking player is out. Keys: N walks (and leaves again) with the HUD and its
+/// The level HUD in the sandbox, with what a level would have around it: an aid-kit manager with
+/// a saved game of its own, a player manager that is switched on only while its own walking player
+/// is out, and a screen fade made when that player first walks. Keys: N walks (and leaves again) with the HUD and its
 /// come-backs, K takes a hit, J finds an aid kit, L dies.
 /// </summary>
 public static class TestHud
@@ -30,18 +30,13 @@ public static class TestHud
         parts.Canvas.SceneObject.SetActive(false);
         parts.DeathCanvas.SceneObject.SetActive(false);
         var managers = new SceneObject(ManagersName);
-        var fade = managers.AddComponent<FadeEffect>();
-        fade.fadeInTime = 0.4f;
-        fade.fadeOutTime = 0.4f;
         var kits = managers.AddComponent<AidKitManager>();
         kits.State = new List<AidKitItemState>();
         var players = managers.AddComponent<PlayerManager>();
         // Off until its own player walks, so the shooting range keeps its key meanwhile.
         players.Enabled = false;
         players.State = new PlayerState { health = PlayerManager.MaxHealth, rebirthCount = HudSandbox.Lives, hintCount = -1 };
-        parts.Death.fadeEffect = fade;
         parts.Death.playerManager = players;
-        parts.Respawn.fadeEffect = fade;
         parts.Respawn.playerManager = players;
         parts.Health.aidKitManager = kits;
 
@@ -131,6 +126,13 @@ public sealed class HudSandbox : Component
         // Someone else's walker (the shooting range) is out: leave it be.
         if (LocalPlayer.Exists) return;
         if (WeaponManager.Current == null) WeaponAssets.AddWeaponManager(SceneObject).State = new WeaponState();
+        // Made only now: a fade listens to the whole game's requests, which a sandbox nobody walks should not answer.
+        if (hud != null && hud.Death.fadeEffect == null)
+        {
+            var fade = SceneObject.AddComponent<FadeEffect>();
+            fade.fadeInTime = fade.fadeOutTime = 0.4f;
+            hud.Death.fadeEffect = hud.Respawn.fadeEffect = fade;
+        }
         players.playerTemplate ??= ArmedTemplate();
         PlayerTemplates.Configure(players);
         players.Enabled = true;
