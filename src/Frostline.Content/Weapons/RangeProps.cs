@@ -263,3 +263,19 @@ public sealed class RangeRespawner : Component
         target.SetActive(true);
     }
 }
+
+/// <summary>
+/// A stand of the sandbox that shows the golden skin: using it dresses every weapon in gold, or
+/// back in steel. The skin a player owns comes from the profile; this only changes the look.
+/// </summary>
+public sealed class RangeSkinStand : Interactable
+{
+    public bool golden;
+
+    public override bool TryInteract(SceneObject player)
+    {
+        golden = !golden;
+        foreach (var (body, plain) in WeaponRig.Bodies) body.MainTexture = golden ? WeaponTextures.Gold : plain;
+        return true;
+    }
+}

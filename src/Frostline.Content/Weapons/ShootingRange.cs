@@ -58,7 +58,9 @@ public static class ShootingRange
         var ammo = new[] { WeaponAssets.PistolBullets, WeaponAssets.ShotgunShells, WeaponAssets.MachinegunBullets, WeaponAssets.FiregunBullets, WeaponAssets.GrenadegunBullets };
         var amounts = new[] { 14, 12, 60, 60, 4 };
         var colours = new[] { new Color(0.7f, 0.6f, 0.2f), new Color(0.7f, 0.15f, 0.1f), new Color(0.3f, 0.45f, 0.2f), new Color(0.85f, 0.4f, 0.05f), new Color(0.25f, 0.3f, 0.2f) };
-        for (var i = 0; i < ammo.Length; i++) AmmoCrate(t, ammo[i], amounts[i], colours[i], new Vector3(2.2f + (i % 3) * 0.55f, 0.2f + (i / 3) * 0.4f, 0.1f));
+        // A second table on the right, along the line, within reach of the start.
+        Block("AmmoTable", t, new Vector3(2.1f, 0.45f, -0.9f), new Vector3(0.7f, 0.9f, 3.2f), table);
+        for (var i = 0; i < ammo.Length; i++) AmmoCrate(t, ammo[i], amounts[i], colours[i], new Vector3(2.1f, 1.1f, -2.2f + i * 0.6f));
 
         // Downrange: plates at 6, 9 and 12 m, dummies, loose crates, a board, the backstop.
         PlateTarget(t, "Plate1", new Vector3(-2f, 0, 6f));
@@ -78,6 +80,7 @@ public static class ShootingRange
         Block("BackstopRight", t, new Vector3(5.5f, 1.2f, 12.5f), new Vector3(0.4f, 2.4f, 2f), stop);
 
         FireDrum(t, new Vector3(-3.5f, 0, 2.5f));
+        SkinStand(t, new Vector3(-2.1f, 0, -0.6f));
 
         var armoury = new SceneObject("RangeArmoury");
         armoury.AddComponent<RangeSwitch>().start = start.Transform;
@@ -99,11 +102,13 @@ public static class ShootingRange
     {
         var obj = new SceneObject(type + "Pickup", parent) { Layer = FirstPersonLayers.Interactable };
         obj.Transform.LocalPosition = at;
-        obj.Transform.LocalRotation = MathUtil.Euler(0, -90, 90);
         var shape = obj.AddComponent<BoxCollider>();
-        shape.Size = new Vector3(0.12f, 0.3f, 0.6f);
-        shape.Center = new Vector3(0, 0, 0.1f);
+        shape.Size = new Vector3(0.4f, 0.2f, 0.8f);
+        shape.Center = new Vector3(0, 0.05f, 0.15f);
+        // Laid down pointing downrange: the guns on their side, the axe flat.
         var model = new SceneObject("Model", obj.Transform);
+        model.Transform.LocalRotation = type == WeaponType.Axe ? MathUtil.Euler(90, 0, 0) : MathUtil.Euler(0, 0, 90);
+        model.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
         WeaponRig.BuildModel(type, model);
         obj.AddComponent<WeaponItem>().info = WeaponAssets.InfoOf(type);
     }
@@ -232,6 +237,19 @@ public static class ShootingRange
         }
         root.AddComponent<SelfDestruct>().after = 4f;
         return splinters = root;
+    }
+
+    // A gold ingot on a post to the left of the table: use it to see the golden skin.
+    private static void SkinStand(Transform parent, Vector3 at)
+    {
+        Block("SkinStandPost", parent, at + new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), steel!);
+        var ingot = new SceneObject("GoldSkinStand", parent) { Layer = FirstPersonLayers.Interactable };
+        ingot.Transform.LocalPosition = at + new Vector3(0, 1.08f, 0);
+        ingot.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.3f);
+        var r = ingot.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(0.24f, 0.1f, 0.14f), "GoldIngot");
+        r.Material = new Material("GoldIngot") { MainTexture = WeaponTextures.Gold };
+        ingot.AddComponent<RangeSkinStand>();
     }
 
     private static void FireDrum(Transform parent, Vector3 at)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Content.Player;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
 using Frostline.Game.Player;
@@ -71,6 +72,8 @@ public static class WeaponRig
         root.AddComponent<InteractionProbe>().ViewFrom = camera;
         root.AddComponent<FrameworkEventRelay>();
         root.AddComponent<PlayerWeaponHandler>();
+        // The bare hands in view step aside while a weapon (which has the hands on it) is held.
+        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().hands = hands.SceneObject;
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
     }
 
@@ -80,6 +83,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Axe", WeaponAssets.Axe, WeaponType.Axe, new Vector3(0.27f, -0.36f, 0.42f), new Vector3(25, -12, 12));
         AxeModel(model);
+        Gloves(model, new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.06f, 0f));
         weapon.FireRate = 1.6f;
         weapon.DrawTime = 0.3f;
         weapon.Motion = WeaponMotion.Swing;
@@ -96,6 +100,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.16f, -0.17f, 0.36f), default);
         PistolModel(model);
+        Gloves(model, new Vector3(0f, -0.055f, -0.03f), new Vector3(-0.025f, -0.07f, -0.015f));
         weapon.FireRate = 4f;
         weapon.ReloadTime = 1.3f;
         weapon.RecoilPitch = 1.2f;
@@ -111,6 +116,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Shotgun", WeaponAssets.Shotgun, WeaponType.Shotgun, new Vector3(0.15f, -0.2f, 0.32f), default);
         ShotgunModel(model);
+        Gloves(model, new Vector3(0f, -0.055f, -0.09f), new Vector3(0f, -0.02f, 0.34f));
         weapon.FireRate = 1.1f;
         weapon.ReloadTime = 1.6f;
         weapon.RecoilPitch = 3f;
@@ -127,6 +133,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "AK74", WeaponAssets.AK74, WeaponType.AK74, new Vector3(0.15f, -0.19f, 0.3f), default);
         AK74Model(model);
+        Gloves(model, new Vector3(0f, -0.06f, -0.07f), new Vector3(0f, -0.012f, 0.23f));
         weapon.FireRate = 9f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.9f;
@@ -143,6 +150,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Flamethrower", WeaponAssets.Flamethrower, WeaponType.Flamethrower, new Vector3(0.17f, -0.23f, 0.34f), default);
         FlamethrowerModel(model);
+        Gloves(model, new Vector3(0f, -0.05f, 0.05f), new Vector3(0f, -0.012f, 0.28f));
         weapon.FireRate = 10f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.6f;
@@ -180,6 +188,7 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Grenadegun", WeaponAssets.Grenadegun, WeaponType.Grenadegun, new Vector3(0.16f, -0.21f, 0.32f), default);
         GrenadegunModel(model);
+        Gloves(model, new Vector3(0f, -0.065f, 0.0f), new Vector3(0f, -0.025f, 0.2f));
         weapon.FireRate = 1f;
         weapon.ReloadTime = 1.7f;
         weapon.RecoilPitch = 4f;
@@ -345,6 +354,21 @@ public static class WeaponRig
         return shooter;
     }
 
+    private static Mesh? glove;
+
+    /// <summary>The player's gloved hands on the weapon: the right on the grip, the left further along.</summary>
+    private static void Gloves(SceneObject model, Vector3 right, Vector3 left)
+    {
+        glove ??= MeshBuilder.Box(new Vector3(0.055f, 0.06f, 0.095f), "WeaponGlove");
+        foreach (var (name, at) in new[] { ("GloveRight", right), ("GloveLeft", left) })
+        {
+            var r = WeaponEffects.Child(model, name, at).AddComponent<MeshRenderer>();
+            r.Mesh = glove;
+            r.Material = PlayerTemplates.PlayerHands;
+            r.CastShadows = false;
+        }
+    }
+
     private static SceneObject MuzzleOf(SceneObject model) => model.Transform.Find("Muzzle")!.SceneObject;
 
     private static void Skin(Weapon weapon, Material body, Texture plain)
@@ -392,5 +416,22 @@ public static class WeaponRig
         sound.spatialBlend = 1f;
         sound.maxDistance = 25f;
         return axeBlow = root;
+    }
+}
+
+/// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
+public sealed class BareHands : Component
+{
+    public SceneObject? hands;
+
+    private WeaponHandler? weapons;
+
+    protected override void Awake() => weapons = GetComponent<WeaponHandler>();
+
+    protected override void LateUpdate()
+    {
+        if (hands == null || weapons == null) return;
+        var show = weapons.CurrentWeapon == null;
+        if (hands.ActiveSelf != show) hands.SetActive(show);
     }
 }
