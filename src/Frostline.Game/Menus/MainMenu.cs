@@ -4,6 +4,7 @@ using Frostline.Engine.UI;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 
 namespace Frostline.Game.Menus;
 
@@ -42,6 +43,9 @@ public sealed class MainMenu : Component
     private readonly Subscriptions subscriptions = new();
 
     public string ApplicationVersion => applicationVersion ??= GameVersion();
+
+    // A game left through its pause menu may still hold the pause.
+    protected override void Start() => PlayerPauseHandler.IsPaused = false;
 
     protected override void OnEnable()
     {

@@ -51,15 +51,15 @@ public class LoadingScreenTests
         rig.RunUntilIdle();
         Assert.False(rig.levels.IsFirstLoading);
 
-        rig.game.ChangeLevelAsync(LevelType.Gorge);
+        rig.game.ChangeLevelAsync(LevelType.ResearchStation);
         var loading = WaitForLoadingScreen(rig);
 
         var hints = loading.loadingHints.Select(Localization.Default.Translate).ToArray();
         Assert.Equal(MenuTexts.LoadingHintCount, hints.Distinct().Count());
         Assert.Contains(loading.screenHint!.text, hints);
         Assert.Single(loading.levelThumbnails, t => !t.grayscaleEffect!.Enabled);
-        Assert.Equal(LevelType.Gorge, loading.levelThumbnails.Single(t => !t.grayscaleEffect!.Enabled).level);
+        Assert.Equal(LevelType.ResearchStation, loading.levelThumbnails.Single(t => !t.grayscaleEffect!.Enabled).level);
         rig.RunUntilIdle();
-        Assert.Contains("Gorge", rig.LoadedScenes);
+        Assert.Contains("ResearchStation", rig.LoadedScenes);
     }
 }

@@ -6,6 +6,7 @@ using Frostline.Engine.UI;
 using Frostline.Game.Levels;
 using Frostline.Game.Menus;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 using Frostline.Game.Settings;
 
 namespace Frostline.Game.Tests.Menus;
@@ -33,6 +34,20 @@ public class MainMenuTests
         rig.RunUntil(() => rig.Screen<HeadphonesMenu>() != null || rig.Screen<MainMenu>() != null, 3f, "the menu again");
         rig.Step(3);
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+    }
+
+    [Fact]
+    public void The_main_menu_lifts_a_pause_left_over_from_the_game()
+    {
+        using var rig = new MenuRig();
+        rig.world.Scenes.LoadScene("Menu");
+        rig.Step(2);
+        PlayerPauseHandler.IsPaused = true;
+        Assert.Equal(0f, rig.world.Time.TimeScale);
+        rig.RunUntil(() => rig.Screen<MainMenu>() != null, 3f, "the main menu");
+        rig.Step(2);
+        Assert.False(PlayerPauseHandler.IsPaused);
+        Assert.Equal(1f, rig.world.Time.TimeScale);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Frostline.Content;
-using Frostline.Content.Levels;
 using Frostline.Content.Player;
 using Frostline.Engine;
 using Frostline.Engine.Input;
@@ -19,11 +18,9 @@ using Frostline.Game.Tests.Persistence;
 namespace Frostline.Game.Tests.Menus;
 
 /// <summary>
-/// The game's own menu and loading scenes in a headless world at 1280x720 with a scripted mouse
-/// and keyboard, the persistent managers on one surviving object, the data folder in a sandbox
-/// and the clock fixed. The levels' main scenes are stand-ins (a floor and a respawn point for
-/// every purpose) until the levels have their own points. Clicks land on the middle of the widget
-/// they name, as a player's would.
+/// The game's own scenes in a headless world at 1280x720 with a scripted mouse and keyboard, the
+/// persistent managers on one surviving object, the data folder in a sandbox and the clock fixed.
+/// Clicks land on the middle of the widget they name, as a player's would.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
@@ -49,7 +46,6 @@ internal sealed class MenuRig : IDisposable
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
         ContentScenes.RegisterAll(world);
-        RegisterLevelStandIns();
 
         managers = new SceneObject("GameManager");
         game = managers.AddComponent<GameManager>();
@@ -74,30 +70,6 @@ internal sealed class MenuRig : IDisposable
         Record<NewGame>();
         Record<InformationEvent>();
         Record<QualityChanged>();
-    }
-
-    private void RegisterLevelStandIns()
-    {
-        foreach (var level in Enum.GetValues<LevelType>())
-        {
-            var l = level;
-            world.Scenes.Register(level.GetSceneName(true)!, _ =>
-            {
-                var floor = new SceneObject("Floor");
-                floor.Transform.Position = new Vector3(0, -0.5f, 0);
-                floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-                void Point(string name, PlayerRespawnType type, LevelType from = LevelType.Prologue)
-                {
-                    var obj = new SceneObject(name);
-                    obj.Transform.Position = new Vector3(name.Length, 0.05f, 0);
-                    obj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, type, from);
-                }
-                if (l == LevelType.Prologue) Point("RespawnStart", PlayerRespawnType.StartGame);
-                Point("Terminal", PlayerRespawnType.Terminal);
-                foreach (var from in Enum.GetValues<LevelType>().Where(f => f != l))
-                    Point(LevelRoutes.ArrivalName(from), PlayerRespawnType.ChangeLevel, from);
-            });
-        }
     }
 
     public void Record<T>() where T : Event => subscriptions.Add(EventBus.Default.Subscribe<T>(e => events.Add(e)));
@@ -158,14 +130,14 @@ internal sealed class MenuRig : IDisposable
     public IEnumerable<T> EventsOf<T>() where T : Event => events.OfType<T>();
 
     /// <summary>Writes a slot as an earlier game would have left it, saved the given minutes after noon.</summary>
-    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, int minutes)
+    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, int minutes, string respawn = "RespawnTerminalCabin")
     {
         var time = clock.utcNow;
         clock.utcNow = time.AddMinutes(minutes);
         var state = new State
         {
             timestamp = Timestamp.Now(),
-            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = 7f, rebirthCount = 1, hintCount = 2, respawn = "Terminal" },
+            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = 7f, rebirthCount = 1, hintCount = 2, respawn = respawn },
         };
         FileManager.Default.Write(key, state);
         clock.utcNow = time;

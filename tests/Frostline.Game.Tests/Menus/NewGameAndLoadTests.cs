@@ -117,7 +117,7 @@ public class NewGameAndLoadTests
     }
 
     [Fact]
-    public void Starting_twice_in_a_row_starts_one_game()
+    public void Presses_while_the_screen_fades_to_the_game_change_nothing()
     {
         using var rig = new MenuRig();
         rig.Boot();
@@ -125,8 +125,16 @@ public class NewGameAndLoadTests
         var loads = 0;
         rig.world.Scenes.SceneLoaded += (s, _) => loads += s.Name == "Prologue" ? 1 : 0;
         rig.Click("StartButton");
-        rig.Shown<NewGameMenu>().startGameButton!.onClick.Invoke();
+        Assert.True(rig.fade.IsFadeProcessing());
+
+        rig.Click("StartButton");
+        rig.Click("NewGameBackButton");
+        rig.Tap(Engine.Input.Key.Escape);
+        Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
+        rig.Shown<NewGameMenu>().startGameButton!.onClick.Invoke(); // even a press that gets through
+
         rig.RunUntilIdle();
         Assert.Equal(1, loads);
+        Assert.Contains("Prologue", rig.LoadedScenes);
     }
 }
