@@ -26,6 +26,10 @@ public static class MenuScene
 
     public static void Build(LevelBuilder b)
     {
+        // The first scene of the game brings the managers that outlive every scene; on a later
+        // visit they already run and nothing is added.
+        Boot.GameBoot.Compose(World.Current ?? throw new InvalidOperationException("The menu is built in no world"));
+
         var g = Ground;
         Terrain.SnowPatch(b, "MenuGround", g, new Vector2(0, 40), new Vector2(200, 160), 4f);
         Architecture.Build(b, new BuildingPlan("MenuBarracks", new Vector3(-8, 0, 32), 10, 14, 6, 3.2f) { Outer = M.WallRed }

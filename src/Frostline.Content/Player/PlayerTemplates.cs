@@ -106,6 +106,7 @@ public static class PlayerTemplates
         var settings = root.AddComponent<PlayerSettingsHandler>();
         settings.flashlight = flashlight;
         settings.snow = snow;
+        Weapons.WeaponRig.AddTo(root, camObj.Transform);
         // The noise the player makes for the enemies comes with their hearing.
         return root;
     }

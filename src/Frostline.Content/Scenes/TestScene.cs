@@ -167,6 +167,7 @@ public static class TestScene
         flakes.SpawnBox = new Vector3(36, 2, 36);
 
         AddQuality(cam, flashlight, snowfall);
+        Weapons.ShootingRange.Build(world, scene);
     }
 
     /// <summary>The camera follows the quality level: view and fog distance, clear, film grain, flashlight and snowfall.</summary>

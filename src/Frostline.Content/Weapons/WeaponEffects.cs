@@ -11,25 +11,25 @@ public static class WeaponEffects
     private static Material? flash, hole, gash, fireball;
 
     /// <summary>The hot core of a muzzle flash: drawn in its own light.</summary>
-    public static Material FlashMaterial => flash ??= new Material("MuzzleFlash", new Color(1f, 0.8f, 0.4f, 0.85f))
+    public static Material FlashMaterial => flash ??= new Material("MuzzleFlash", new Color(1f, 0.62f, 0.2f, 0.8f))
     {
         Unlit = true,
         Transparent = true,
         DoubleSided = true,
-        EmissionColor = new Color(1f, 0.7f, 0.3f),
-        EmissionStrength = 3f,
+        EmissionColor = new Color(1f, 0.45f, 0.1f),
+        EmissionStrength = 0.6f,
     };
 
     public static Material HoleMaterial => hole ??= new Material("BulletHole", new Color(0.05f, 0.05f, 0.06f, 0.9f)) { Transparent = true };
 
     public static Material GashMaterial => gash ??= new Material("AxeGash", new Color(0.12f, 0.08f, 0.06f, 0.9f)) { Transparent = true };
 
-    public static Material FireballMaterial => fireball ??= new Material("Fireball", new Color(1f, 0.55f, 0.15f, 0.8f))
+    public static Material FireballMaterial => fireball ??= new Material("Fireball", new Color(1f, 0.42f, 0.08f, 0.75f))
     {
         Unlit = true,
         Transparent = true,
-        EmissionColor = new Color(1f, 0.5f, 0.1f),
-        EmissionStrength = 4f,
+        EmissionColor = new Color(1f, 0.3f, 0.05f),
+        EmissionStrength = 0.4f,
     };
 
     private static Mesh? flashMesh, holeMesh, gashMesh, fireballMesh;
@@ -50,12 +50,12 @@ public static class WeaponEffects
         var star = Child(obj, "Star", new Vector3(0, 0, size * 0.5f));
         star.Transform.LocalScale = new Vector3(size, size, size);
         var r = star.AddComponent<MeshRenderer>();
-        r.Mesh = flashMesh ??= Mesh.Combine("MuzzleStar", new[]
-        {
-            (MeshBuilder.Cone(0.35f, 1f, 8), Matrix4x4.CreateFromQuaternion(MathUtil.Euler(90, 0, 0))),
-            (MeshBuilder.Box(new Vector3(1.1f, 0.08f, 0.5f)), Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, 0, 45))),
-            (MeshBuilder.Box(new Vector3(1.1f, 0.08f, 0.5f)), Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, 0, -45))),
-        });
+        // A tongue of flame out of the barrel and a few short petals around its root.
+        var parts = new List<(Mesh, Matrix4x4)> { (MeshBuilder.Cone(0.3f, 1f, 10), Matrix4x4.CreateFromQuaternion(MathUtil.Euler(90, 0, 0))) };
+        for (var i = 0; i < 5; i++)
+            parts.Add((MeshBuilder.Cone(0.09f, 0.45f, 6),
+                Matrix4x4.CreateTranslation(0, 0.22f, 0) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, 0, i * 72f + 20f)) * Matrix4x4.CreateTranslation(0, 0, -0.35f)));
+        r.Mesh = flashMesh ??= Mesh.Combine("MuzzleStar", parts);
         r.Material = FlashMaterial;
         r.CastShadows = false;
         var lamp = obj.AddComponent<Light>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Content.Player;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
 using Frostline.Game.Player;
@@ -71,6 +72,8 @@ public static class WeaponRig
         root.AddComponent<InteractionProbe>().ViewFrom = camera;
         root.AddComponent<FrameworkEventRelay>();
         root.AddComponent<PlayerWeaponHandler>();
+        // The bare hands in view step aside while a weapon (which has the hands on it) is held.
+        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().hands = hands.SceneObject;
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
     }
 
@@ -79,13 +82,8 @@ public static class WeaponRig
     private static void AddAxe(SceneObject holder, Transform camera)
     {
         var (weapon, model) = Weapon(holder, "Axe", WeaponAssets.Axe, WeaponType.Axe, new Vector3(0.27f, -0.36f, 0.42f), new Vector3(25, -12, 12));
-        new WeaponParts("Axe")
-            .Post(Wood, 0.016f, 0.62f, new Vector3(0, 0.12f, 0))
-            .Box(AxeBody, new Vector3(0.022f, 0.1f, 0.13f), new Vector3(0, 0.4f, 0.06f))
-            .Box(AxeBody, new Vector3(0.012f, 0.14f, 0.04f), new Vector3(0, 0.4f, 0.135f))
-            .Box(AxeBody, new Vector3(0.035f, 0.05f, 0.05f), new Vector3(0, 0.41f, -0.02f))
-            .Box(Grip, new Vector3(0.04f, 0.1f, 0.04f), new Vector3(0, -0.13f, 0))
-            .Build(model);
+        AxeModel(model);
+        Gloves(model, new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.06f, 0f));
         weapon.FireRate = 1.6f;
         weapon.DrawTime = 0.3f;
         weapon.Motion = WeaponMotion.Swing;
@@ -100,15 +98,9 @@ public static class WeaponRig
 
     private static void AddPistol(SceneObject holder, Transform camera)
     {
-        var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.16f, -0.17f, 0.36f), default);
-        new WeaponParts("Pistol")
-            .Box(PistolBody, new Vector3(0.032f, 0.036f, 0.19f), new Vector3(0, 0.03f, 0.05f))
-            .Box(PistolBody, new Vector3(0.028f, 0.024f, 0.15f), new Vector3(0, 0.003f, 0.04f))
-            .Tube(PistolBody, 0.008f, 0.02f, new Vector3(0, 0.03f, 0.15f))
-            .Box(PistolBody, new Vector3(0.006f, 0.008f, 0.006f), new Vector3(0, 0.052f, 0.135f))
-            .Box(Grip, new Vector3(0.029f, 0.11f, 0.045f), new Vector3(0, -0.05f, -0.025f), new Vector3(-14, 0, 0))
-            .Box(PistolBody, new Vector3(0.006f, 0.025f, 0.04f), new Vector3(0, -0.018f, 0.02f))
-            .Build(model);
+        var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.15f, -0.18f, 0.42f), default);
+        PistolModel(model);
+        Gloves(model, new Vector3(0f, -0.055f, -0.03f), new Vector3(-0.025f, -0.07f, -0.015f));
         weapon.FireRate = 4f;
         weapon.ReloadTime = 1.3f;
         weapon.RecoilPitch = 1.2f;
@@ -123,15 +115,8 @@ public static class WeaponRig
     private static void AddShotgun(SceneObject holder, Transform camera)
     {
         var (weapon, model) = Weapon(holder, "Shotgun", WeaponAssets.Shotgun, WeaponType.Shotgun, new Vector3(0.15f, -0.2f, 0.32f), default);
-        new WeaponParts("Shotgun")
-            .Tube(ShotgunBody, 0.014f, 0.62f, new Vector3(0, 0.022f, 0.33f))
-            .Tube(ShotgunBody, 0.011f, 0.46f, new Vector3(0, -0.006f, 0.26f))
-            .Tube(Wood, 0.021f, 0.16f, new Vector3(0, -0.006f, 0.34f))
-            .Box(ShotgunBody, new Vector3(0.046f, 0.062f, 0.18f), new Vector3(0, 0.006f, -0.04f))
-            .Box(Wood, new Vector3(0.04f, 0.075f, 0.3f), new Vector3(0, -0.035f, -0.27f), new Vector3(9, 0, 0))
-            .Box(Grip, new Vector3(0.028f, 0.07f, 0.04f), new Vector3(0, -0.05f, -0.09f), new Vector3(-18, 0, 0))
-            .Box(Brass, new Vector3(0.006f, 0.006f, 0.006f), new Vector3(0, 0.04f, 0.63f))
-            .Build(model);
+        ShotgunModel(model);
+        Gloves(model, new Vector3(0f, -0.055f, -0.09f), new Vector3(0f, -0.02f, 0.34f));
         weapon.FireRate = 1.1f;
         weapon.ReloadTime = 1.6f;
         weapon.RecoilPitch = 3f;
@@ -147,18 +132,8 @@ public static class WeaponRig
     private static void AddAK74(SceneObject holder, Transform camera)
     {
         var (weapon, model) = Weapon(holder, "AK74", WeaponAssets.AK74, WeaponType.AK74, new Vector3(0.15f, -0.19f, 0.3f), default);
-        new WeaponParts("AK74")
-            .Box(AK74Body, new Vector3(0.044f, 0.058f, 0.3f), new Vector3(0, 0, 0))
-            .Tube(AK74Body, 0.008f, 0.36f, new Vector3(0, 0.012f, 0.32f))
-            .Tube(AK74Body, 0.013f, 0.05f, new Vector3(0, 0.012f, 0.51f))
-            .Tube(AK74Body, 0.007f, 0.2f, new Vector3(0, 0.034f, 0.24f))
-            .Box(Wood, new Vector3(0.05f, 0.048f, 0.19f), new Vector3(0, 0.006f, 0.23f))
-            .Box(AK74Body, new Vector3(0.008f, 0.03f, 0.01f), new Vector3(0, 0.04f, 0.45f))
-            .Box(Bakelite, new Vector3(0.028f, 0.08f, 0.06f), new Vector3(0, -0.065f, 0.07f), new Vector3(12, 0, 0))
-            .Box(Bakelite, new Vector3(0.028f, 0.07f, 0.06f), new Vector3(0, -0.128f, 0.095f), new Vector3(28, 0, 0))
-            .Box(Grip, new Vector3(0.028f, 0.08f, 0.036f), new Vector3(0, -0.055f, -0.07f), new Vector3(-18, 0, 0))
-            .Box(Wood, new Vector3(0.036f, 0.062f, 0.26f), new Vector3(0, -0.02f, -0.27f), new Vector3(6, 0, 0))
-            .Build(model);
+        AK74Model(model);
+        Gloves(model, new Vector3(0f, -0.06f, -0.07f), new Vector3(0f, -0.012f, 0.23f));
         weapon.FireRate = 9f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.9f;
@@ -174,16 +149,8 @@ public static class WeaponRig
     private static void AddFlamethrower(SceneObject holder, Transform camera)
     {
         var (weapon, model) = Weapon(holder, "Flamethrower", WeaponAssets.Flamethrower, WeaponType.Flamethrower, new Vector3(0.17f, -0.23f, 0.34f), default);
-        new WeaponParts("Flamethrower")
-            .Tube(Tank, 0.05f, 0.3f, new Vector3(0, -0.075f, -0.02f), segments: 18)
-            .Ball(Tank, 0.05f, new Vector3(0, -0.075f, 0.13f))
-            .Tube(FlamethrowerBody, 0.018f, 0.46f, new Vector3(0, 0.012f, 0.2f))
-            .Nose(FlamethrowerBody, 0.026f, 0.06f, new Vector3(0, 0.012f, 0.45f))
-            .Box(FlamethrowerBody, new Vector3(0.04f, 0.05f, 0.12f), new Vector3(0, 0.0f, -0.02f))
-            .Box(Grip, new Vector3(0.028f, 0.085f, 0.036f), new Vector3(0, -0.045f, 0.05f), new Vector3(-15, 0, 0))
-            .Post(Brass, 0.01f, 0.06f, new Vector3(0, -0.03f, 0.1f))
-            .Ball(Pilot, 0.007f, new Vector3(0, -0.006f, 0.47f))
-            .Build(model);
+        FlamethrowerModel(model);
+        Gloves(model, new Vector3(0f, -0.05f, 0.05f), new Vector3(0f, -0.012f, 0.28f));
         weapon.FireRate = 10f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.6f;
@@ -220,14 +187,8 @@ public static class WeaponRig
     private static void AddGrenadegun(SceneObject holder, Transform camera)
     {
         var (weapon, model) = Weapon(holder, "Grenadegun", WeaponAssets.Grenadegun, WeaponType.Grenadegun, new Vector3(0.16f, -0.21f, 0.32f), default);
-        new WeaponParts("Grenadegun")
-            .Tube(GrenadegunBody, 0.036f, 0.33f, new Vector3(0, 0.02f, 0.2f), segments: 18)
-            .Tube(Grip, 0.039f, 0.08f, new Vector3(0, 0.02f, 0.12f), segments: 18)
-            .Box(GrenadegunBody, new Vector3(0.05f, 0.07f, 0.14f), new Vector3(0, 0.0f, -0.02f))
-            .Box(GrenadegunBody, new Vector3(0.01f, 0.05f, 0.02f), new Vector3(0, 0.07f, 0.02f))
-            .Box(Grip, new Vector3(0.03f, 0.09f, 0.04f), new Vector3(0, -0.06f, 0.0f), new Vector3(-15, 0, 0))
-            .Box(Wood, new Vector3(0.04f, 0.065f, 0.24f), new Vector3(0, -0.02f, -0.2f), new Vector3(7, 0, 0))
-            .Build(model);
+        GrenadegunModel(model);
+        Gloves(model, new Vector3(0f, -0.065f, 0.0f), new Vector3(0f, -0.025f, 0.2f));
         weapon.FireRate = 1f;
         weapon.ReloadTime = 1.7f;
         weapon.RecoilPitch = 4f;
@@ -284,6 +245,86 @@ public static class WeaponRig
         return grenade;
     }
 
+    /// <summary>Builds the model of a weapon (as held in the view) under <paramref name="parent"/>: for pickups and displays.</summary>
+    public static void BuildModel(WeaponType type, SceneObject parent)
+    {
+        switch (type)
+        {
+            case WeaponType.Axe: AxeModel(parent); break;
+            case WeaponType.Pistol: PistolModel(parent); break;
+            case WeaponType.Shotgun: ShotgunModel(parent); break;
+            case WeaponType.AK74: AK74Model(parent); break;
+            case WeaponType.Flamethrower: FlamethrowerModel(parent); break;
+            default: GrenadegunModel(parent); break;
+        }
+    }
+
+    private static void AxeModel(SceneObject parent) =>
+        new WeaponParts("Axe")
+            .Post(Wood, 0.016f, 0.62f, new Vector3(0, 0.12f, 0))
+            .Box(AxeBody, new Vector3(0.022f, 0.1f, 0.13f), new Vector3(0, 0.4f, 0.06f))
+            .Box(AxeBody, new Vector3(0.012f, 0.14f, 0.04f), new Vector3(0, 0.4f, 0.135f))
+            .Box(AxeBody, new Vector3(0.035f, 0.05f, 0.05f), new Vector3(0, 0.41f, -0.02f))
+            .Box(Grip, new Vector3(0.04f, 0.1f, 0.04f), new Vector3(0, -0.13f, 0))
+            .Build(parent);
+
+    private static void PistolModel(SceneObject parent) =>
+        new WeaponParts("Pistol")
+            .Box(PistolBody, new Vector3(0.032f, 0.036f, 0.19f), new Vector3(0, 0.03f, 0.05f))
+            .Box(PistolBody, new Vector3(0.028f, 0.024f, 0.15f), new Vector3(0, 0.003f, 0.04f))
+            .Tube(PistolBody, 0.008f, 0.02f, new Vector3(0, 0.03f, 0.15f))
+            .Box(PistolBody, new Vector3(0.006f, 0.008f, 0.006f), new Vector3(0, 0.052f, 0.135f))
+            .Box(Grip, new Vector3(0.029f, 0.11f, 0.045f), new Vector3(0, -0.05f, -0.025f), new Vector3(-14, 0, 0))
+            .Box(PistolBody, new Vector3(0.006f, 0.025f, 0.04f), new Vector3(0, -0.018f, 0.02f))
+            .Build(parent);
+
+    private static void ShotgunModel(SceneObject parent) =>
+        new WeaponParts("Shotgun")
+            .Tube(ShotgunBody, 0.014f, 0.62f, new Vector3(0, 0.022f, 0.33f))
+            .Tube(ShotgunBody, 0.011f, 0.46f, new Vector3(0, -0.006f, 0.26f))
+            .Tube(Wood, 0.021f, 0.16f, new Vector3(0, -0.006f, 0.34f))
+            .Box(ShotgunBody, new Vector3(0.046f, 0.062f, 0.18f), new Vector3(0, 0.006f, -0.04f))
+            .Box(Wood, new Vector3(0.04f, 0.075f, 0.3f), new Vector3(0, -0.035f, -0.27f), new Vector3(9, 0, 0))
+            .Box(Grip, new Vector3(0.028f, 0.07f, 0.04f), new Vector3(0, -0.05f, -0.09f), new Vector3(-18, 0, 0))
+            .Box(Brass, new Vector3(0.006f, 0.006f, 0.006f), new Vector3(0, 0.04f, 0.63f))
+            .Build(parent);
+
+    private static void AK74Model(SceneObject parent) =>
+        new WeaponParts("AK74")
+            .Box(AK74Body, new Vector3(0.044f, 0.058f, 0.3f), new Vector3(0, 0, 0))
+            .Tube(AK74Body, 0.008f, 0.36f, new Vector3(0, 0.012f, 0.32f))
+            .Tube(AK74Body, 0.013f, 0.05f, new Vector3(0, 0.012f, 0.51f))
+            .Tube(AK74Body, 0.007f, 0.2f, new Vector3(0, 0.034f, 0.24f))
+            .Box(Wood, new Vector3(0.05f, 0.048f, 0.19f), new Vector3(0, 0.006f, 0.23f))
+            .Box(AK74Body, new Vector3(0.008f, 0.03f, 0.01f), new Vector3(0, 0.04f, 0.45f))
+            .Box(Bakelite, new Vector3(0.028f, 0.08f, 0.06f), new Vector3(0, -0.065f, 0.07f), new Vector3(12, 0, 0))
+            .Box(Bakelite, new Vector3(0.028f, 0.07f, 0.06f), new Vector3(0, -0.128f, 0.095f), new Vector3(28, 0, 0))
+            .Box(Grip, new Vector3(0.028f, 0.08f, 0.036f), new Vector3(0, -0.055f, -0.07f), new Vector3(-18, 0, 0))
+            .Box(Wood, new Vector3(0.036f, 0.062f, 0.26f), new Vector3(0, -0.02f, -0.27f), new Vector3(6, 0, 0))
+            .Build(parent);
+
+    private static void FlamethrowerModel(SceneObject parent) =>
+        new WeaponParts("Flamethrower")
+            .Tube(Tank, 0.05f, 0.3f, new Vector3(0, -0.075f, -0.02f), segments: 18)
+            .Ball(Tank, 0.05f, new Vector3(0, -0.075f, 0.13f))
+            .Tube(FlamethrowerBody, 0.018f, 0.46f, new Vector3(0, 0.012f, 0.2f))
+            .Nose(FlamethrowerBody, 0.026f, 0.06f, new Vector3(0, 0.012f, 0.45f))
+            .Box(FlamethrowerBody, new Vector3(0.04f, 0.05f, 0.12f), new Vector3(0, 0.0f, -0.02f))
+            .Box(Grip, new Vector3(0.028f, 0.085f, 0.036f), new Vector3(0, -0.045f, 0.05f), new Vector3(-15, 0, 0))
+            .Post(Brass, 0.01f, 0.06f, new Vector3(0, -0.03f, 0.1f))
+            .Ball(Pilot, 0.007f, new Vector3(0, -0.006f, 0.47f))
+            .Build(parent);
+
+    private static void GrenadegunModel(SceneObject parent) =>
+        new WeaponParts("Grenadegun")
+            .Tube(GrenadegunBody, 0.036f, 0.33f, new Vector3(0, 0.02f, 0.2f), segments: 18)
+            .Tube(Grip, 0.039f, 0.08f, new Vector3(0, 0.02f, 0.12f), segments: 18)
+            .Box(GrenadegunBody, new Vector3(0.05f, 0.07f, 0.14f), new Vector3(0, 0.0f, -0.02f))
+            .Box(GrenadegunBody, new Vector3(0.01f, 0.05f, 0.02f), new Vector3(0, 0.07f, 0.02f))
+            .Box(Grip, new Vector3(0.03f, 0.09f, 0.04f), new Vector3(0, -0.06f, 0.0f), new Vector3(-15, 0, 0))
+            .Box(Wood, new Vector3(0.04f, 0.065f, 0.24f), new Vector3(0, -0.02f, -0.2f), new Vector3(7, 0, 0))
+            .Build(parent);
+
     // ---- parts shared by the weapons
 
     /// <summary>The weapon object (placed in the view) and its model child (the part that moves).</summary>
@@ -311,6 +352,21 @@ public static class WeaponRig
         shooter.Seed = weapon.Slot * 101;
         weapon.Shooter = shooter;
         return shooter;
+    }
+
+    private static Mesh? glove;
+
+    /// <summary>The player's gloved hands on the weapon: the right on the grip, the left further along.</summary>
+    private static void Gloves(SceneObject model, Vector3 right, Vector3 left)
+    {
+        glove ??= MeshBuilder.Box(new Vector3(0.055f, 0.06f, 0.095f), "WeaponGlove");
+        foreach (var (name, at) in new[] { ("GloveRight", right), ("GloveLeft", left) })
+        {
+            var r = WeaponEffects.Child(model, name, at).AddComponent<MeshRenderer>();
+            r.Mesh = glove;
+            r.Material = PlayerTemplates.PlayerHands;
+            r.CastShadows = false;
+        }
     }
 
     private static SceneObject MuzzleOf(SceneObject model) => model.Transform.Find("Muzzle")!.SceneObject;
@@ -360,5 +416,22 @@ public static class WeaponRig
         sound.spatialBlend = 1f;
         sound.maxDistance = 25f;
         return axeBlow = root;
+    }
+}
+
+/// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
+public sealed class BareHands : Component
+{
+    public SceneObject? hands;
+
+    private WeaponHandler? weapons;
+
+    protected override void Awake() => weapons = GetComponent<WeaponHandler>();
+
+    protected override void LateUpdate()
+    {
+        if (hands == null || weapons == null) return;
+        var show = weapons.CurrentWeapon == null;
+        if (hands.ActiveSelf != show) hands.SetActive(show);
     }
 }

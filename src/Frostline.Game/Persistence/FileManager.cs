@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Frostline.Engine.Storage;
+using Frostline.Game.Core;
 
 namespace Frostline.Game.Persistence;
 
@@ -53,4 +54,56 @@ public abstract class FileManager
     public abstract void Restore<T>(string key, byte[] data) where T : class;
 
     public abstract bool TryDecode<T>(byte[] data, [MaybeNullWhen(false)] out T record) where T : class;
+
+    // ---- shared by the file-backed stores ----
+
+    /// <summary>Everything that bad content can raise; running out of memory or a stack is not one of them.</summary>
+    internal static bool IsDecodeFailure(Exception e) =>
+        e is not (OutOfMemoryException or StackOverflowException or ThreadAbortException or AccessViolationException);
+
+    /// <summary>Runs a decoder; bad content is logged as "Can't decode content" and reads as absent.</summary>
+    protected static bool TryDecodeLogged<T>(Logger logger, Func<T> decode, [MaybeNullWhen(false)] out T record) where T : class
+    {
+        try
+        {
+            record = decode();
+            return true;
+        }
+        catch (Exception e) when (IsDecodeFailure(e))
+        {
+            logger.Error("Can't decode content", e);
+            record = null;
+            return false;
+        }
+    }
+
+    /// <summary>The bytes of an existing file, or null (logged) when it is too large to be a save file.</summary>
+    protected static byte[]? ReadWithinLimit(Logger logger, string path)
+    {
+        if (new FileInfo(path).Length > MaxFileBytes)
+        {
+            logger.Error("Can't decode content", new InvalidDataException($"{Path.GetFileName(path)} is larger than {MaxFileBytes} bytes"));
+            return null;
+        }
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>Removes the file if present and announces the deletion either way.</summary>
+    protected static void DeleteFile(Logger logger, string key, string path)
+    {
+        if (File.Exists(path))
+        {
+            logger.Log("delete", key);
+            File.Delete(path);
+        }
+        EventBus.Default.Dispatch(new FileDeleted(key));
+    }
+
+    // Through a temporary file and an atomic replace: a crash or a full disk mid-write leaves the
+    // previous file whole, and the failure still reaches the caller.
+    protected static void StoreFile(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        AtomicFile.WriteAllBytes(path, bytes);
+    }
 }

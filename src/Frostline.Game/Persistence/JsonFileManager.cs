@@ -25,72 +25,33 @@ public sealed class JsonFileManager : FileManager
         record = null;
         var path = GetPath(key);
         if (!File.Exists(path)) return false;
-        if (new FileInfo(path).Length > MaxFileBytes)
-        {
-            logger.Error("Can't decode content", new InvalidDataException($"{key}{EXTENSION} is larger than {MaxFileBytes} bytes"));
-            return false;
-        }
-        var bytes = File.ReadAllBytes(path);
-        try
+        var bytes = ReadWithinLimit(logger, path);
+        return bytes != null && TryDecodeLogged(logger, () =>
         {
             var text = RecordJson.DecodeText(bytes);
             logger.Log("read", key, text);
-            record = RecordJson.Deserialize<T>(text);
-            return true;
-        }
-        catch (Exception e) when (SecureFileManager.IsDecodeFailure(e))
-        {
-            logger.Error("Can't decode content", e);
-            record = null;
-            return false;
-        }
+            return RecordJson.Deserialize<T>(text);
+        }, out record);
     }
 
     public override void Write<T>(string key, T record)
     {
         var text = RecordJson.Serialize(record, indented: true);
         logger.Log("write", key, text);
-        Store(key, RecordJson.Utf8.GetBytes(text));
+        StoreFile(GetPath(key), RecordJson.Utf8.GetBytes(text));
         EventBus.Default.Dispatch(new FileSaved(key, text));
     }
 
-    public override void Delete(string key)
-    {
-        var path = GetPath(key);
-        if (File.Exists(path))
-        {
-            logger.Log("delete", key);
-            File.Delete(path);
-        }
-        EventBus.Default.Dispatch(new FileDeleted(key));
-    }
+    public override void Delete(string key) => DeleteFile(logger, key, GetPath(key));
 
     public override void Restore<T>(string key, byte[] data)
     {
         if (!TryDecode<T>(data, out _)) return;
-        Store(key, data);
+        StoreFile(GetPath(key), data);
         logger.Log("restore", key);
         EventBus.Default.Dispatch(new FileRestored(key));
     }
 
-    public override bool TryDecode<T>(byte[] data, [MaybeNullWhen(false)] out T record)
-    {
-        try
-        {
-            record = RecordJson.Deserialize<T>(data);
-            return true;
-        }
-        catch (Exception e) when (SecureFileManager.IsDecodeFailure(e))
-        {
-            logger.Error("Can't decode content", e);
-            record = null;
-            return false;
-        }
-    }
-
-    private void Store(string key, byte[] bytes)
-    {
-        Directory.CreateDirectory(basePath);
-        AtomicFile.WriteAllBytes(GetPath(key), bytes);
-    }
+    public override bool TryDecode<T>(byte[] data, [MaybeNullWhen(false)] out T record) =>
+        TryDecodeLogged(logger, () => RecordJson.Deserialize<T>(data), out record);
 }

@@ -53,8 +53,8 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.InRange(camera.Transform.Position.Y - player.Transform.Position.Y, 1.5f, 1.8f);
         Assert.NotNull(camera.GetComponent<AudioListener>());
 
-        var spot = player.GetComponentsInChildren<Light>(includeInactive: true).Single();
-        Assert.Equal(LightType.Spot, spot.Type);
+        // The weapons bring lights of their own (muzzle flashes, the flame, the blast); the torch is the one spot.
+        var spot = player.GetComponentsInChildren<Light>(includeInactive: true).Single(l => l.Type == LightType.Spot);
         Assert.True(spot.Transform.IsChildOf(camera.Transform), "the torch points where the player looks");
 
         var renderers = player.GetComponentsInChildren<MeshRenderer>(includeInactive: true);

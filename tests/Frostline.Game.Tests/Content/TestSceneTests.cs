@@ -60,7 +60,7 @@ public sealed class TestSceneTests : IDisposable
             Assert.NotNull(r.Material);
             Assert.True(r.Mesh.TriangleCount > 0, r.Name);
         });
-        Assert.True(registry.Emitters.Single().ParticleCount > 0);
+        Assert.True(registry.Emitters.Single(e => e.Name == "Snowfall").ParticleCount > 0);
         Assert.NotNull(main.GetComponent<AudioListener>());
         Assert.True(world.Find("Wind")!.GetComponent<AudioSource>()!.IsPlaying);
         var fog = world.GetSystem<RenderSettings>();

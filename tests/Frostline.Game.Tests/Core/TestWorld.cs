@@ -17,4 +17,14 @@ internal sealed class TestWorld : IDisposable
             foreach (var root in scene.RootObjects.ToArray())
                 root.SetActive(false);
     }
+
+    /// <summary>
+    /// Unloads every scene of a world a test is done with, the survivors' too, so that nothing of
+    /// it (the menu brings the game's managers) stays on the bus or answers as a current manager.
+    /// </summary>
+    public static void Teardown(World world)
+    {
+        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
+            if (scene.IsLoaded) world.Scenes.UnloadScene(scene.Name);
+    }
 }

@@ -49,7 +49,7 @@ public class MenuTextsTests
                 }
             }
         }
-        foreach (var root in world.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).ToArray()) root.SetActive(false);
+        Core.TestWorld.Teardown(world);
         return keys;
     }
 

@@ -60,13 +60,8 @@ internal sealed class ArmedRig : IDisposable
     public InteractionProbe Probe => Player.GetComponent<InteractionProbe>()!;
     public Transform Camera => Player.GetComponent<FirstPersonController>()!.CameraTransform!;
 
-    /// <summary>The game's walking player template with its weapons.</summary>
-    public static SceneObject ArmedTemplate()
-    {
-        var template = PlayerTemplates.CreateHuman();
-        WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
-        return template;
-    }
+    /// <summary>The game's walking player template, which carries the weapons.</summary>
+    public static SceneObject ArmedTemplate() => PlayerTemplates.CreateHuman();
 
     /// <summary>Makes the player and steps until its weapons are loaded from the manager.</summary>
     public void Spawn(Vector3? at = null)
