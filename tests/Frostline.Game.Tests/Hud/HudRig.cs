@@ -88,7 +88,7 @@ internal sealed class HudRig : IDisposable
     private static SceneObject ArmedRigTemplate()
     {
         var template = PlayerTemplates.CreateHuman();
-        WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
+        if (template.GetComponent<WeaponHandler>() == null) WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
         return template;
     }
 
