@@ -275,7 +275,11 @@ public sealed class RangeSkinStand : Interactable
     public override bool TryInteract(SceneObject player)
     {
         golden = !golden;
-        foreach (var (body, plain) in WeaponRig.Bodies) body.MainTexture = golden ? WeaponTextures.Gold : plain;
+        // The player's skins would put the profile's look back each time a weapon is drawn: they rest meanwhile.
+        foreach (var skin in player.GetComponentsInChildren<WeaponSkin>(includeInactive: true)) skin.Enabled = !golden;
+        if (golden)
+            foreach (var (body, _) in WeaponRig.Bodies)
+                body.MainTexture = WeaponTextures.Gold;
         return true;
     }
 }

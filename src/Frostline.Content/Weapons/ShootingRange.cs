@@ -245,7 +245,9 @@ public static class ShootingRange
         Block("SkinStandPost", parent, at + new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), steel!);
         var ingot = new SceneObject("GoldSkinStand", parent) { Layer = FirstPersonLayers.Interactable };
         ingot.Transform.LocalPosition = at + new Vector3(0, 1.08f, 0);
-        ingot.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.16f, 0.3f);
+        var grip = ingot.AddComponent<BoxCollider>();
+        grip.Size = new Vector3(0.35f, 0.6f, 0.35f);
+        grip.Center = new Vector3(0, -0.2f, 0);
         var r = ingot.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(new Vector3(0.24f, 0.1f, 0.14f), "GoldIngot");
         r.Material = new Material("GoldIngot") { MainTexture = WeaponTextures.Gold };

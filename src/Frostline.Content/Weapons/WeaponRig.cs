@@ -98,7 +98,7 @@ public static class WeaponRig
 
     private static void AddPistol(SceneObject holder, Transform camera)
     {
-        var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.16f, -0.17f, 0.36f), default);
+        var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.15f, -0.18f, 0.42f), default);
         PistolModel(model);
         Gloves(model, new Vector3(0f, -0.055f, -0.03f), new Vector3(-0.025f, -0.07f, -0.015f));
         weapon.FireRate = 4f;

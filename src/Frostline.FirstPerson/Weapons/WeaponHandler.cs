@@ -16,6 +16,8 @@ public sealed class WeaponHandler : Component
 {
     public const int NoWeapon = 0;
 
+    private static readonly string[] slotButtons = { "Weapon1", "Weapon2", "Weapon3", "Weapon4", "Weapon5", "Weapon6" };
+
     private List<Weapon> weapons = new();
     private PlayerInventory? inventory;
     private FirstPersonController? controller;
@@ -176,9 +178,9 @@ public sealed class WeaponHandler : Component
         if (damage is { IsDead: true }) return;
         if (controller != null ? !controller.AcceptsInput : GameplayPause.IsPausedInCurrentWorld) return;
 
-        for (var i = 1; i <= 6; i++)
-            if (rig.GetButtonDown("Weapon" + i))
-                SelectWeapon(i);
+        for (var i = 0; i < slotButtons.Length; i++)
+            if (rig.GetButtonDown(slotButtons[i]))
+                SelectWeapon(i + 1);
         if (rig.GetButtonDown("NextWeapon")) Cycle(+1);
         if (rig.GetButtonDown("PreviousWeapon")) Cycle(-1);
 
