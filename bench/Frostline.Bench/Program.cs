@@ -18,6 +18,8 @@ public static class Program
 {
     public static readonly List<IBenchmark> Benchmarks = new()
     {
+        // First, so that its first start is a cold one when everything runs.
+        new Benchmarks.StartupBenchmark(),
         new StateWriteReadBenchmark(),
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),

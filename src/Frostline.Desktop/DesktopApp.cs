@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Frostline.Content;
+using Frostline.Content.Boot;
 using Frostline.Content.Levels;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
@@ -14,14 +15,18 @@ using MouseButton = Frostline.Engine.Input.MouseButton;
 namespace Frostline.Desktop;
 
 /// <summary>
-/// The window program: poll devices, step the world by the frame time, draw, present. Smoke and
-/// bench runs are the same loop with a scripted camera and an end.
+/// The window program: poll devices, step the world by the frame time, draw, present. It runs
+/// the game from its start-up, a level in test mode, or scenes to look at. Smoke and bench runs
+/// are the same loop with scripted input and an end.
 /// </summary>
 internal sealed unsafe class DesktopApp : IDisposable
 {
     private readonly Options options;
     private readonly RaylibInputDevice input = new();
     private ScriptedInput? script;
+    private MenuWalkthrough? walkthrough;
+    private string? pendingShot;
+    private bool firstStep = true;
     private UiRenderer? uiRenderer;
     private GrainPass? grain;
     private int appliedFrameRate = int.MinValue;
@@ -64,9 +69,36 @@ internal sealed unsafe class DesktopApp : IDisposable
         world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
-        world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
-        SandboxStartup.Run(options.Quality);
-        SceneViewer.Open(world, options.Scene, options.At, options.Still);
+        if (options.Scene != null)
+        {
+            world.GetSystem<InputRig>().Device = options.Smoke || options.Bench ? script = SmokeScript() : input;
+            DeveloperSettings.LoadForViewer();
+            if (options.Quality is { } q) DeveloperSettings.ChooseQuality(q);
+            SceneViewer.Open(world, options.Scene, options.At, options.Still);
+        }
+        else
+        {
+            // The game: its own start-up counts the launch and reads the settings on the first frame.
+            if (options.Smoke)
+            {
+                world.GetSystem<InputRig>().Device = script = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
+                walkthrough = options.Test is { } t
+                    ? MenuWalkthrough.InLevel(world, script, t.Level, options.SmokeSeconds)
+                    : new MenuWalkthrough(world, script, walkSeconds: options.SmokeSeconds);
+                walkthrough.Reached += step => pendingShot = step switch
+                {
+                    WalkStep.MainMenu => "1-main-menu.png",
+                    WalkStep.NewGameScreen => "2-new-game.png",
+                    WalkStep.Loading => "3-loading.png",
+                    _ => "4-level.png",
+                };
+            }
+            else
+            {
+                world.GetSystem<InputRig>().Device = input;
+            }
+            GameBoot.Start(world, options.Test);
+        }
 
         if (options.Bench) return RunBench(world);
         return RunInteractive(world);
@@ -76,17 +108,29 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var frames = 0;
+        // A game smoke run that hangs somewhere must still end, and say so.
+        const double smokeLimit = 180;
+        var timedOut = false;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) SandboxStartup.NextQuality();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) DeveloperSettings.NextQuality();
+            walkthrough?.Update();
             StepWorld(w);
             frames++;
 
             Raylib.BeginDrawing();
             DrawFrame(w);
-            var done = options.Smoke && clock.Elapsed.TotalSeconds >= options.SmokeSeconds && frames >= 30;
+            if (pendingShot != null)
+            {
+                if (options.ShotsDir != null) SaveScreenshot(Path.Combine(options.ShotsDir, pendingShot));
+                pendingShot = null;
+            }
+            timedOut = options.Smoke && clock.Elapsed.TotalSeconds > smokeLimit;
+            var done = walkthrough != null
+                ? walkthrough.IsDone || timedOut
+                : options.Smoke && clock.Elapsed.TotalSeconds >= options.SmokeSeconds && frames >= 30;
             if (done && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
             if (done) break;
@@ -94,14 +138,35 @@ internal sealed unsafe class DesktopApp : IDisposable
         if (!options.Smoke) return 0;
 
         var seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"smoke: scene '{options.Scene}', {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+        var inv = CultureInfo.InvariantCulture;
+        var what = options.Scene != null ? $"scene '{options.Scene}'"
+            : options.Test is { } t ? $"test start in {t.Level}"
+            : "the game";
+        Console.WriteLine(string.Create(inv,
+            $"smoke: {what}, {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+        var failed = false;
+        if (walkthrough != null)
+        {
+            if (walkthrough.Step == WalkStep.Done)
+            {
+                var walked = walkthrough.Walked;
+                var menu = double.IsNaN(walkthrough.MainMenuAt) ? "" : string.Create(inv, $"main menu at {walkthrough.MainMenuAt:0.0} s, ");
+                Console.WriteLine(string.Create(inv, $"smoke: {menu}in the level at {walkthrough.LevelAt:0.0} s, walked {walked:0.0} m"));
+            }
+            else
+            {
+                Console.Error.WriteLine(timedOut && walkthrough.Failure == null
+                    ? $"smoke: stopped after {smokeLimit} s at {walkthrough.Step}"
+                    : "smoke: " + walkthrough.Failure);
+                failed = true;
+            }
+        }
         if (w.Errors.Count > 0)
         {
             Console.Error.WriteLine($"smoke: {w.Errors.Count} error(s) during the run; first: {w.Errors[0].Message}");
-            return 1;
+            failed = true;
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 
     private int RunBench(World w)
@@ -167,6 +232,12 @@ internal sealed unsafe class DesktopApp : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        if (firstStep)
+        {
+            firstStep = false;
+            // After the game's start-up has read the stored settings, as the settings screen would.
+            if (options.Scene == null && options.Quality is { } q) DeveloperSettings.ChooseQuality(q);
+        }
         // While the game steers the view with the mouse, the cursor is hidden and held in the window.
         var capture = script == null && w.GetSystem<InputRig>().CursorLocked && Raylib.IsWindowFocused();
         if (capture != cursorCaptured)

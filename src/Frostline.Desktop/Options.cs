@@ -1,5 +1,8 @@
 using System.Globalization;
+using Frostline.Content.Boot;
+using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Player;
 using Frostline.Game.Settings;
 
 namespace Frostline.Desktop;
@@ -12,7 +15,14 @@ internal sealed record Options
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
     public string? DataDir { get; init; }
-    public string Scene { get; init; } = "Test";
+    /// <summary>Scenes to look at instead of playing; none starts the game.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A developer's start straight into a level (the game manager's test mode).</summary>
+    public TestStart? Test { get; init; }
+
+    /// <summary>Where a smoke run of the game saves a picture of each step it passes.</summary>
+    public string? ShotsDir { get; init; }
     public string? At { get; init; }
     public bool Still { get; init; }
     public int Width { get; init; } = 1280;
@@ -25,25 +35,42 @@ internal sealed record Options
     public QualityType? Quality { get; init; }
 
     public const string Usage = """
-        Frostline
-          --smoke                 boot, show the scene a few seconds, exit 0 (non-zero on any error)
+        Frostline: with no option, the game (splash, main menu, new game or continue)
+          --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
+                                  through the menus to New game and walks in the prologue; with --scene
+                                  the scene is shown with a scripted camera
           --screenshot FILE       save a PNG of the last frame (with --smoke)
-          --bench                 print frame-time statistics of the scene
+          --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
+                                  loading screen, prologue)
+          --bench                 print frame-time statistics of a scene (the Test scene unless --scene)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
-          --scene NAME[,NAME...]  scenes to open, the first alone and the rest added (default Test),
+          --level NAME            start straight in a level (test mode), e.g. ResearchStation
+          --respawn TYPE          with --level: Test (default), StartGame, ChangeLevel or Terminal
+          --from LEVEL            with --level: arrive from this level (implies --respawn ChangeLevel)
+          --difficulty NAME       with --level: Ghost, Easy, Normal (default), Hard or Extreme
+          --scene NAME[,NAME...]  look at scenes instead of playing, the first alone and the rest added,
                                   e.g. ResearchNight,ResearchStation; a level gets a free camera
           --still                 the free camera of --scene stays put (for screenshots)
           --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
-          --seconds S             length of a smoke or bench run
+          --seconds S             length of a smoke or bench run (a game smoke run: the walk)
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
         """;
+
 
     /// <exception cref="ArgumentException">An unknown option or a bad value, with a message for the user.</exception>
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        LevelType? level = null;
+        PlayerRespawnType? respawn = null;
+        LevelType? from = null;
+        DifficultyType? difficulty = null;
+        T Named<T>(string option, string value) where T : struct, Enum =>
+            EnumNames.TryParse<T>(value, out var v)
+                ? v
+                : throw new ArgumentException($"{option} wants one of {string.Join(", ", Enum.GetNames<T>())}, not '{value}'");
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -70,6 +97,11 @@ internal sealed record Options
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
+                case "--shots": o = o with { ShotsDir = Value() }; break;
+                case "--level": level = Named<LevelType>(a, Value()); break;
+                case "--respawn": respawn = Named<PlayerRespawnType>(a, Value()); break;
+                case "--from": from = Named<LevelType>(a, Value()); break;
+                case "--difficulty": difficulty = Named<DifficultyType>(a, Value()); break;
                 case "--width": o = o with { Width = Size() }; break;
                 case "--height": o = o with { Height = Size() }; break;
                 case "--seconds":
@@ -93,6 +125,21 @@ internal sealed record Options
             }
         }
         if (o.Smoke && o.Bench) throw new ArgumentException("--smoke and --bench don't go together");
+        if (level is { } l)
+        {
+            if (o.Scene != null) throw new ArgumentException("--level plays a level and --scene only shows one; choose one of them");
+            if (o.Bench) throw new ArgumentException("--bench measures a scene (--scene), not a level being played");
+            if (from != null && respawn is { } r && r != PlayerRespawnType.ChangeLevel)
+                throw new ArgumentException($"--from names the level arrived from, which goes with --respawn ChangeLevel, not {r}");
+            var type = respawn ?? (from != null ? PlayerRespawnType.ChangeLevel : PlayerRespawnType.Test);
+            o = o with { Test = new TestStart(l, type, from ?? LevelType.Prologue, difficulty ?? DifficultyType.Normal) };
+        }
+        else if (respawn != null || from != null || difficulty != null)
+        {
+            throw new ArgumentException("--respawn, --from and --difficulty go with --level");
+        }
+        if (o.Bench && o.Scene == null) o = o with { Scene = "Test" };
+        if (o.ShotsDir != null && !o.Smoke) throw new ArgumentException("--shots goes with --smoke");
         return o;
     }
 }

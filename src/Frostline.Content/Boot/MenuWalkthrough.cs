@@ -2,6 +2,7 @@ using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
+using Frostline.FirstPerson;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Menus;
@@ -19,6 +20,7 @@ public enum WalkStep
     Loading,
     Level,
     Walking,
+    LookingBack,
     Done,
     Failed,
 }
@@ -38,6 +40,7 @@ public sealed class MenuWalkthrough
     private readonly DifficultyType difficulty;
     private readonly float walkSeconds;
     private readonly float stepLimit;
+    private readonly LevelType? testLevel;
     private double stepStart;
     private double readySince = double.NaN;
     private int waitFrames;
@@ -51,6 +54,17 @@ public sealed class MenuWalkthrough
         this.difficulty = difficulty;
         this.walkSeconds = walkSeconds;
         this.stepLimit = stepLimit;
+    }
+
+    /// <summary>A walk in a level that a test start opens: no menus, any respawn point of that level.</summary>
+    public static MenuWalkthrough InLevel(World world, ScriptedInput input, LevelType level, float walkSeconds = 4f, float stepLimit = 30f) =>
+        new(world, input, level, walkSeconds, stepLimit);
+
+    private MenuWalkthrough(World world, ScriptedInput input, LevelType level, float walkSeconds, float stepLimit)
+        : this(world, input, DifficultyType.Normal, walkSeconds, stepLimit)
+    {
+        testLevel = level;
+        Step = WalkStep.Level;
     }
 
     public WalkStep Step { get; private set; } = WalkStep.MainMenu;
@@ -70,6 +84,25 @@ public sealed class MenuWalkthrough
     public Vector3 StartPosition { get; private set; }
 
     public Vector3 EndPosition { get; private set; }
+
+    /// <summary>Metres walked along the ground while the walk key was held.</summary>
+    public float Walked { get; private set; }
+
+    // Deeper than any slope of a few seconds' walk: fallen through or off the level.
+    private const float FallLimit = 8f;
+
+    // Moved less than a quarter metre in this time: stuck.
+    private const double StuckWindow = 0.5;
+
+    // Turning: about 90 degrees a second at the default sensitivity, a tenth of a degree per pixel.
+    private const float TurnPixelsPerSecond = 900f;
+    private const float DegreesPerPixel = 0.1f;
+
+    private readonly List<(double time, Vector2 at)> recent = new();
+    private readonly List<float> blockedHeadings = new();
+    private float? heading;
+    private float? startYaw;
+    private double headingChosen;
 
     private double Now => world.Time.UnscaledTime;
 
@@ -98,6 +131,7 @@ public sealed class MenuWalkthrough
             case WalkStep.Loading: OnLoading(); break;
             case WalkStep.Level: OnLevel(); break;
             case WalkStep.Walking: OnWalking(); break;
+            case WalkStep.LookingBack: OnLookingBack(); break;
         }
     }
 
@@ -170,7 +204,12 @@ public sealed class MenuWalkthrough
         if (game == null || player == null || player.SceneObject.IsDestroyed || game.IsBusy || game.fadeEffect?.IsFadeProcessing() != false)
             return;
         var level = game.levelManager!.CurrentLevel;
-        if (level != LevelType.Prologue || player.Respawn?.respawnType != PlayerRespawnType.StartGame)
+        if (testLevel is { } wanted && level != wanted)
+        {
+            Fail($"the test start opened {level}, not {wanted}");
+            return;
+        }
+        if (testLevel == null && (level != LevelType.Prologue || player.Respawn?.respawnType != PlayerRespawnType.StartGame))
         {
             Fail($"the new game began in {level} at {player.Respawn?.Name ?? "no respawn point"}, not at the start of the prologue");
             return;
@@ -189,17 +228,72 @@ public sealed class MenuWalkthrough
             Fail("the player went away while walking");
             return;
         }
+        var feet = player.SceneObject.Transform.Position;
+        if (feet.Y < StartPosition.Y - FallLimit)
+        {
+            Fail($"the player fell out of the level: at {feet}, {StartPosition.Y - feet.Y:0} m below the start");
+            return;
+        }
+        var at = Flat(feet);
+        if (recent.Count > 0) Walked += Vector2.Distance(recent[^1].at, at);
+        recent.Add((Now, at));
+        recent.RemoveAll(r => Now - r.time > StuckWindow);
+        // Like a player in a strange room: head for where there is most room, and when a wall or a
+        // crate stops the walk, look for another way.
+        var controller = player.SceneObject.GetComponent<FirstPersonController>();
+        if (controller != null)
+        {
+            var stuck = Now - headingChosen > StuckWindow && Vector2.Distance(recent[0].at, at) < 0.25f;
+            if (heading == null || stuck)
+            {
+                if (heading is { } blocked) blockedHeadings.Add(blocked);
+                startYaw ??= controller.Yaw;
+                heading = OpenestHeading(feet, controller.Yaw, startYaw.Value);
+                headingChosen = Now;
+            }
+            TurnTowards(controller, heading.Value);
+        }
         if (Now - stepStart < walkSeconds) return;
         input.Release(Key.W);
         EndPosition = player.SceneObject.Transform.Position;
-        var walked = Vector2.Distance(new Vector2(StartPosition.X, StartPosition.Z), new Vector2(EndPosition.X, EndPosition.Z));
-        if (walked < 1f)
+        if (Walked < 1f)
         {
-            Fail($"the player moved {walked:0.00} m in {walkSeconds} s of walking");
+            Fail($"the player walked {Walked:0.00} m in {walkSeconds} s");
             return;
         }
+        Next(WalkStep.LookingBack);
+    }
+
+    // At the end the player turns round to the way they came: the picture shows the place walked through.
+    private void OnLookingBack()
+    {
+        var player = GameBoot.Running(world)?.playerManager?.Player;
+        var controller = player?.SceneObject.GetComponent<FirstPersonController>();
+        if (player == null || controller == null || player.SceneObject.IsDestroyed)
+        {
+            Fail("the player went away");
+            return;
+        }
+        var back = Flat(StartPosition) - Flat(player.SceneObject.Transform.Position);
+        var done = Now - stepStart > 1.5;
+        if (back.Length() > 1f && !done)
+        {
+            var yaw = MathF.Atan2(back.X, back.Y) / MathUtil.Deg2Rad;
+            done = TurnTowards(controller, yaw);
+        }
+        if (!done && back.Length() > 1f) return;
         Reached?.Invoke(WalkStep.Walking);
         Next(WalkStep.Done);
+    }
+
+    /// <summary>Moves the mouse to turn the player towards a heading; true once they face it.</summary>
+    private bool TurnTowards(FirstPersonController controller, float yaw)
+    {
+        var error = DeltaAngle(controller.Yaw, yaw);
+        if (MathF.Abs(error) <= 3f) return true;
+        var pixels = MathF.Min(MathF.Abs(error) / DegreesPerPixel, TurnPixelsPerSecond * world.Time.UnscaledDeltaTime);
+        input.MoveMouseBy(new Vector2(MathF.CopySign(pixels, error), 0));
+        return false;
     }
 
     private Button? TabOf(NewGameMenu screen) => difficulty switch
@@ -210,6 +304,42 @@ public sealed class MenuWalkthrough
         DifficultyType.Hard => screen.hardTab,
         _ => screen.extremeTab,
     };
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The shortest turn from one heading to another, in degrees (-180..180).</summary>
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>
+    /// The heading (degrees) with the longest free line at waist height, away from the ways that
+    /// were tried and blocked, and no more than a right angle from where the level's start point
+    /// looks: the level's designer pointed it the way on.
+    /// </summary>
+    private float OpenestHeading(Vector3 feet, float yaw, float startYaw)
+    {
+        const float reach = 30f;
+        var origin = feet + Vector3.UnitY * 0.9f;
+        var best = yaw;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < 24; i++)
+        {
+            var candidate = i * 15f;
+            if (MathF.Abs(DeltaAngle(startYaw, candidate)) > 95f) continue;
+            var direction = new Vector3(MathF.Sin(candidate * MathUtil.Deg2Rad), 0, MathF.Cos(candidate * MathUtil.Deg2Rad));
+            var free = Physics.Raycast(origin, direction, out var hit, reach, FirstPersonLayers.BulletBlockers) ? hit.Distance : reach;
+            // Ways already tried count for little; near the current heading wins a tie.
+            if (blockedHeadings.Any(b => MathF.Abs(DeltaAngle(b, candidate)) < 40f)) free *= 0.2f;
+            var score = free - MathF.Abs(DeltaAngle(yaw, candidate)) * 0.01f;
+            if (score > bestScore) (best, bestScore) = (candidate, score);
+        }
+        return best;
+    }
 
     private bool Idle => GameBoot.Running(world) is { } game && !game.IsBusy && game.fadeEffect?.IsFadeProcessing() == false;
 

@@ -141,6 +141,41 @@ public class StartupTests
         Assert.Equal("PrologueAmbient", game.musicManager!.currentTrack?.name);
     }
 
+    [Theory]
+    [InlineData("covered", "MainMenu: NewGameButton can't be clicked", "finds Cover")]
+    [InlineData("stuck", "MainMenu: not past MainMenu within 3 s", "")]
+    [InlineData("fall", "Walking: the player fell out of the level", "below the start")]
+    public void The_smoke_walk_fails_naming_the_step_where_the_game_lets_the_player_down(string fault, string failure, string detail)
+    {
+        using var rig = new BootRig();
+        rig.Start();
+        var walk = new MenuWalkthrough(rig.world, rig.input, walkSeconds: 3f, stepLimit: fault == "stuck" ? 3f : 30f);
+        for (var t = 0f; !walk.IsDone && t < 30f; t += BootRig.Frame)
+        {
+            if (rig.Shown<MainMenu>() is { newGameButton: { } newGame } && rig.world.Find("Cover") == null)
+            {
+                if (fault == "covered")
+                {
+                    var canvas = new SceneObject("CoverCanvas").AddComponent<Engine.UI.Canvas>();
+                    canvas.sortOrder = 100;
+                    var cover = new SceneObject("Cover", canvas.Transform);
+                    cover.AddComponent<Engine.UI.RectTransform>().Fill();
+                    cover.AddComponent<Engine.UI.Image>();
+                }
+                if (fault == "stuck") newGame.interactable = false;
+            }
+            if (fault == "fall" && walk.Step == WalkStep.Walking && rig.Game.playerManager!.Player is { } player)
+                player.SceneObject.Transform.Position = walk.StartPosition - new Vector3(0, 20, 0);
+            walk.Update();
+            rig.Step();
+        }
+
+        Assert.Equal(WalkStep.Failed, walk.Step);
+        Assert.StartsWith(failure, walk.Failure);
+        Assert.Contains(detail, walk.Failure);
+        Assert.False(rig.input.IsKeyDown(Engine.Input.Key.W));
+    }
+
     public static TheoryData<LevelType, PlayerRespawnType, LevelType, string> TestStarts => new()
     {
         { LevelType.ResearchStation, PlayerRespawnType.Test, LevelType.Prologue, "RespawnTest" },
