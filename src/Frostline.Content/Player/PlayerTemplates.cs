@@ -62,7 +62,7 @@ public static class PlayerTemplates
         body.StepOffset = 0.35f;
         body.SlopeLimit = 50f;
         root.AddComponent<FirstPersonInput>();
-        root.AddComponent<PlayerDamageHandler>();
+        Hud.PlayerHud.AddTo(root);
 
         var camObj = SceneObject.CreateTemplate(CameraName, root);
         camObj.Tag = Camera.MainCameraTag;

@@ -151,6 +151,7 @@ public static class TestScene
         spot.SpotAngle = 40f;
 
         BuildHud(flashlight);
+        Hud.TestHud.Build(world, scene);
 
         var snowfall = new SceneObject("Snowfall", cam.Transform);
         snowfall.Transform.LocalPosition = new Vector3(0, 8, 8);

@@ -2,6 +2,7 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Audio;
+using Frostline.Game.Items;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
@@ -51,6 +52,7 @@ public sealed class GameManager : Singleton<GameManager>
     public QualityManager? qualityManager;
     public FadeEffect? fadeEffect;
     public WeaponManager? weaponManager;
+    public AidKitManager? aidKitManager;
 
     private Routine? flow;
 
@@ -74,6 +76,7 @@ public sealed class GameManager : Singleton<GameManager>
         qualityManager ??= GetComponentInChildren<QualityManager>(includeInactive: true);
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
         weaponManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
+        aidKitManager ??= GetComponentInChildren<AidKitManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -153,6 +156,7 @@ public sealed class GameManager : Singleton<GameManager>
         // The same record: the level the level manager writes is the one the player manager saves.
         if (playerManager != null) playerManager.State = player;
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
+        if (aidKitManager != null) aidKitManager.State = state.GetAidKitState();
     }
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.

@@ -31,3 +31,13 @@ public sealed class PlayerDeathEvent : Event
         this.onlyLoadSave = onlyLoadSave;
     }
 }
+
+/// <summary>The player took a hit: the blood overlay flashes.</summary>
+public sealed class ShowBloodScreen : Event
+{
+}
+
+/// <summary>A scripted explosion caught the player: no come-back, the newest save is loaded.</summary>
+public sealed class PlayerExploded : Event
+{
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Frostline.Content.Audio;
+using Frostline.Content.Building;
+using Frostline.Content.Menus;
+using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.Engine.Rendering;
+using Frostline.Engine.UI;
+using Frostline.Game.Audio;
+using Frostline.Game.Menus;
+using Frostline.Game.Player;
+
+namespace Frostline.Content.Hud;
+
+/// <summary>What <see cref="LevelHud.Build"/> made, for whoever wires it further (the sandbox, tests).</summary>
+public sealed record LevelHudParts(
+    Canvas Canvas,
+    Canvas DeathCanvas,
+    HealthPanel Health,
+    PlayerBloodScreen Blood,
+    FireButton FireRight,
+    FireButton FireLeft,
+    UseButton Use,
+    PerksPanel Perks,
+    SaveIcon Save,
+    UIHintManager Hints,
+    UITransparencyManager Transparency,
+    PlayerDeathPanel Death,
+    RespawnConfirmation Respawn);
+
+/// <summary>
+/// A level's on-screen interface, made of the engine's widgets on a 1280x720 layout that scales
+/// with the window: health and the aid-kit button top left with the perk icons under them, pause
+/// and hint top right beside the save indicator, the stick bottom left, the fire button with its
+/// rounds bottom right (or left, as the settings say) and the use button beside it; the blood over
+/// the view below all of it. Above, on a canvas of its own that takes the keyboard, the death
+/// picture and the come-back dialog.
+/// </summary>
+public static class LevelHud
+{
+    public const string CanvasName = "HudCanvas";
+    public const string DeathCanvasName = "HudDeathCanvas";
+    public const int SortOrder = 10;
+    public const int DeathSortOrder = 20;
+
+    public static readonly Color Ink = new(0.93f, 0.95f, 1f);
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.65f);
+
+    /// <summary>Builds the interface in the scene being built; names are claimed from the level's builder when there is one.</summary>
+    public static LevelHudParts Build(LevelBuilder? builder = null)
+    {
+        HudTexts.Register();
+        string N(string name) => builder?.Claim(name) ?? name;
+
+        var root = new SceneObject(N(CanvasName));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = SortOrder;
+        canvas.referenceResolution = MenuStyle.Reference;
+        // Scaled by the height: a wide screen gets more room between the sides, never less above and below.
+        canvas.matchWidthOrHeight = 1f;
+        // The keys that walk and jump must not also move focus to, and press, the HUD's buttons.
+        canvas.allowNavigation = false;
+
+        // The blood first: everything else is drawn over it.
+        var bloodObj = Fill(N("HudBlood"), root.Transform);
+        var bloodImage = bloodObj.AddComponent<Image>();
+        bloodImage.sprite = HudTextures.SpriteOf(HudTextures.Blood);
+        bloodImage.color = Color.White.WithAlpha(0f);
+        bloodImage.raycastTarget = false;
+        var blood = bloodObj.AddComponent<PlayerBloodScreen>();
+
+        var controls = Fill(N("HudControls"), root.Transform);
+        var transparency = controls.AddComponent<UITransparencyManager>();
+        controls.AddComponent<HideOnPause>();
+
+        var health = BuildHealth(N, controls.Transform);
+        var perks = BuildPerks(N, controls.Transform);
+        var pause = RoundButton(N("HudPauseButton"), controls.Transform, new Vector2(1, 0), new Vector2(-24, 20), 76, HudTextures.PauseButton, null, "Pause");
+        RoundButton(N("HudHintButton"), controls.Transform, new Vector2(1, 0), new Vector2(-112, 20), 76, HudTextures.HintButton, null, "Hint");
+        BuildJoystick(N, controls.Transform);
+        var fireRight = BuildFire(N, "HudFireRight", controls.Transform, new Vector2(1, 1), new Vector2(-40, -40));
+        var fireLeft = BuildFire(N, "HudFireLeft", controls.Transform, new Vector2(0, 1), new Vector2(40, -250));
+        var side = controls.AddComponent<FireButtonPosition>();
+        side.fireRight = fireRight.SceneObject;
+        side.fireLeft = fireLeft.SceneObject;
+        var use = BuildUse(N, controls.Transform);
+
+        var saveObj = Box(N("HudSaveIcon"), root.Transform, new Vector2(1, 0), new Vector2(-204, 30), new Vector2(56, 56), new Vector2(1, 0));
+        var saveImage = saveObj.AddComponent<Image>();
+        saveImage.sprite = HudTextures.SpriteOf(HudTextures.SaveDisk);
+        saveImage.color = new Color(0.75f, 0.9f, 1f, 0.9f);
+        saveImage.raycastTarget = false;
+        saveImage.Enabled = false;
+        var save = saveObj.AddComponent<SaveIcon>();
+
+        var hints = BuildHints(N, root, pause);
+
+        var (deathCanvas, death, respawn) = BuildDeath(N);
+        return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
+    }
+
+    // ---- pieces
+
+    private static HealthPanel BuildHealth(Func<string, string> N, Transform parent)
+    {
+        var panelObj = Box(N("HudHealthPanel"), parent, Vector2.Zero, new Vector2(24, 20), new Vector2(320, 76), Vector2.Zero);
+        var panel = panelObj.AddComponent<HealthPanel>();
+
+        var iconObj = Box(N("HudHealthIcon"), panelObj.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0, 0.5f));
+        var icon = iconObj.AddComponent<Image>();
+        icon.sprite = HudTextures.SpriteOf(HudTextures.HealthCross);
+        icon.color = Ink;
+        icon.raycastTarget = false;
+        panel.healthIcon = icon;
+        panel.adrenalinSprite = HudTextures.SpriteOf(HudTextures.AdrenalinHeart);
+
+        panel.healthText = ShadowedLabel(N, "HudHealthText", panelObj.Transform, new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(220, 64),
+            new Vector2(0, 0.5f), 46, TextAnchor.MiddleLeft);
+
+        var kitObj = RoundButton(N("HudAidKitButton"), parent, Vector2.Zero, new Vector2(24, 106), 96, HudTextures.AidKitButton, null, HealthPanel.AidKitButtonName);
+        panel.aidKitButton = kitObj.GetComponent<TouchButton>();
+        panel.aidKitSpriteAnimator = kitObj.GetComponent<TouchSpriteAnimator>();
+        panel.aidKitCount = ShadowedLabel(N, "HudAidKitCount", kitObj.Transform, new Vector2(1, 0.5f), new Vector2(10, 0), new Vector2(80, 48),
+            new Vector2(0, 0.5f), 34, TextAnchor.MiddleLeft);
+        panel.aidKitEnabledColor = Color.White;
+        panel.aidKitDisabledColor = new Color(0.45f, 0.47f, 0.5f);
+        panel.useSounds = HudSounds.AidKitUse;
+        return panel;
+    }
+
+    private static PerksPanel BuildPerks(Func<string, string> N, Transform parent)
+    {
+        var obj = Box(N("HudPerks"), parent, Vector2.Zero, new Vector2(26, 216), new Vector2(170, 48), Vector2.Zero);
+        var perks = obj.AddComponent<PerksPanel>();
+        SceneObject Icon(string name, Texture texture, int i, Color tint)
+        {
+            var icon = Box(N(name), obj.Transform, Vector2.Zero, new Vector2(i * 56, 0), new Vector2(46, 46), Vector2.Zero);
+            var image = icon.AddComponent<Image>();
+            image.sprite = HudTextures.SpriteOf(texture);
+            image.color = tint;
+            image.raycastTarget = false;
+            return icon;
+        }
+        perks.bulletproofVest = Icon("HudPerkVest", HudTextures.PerkVest, 0, new Color(0.85f, 0.9f, 1f));
+        perks.camouflage = Icon("HudPerkCamouflage", HudTextures.PerkCamouflage, 1, new Color(0.85f, 1f, 0.9f));
+        perks.radar = Icon("HudPerkRadar", HudTextures.PerkRadar, 2, new Color(0.7f, 1f, 0.8f));
+        return perks;
+    }
+
+    private static void BuildJoystick(Func<string, string> N, Transform parent)
+    {
+        var obj = Box(N("HudJoystick"), parent, new Vector2(0, 1), new Vector2(40, -40), new Vector2(190, 190), new Vector2(0, 1));
+        var image = obj.AddComponent<Image>();
+        image.sprite = HudTextures.SpriteOf(HudTextures.JoystickBase);
+        var stick = obj.AddComponent<TouchJoystick>();
+        var animator = obj.AddComponent<TouchSpriteAnimator>();
+        animator.neutralSprite = image.sprite;
+        var knobObj = Box(N("HudJoystickKnob"), obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+        var knob = knobObj.AddComponent<Image>();
+        knob.sprite = HudTextures.SpriteOf(HudTextures.JoystickKnob);
+        knob.raycastTarget = false;
+        var knobAnimator = knobObj.AddComponent<TouchSpriteAnimator>();
+        knobAnimator.control = stick;
+        knobAnimator.neutralSprite = knob.sprite;
+        stick.knob = knobObj.GetComponent<RectTransform>();
+    }
+
+    private static FireButton BuildFire(Func<string, string> N, string name, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var obj = RoundButton(N(name), parent, anchor, position, 150, HudTextures.FireButton, HudTextures.FireButtonPressed, "Fire");
+        var fire = obj.AddComponent<FireButton>();
+        fire.fireButton = obj.GetComponent<TouchSpriteAnimator>();
+        fire.bulletsText = ShadowedLabel(N, name + "Ammo", obj.Transform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(190, 48),
+            new Vector2(0.5f, 1), 36, TextAnchor.LowerCenter);
+        return fire;
+    }
+
+    private static UseButton BuildUse(Func<string, string> N, Transform parent)
+    {
+        var obj = RoundButton(N("HudUseButton"), parent, new Vector2(1, 1), new Vector2(-220, -160), 112, HudTextures.UseButton, null, "Use");
+        var grey = obj.AddComponent<GrayscaleEffect>();
+        grey.Enabled = false;
+        var use = obj.AddComponent<UseButton>();
+        use.fallbackImage = obj.GetComponent<TouchSpriteAnimator>()!.neutralSprite;
+        use.spriteAnimator = obj.GetComponent<TouchSpriteAnimator>();
+        use.greyEffect = grey;
+        return use;
+    }
+
+    private static UIHintManager BuildHints(Func<string, string> N, SceneObject root, SceneObject pause)
+    {
+        var hints = root.AddComponent<UIHintManager>();
+        var hint = Fill(N("HudHint"), root.Transform);
+        var fade = Fill(N("HudHintFade"), hint.Transform);
+        var dim = fade.AddComponent<Image>();
+        dim.color = new Color(0f, 0.01f, 0.03f, 0.62f);
+        // The pause button under it stays pressable.
+        dim.raycastTarget = false;
+        var map = Box(N("HudHintMap"), hint.Transform, new Vector2(1, 0), new Vector2(-40, 104), new Vector2(560, 170), new Vector2(1, 0));
+        var arrowObj = Box(N("HudHintArrow"), map.Transform, new Vector2(1, 0), Vector2.Zero, new Vector2(72, 72), new Vector2(1, 0));
+        var arrow = arrowObj.AddComponent<Image>();
+        arrow.sprite = HudTextures.SpriteOf(HudTextures.HintArrow);
+        arrow.color = new Color(1f, 0.88f, 0.5f);
+        arrow.raycastTarget = false;
+        var label = MenuStyle.Label(Box(N("HudHintText"), map.Transform, new Vector2(1, 0), new Vector2(-20, 80), new Vector2(520, 80), new Vector2(1, 0)),
+            HudTexts.MapHint, 28, new Color(1f, 0.93f, 0.75f), TextAnchor.UpperRight, bold: true);
+        label.wrap = true;
+        hint.SetActive(false);
+        hints.canvas = hint;
+        hints.fade = fade;
+        hints.hintMap = map;
+        hints.pauseButton = pause.GetComponent<TouchControl>();
+        return hints;
+    }
+
+    private static (Canvas, PlayerDeathPanel, RespawnConfirmation) BuildDeath(Func<string, string> N)
+    {
+        var root = new SceneObject(N(DeathCanvasName));
+        root.AddComponent<ButtonSound>().sound = GameSounds.UIClick;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = DeathSortOrder;
+        canvas.referenceResolution = MenuStyle.Reference;
+        var panel = root.AddComponent<PlayerDeathPanel>();
+        panel.deathScreenShowTime = 2.5f;
+
+        var screen = Fill(N("HudDeathScreen"), root.Transform);
+        var picture = screen.AddComponent<Image>();
+        picture.sprite = HudTextures.SpriteOf(HudTextures.DeathPicture);
+        // It covers the HUD: nothing under it can be pressed.
+        picture.raycastTarget = true;
+        var title = MenuStyle.Label(Box(N("HudDeathTitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(1100, 110)),
+            HudTexts.DeathTitle, 84, new Color(0.96f, 0.86f, 0.84f), TextAnchor.MiddleCenter, bold: true);
+        title.wrap = false;
+        var subtitle = MenuStyle.Label(Box(N("HudDeathSubtitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 44)),
+            HudTexts.DeathSubtitle, 28, new Color(0.8f, 0.68f, 0.68f), TextAnchor.MiddleCenter);
+        subtitle.wrap = false;
+        screen.SetActive(false);
+        panel.deathScreen = screen;
+
+        var dialog = MenuStyle.Panel(N("HudRespawnConfirm"), root.Transform, new Vector2(660, 300), new Vector2(0, 150));
+        var confirm = dialog.AddComponent<RespawnConfirmation>();
+        MenuStyle.Label(N("HudRespawnTitle"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(600, 50), HudTexts.RebirthTitle, 36,
+            MenuStyle.TextColor, TextAnchor.UpperCenter, bold: true, pivot: new Vector2(0.5f, 0));
+        var text = MenuStyle.Label(N("HudRespawnText"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(600, 90), null, 26,
+            MenuStyle.TextDim, TextAnchor.UpperCenter, pivot: new Vector2(0.5f, 0));
+        text.wrap = true;
+        confirm.rebirthTerm = HudTexts.RebirthTerm;
+        confirm.rebirthText = text;
+        confirm.yesButton = MenuStyle.Button(N("HudRespawnYes"), dialog.Transform, new Vector2(0.5f, 1), new Vector2(-150, -30), new Vector2(270, 60),
+            HudTexts.RebirthYes, MenuStyle.ButtonKind.Primary, new Vector2(0.5f, 1));
+        confirm.noButton = MenuStyle.Button(N("HudRespawnNo"), dialog.Transform, new Vector2(0.5f, 1), new Vector2(150, -30), new Vector2(270, 60),
+            HudTexts.RebirthNo, MenuStyle.ButtonKind.Plain, new Vector2(0.5f, 1));
+        var focus = dialog.AddComponent<FocusScope>();
+        focus.firstSelected = confirm.yesButton;
+        focus.cancelButton = confirm.noButton;
+        dialog.SetActive(false);
+        panel.respawnConfirm = dialog;
+        return (canvas, panel, confirm);
+    }
+
+    // ---- widgets
+
+    private static SceneObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot);
+        return obj;
+    }
+
+    private static SceneObject Fill(string name, Transform parent)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<RectTransform>().Fill();
+        return obj;
+    }
+
+    /// <summary>A round touch button that holds a named button of the rig while pressed.</summary>
+    private static SceneObject RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Texture neutral,
+        Texture? pressed, string buttonName)
+    {
+        var obj = Box(name, parent, anchor, position, new Vector2(size, size), anchor);
+        var image = obj.AddComponent<Image>();
+        image.sprite = HudTextures.SpriteOf(neutral);
+        image.preserveAspect = true;
+        obj.AddComponent<TouchButton>().buttonName = buttonName;
+        var animator = obj.AddComponent<TouchSpriteAnimator>();
+        animator.neutralSprite = image.sprite;
+        animator.pressedSprite = pressed != null ? HudTextures.SpriteOf(pressed) : image.sprite;
+        animator.pressedColor = new Color(1f, 0.95f, 0.85f);
+        return obj;
+    }
+
+    /// <summary>A label with a dark copy of itself behind it, so it reads over snow as well as in the dark.</summary>
+    private static Text ShadowedLabel(Func<string, string> N, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot,
+        float fontSize, TextAnchor alignment)
+    {
+        var shadowObj = Box(N(name + "Shadow"), parent, anchor, position + new Vector2(2, 2), size, pivot);
+        var shadow = shadowObj.AddComponent<Text>();
+        var obj = Box(N(name), parent, anchor, position, size, pivot);
+        var text = obj.AddComponent<Text>();
+        foreach (var t in new[] { shadow, text })
+        {
+            t.fontSize = fontSize;
+            t.alignment = alignment;
+            t.bold = true;
+            t.wrap = false;
+        }
+        text.color = Ink;
+        shadow.color = Shadow;
+        shadowObj.AddComponent<HudTextShadow>().source = text;
+        return text;
+    }
+}
+
+/// <summary>Keeps a shadow label in step with the label it lies under: the same text, its own dark colour at the label's opacity.</summary>
+public sealed class HudTextShadow : Component
+{
+    public Text? source;
+    public float strength = 0.7f;
+
+    private Text? own;
+
+    protected override void Awake() => own = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (own == null || source == null) return;
+        own.text = source.text;
+        own.color = new Color(0f, 0f, 0f, source.color.a * strength);
+    }
+}

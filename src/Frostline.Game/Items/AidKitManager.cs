@@ -1,0 +1,65 @@
+using Frostline.Engine;
+using Frostline.Game.Audio;
+using Frostline.Game.Core;
+using Frostline.Game.Persistence;
+
+namespace Frostline.Game.Items;
+
+/// <summary>
+/// The aid kits of the saved game and the golden ones of the profile. Kits picked up and not yet
+/// used are spent first, golden kits only when none of those is left.
+/// </summary>
+public sealed class AidKitManager : Component
+{
+    private static readonly Logger logger = Logger.Create();
+    private static AidKitManager? current;
+
+    // Set on the object in the scene; the pickups use them.
+    public SoundInfo? pickUpSound;
+    public string pickUpMessage = "";
+
+    /// <summary>The saved game's aid-kit records; the game hands over the very list it saves.</summary>
+    public List<AidKitItemState> State { get; set; } = new();
+
+    /// <summary>The enabled aid-kit manager of the current world, if any.</summary>
+    public static AidKitManager? Current =>
+        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == Engine.World.Current ? m : null;
+
+    /// <summary>Kits picked up and not used, and the golden kits of the profile.</summary>
+    public int AidKitCount => State.Count(IsUsable) + ProfileManager.Default.GetGoldenAidKitCount();
+
+    public bool CanUseAidKit() => AidKitCount > 0;
+
+    /// <summary>Spends one kit: an ordinary one while there is one, else a golden one.</summary>
+    public void UseAidKit()
+    {
+        var kit = State.FirstOrDefault(IsUsable);
+        if (kit != null)
+        {
+            kit.used = true;
+            logger.Log("UseAidKit", kit.name);
+            return;
+        }
+        if (ProfileManager.Default.GetGoldenAidKitCount() > 0)
+        {
+            ProfileManager.Default.UseGoldenAidKit();
+            logger.Log("UseAidKit", "Golden");
+            return;
+        }
+        logger.Error("UseAidKit", "Incorrect operation: no kits and golden kits");
+    }
+
+    /// <summary>The one record of that name, or none.</summary>
+    public AidKitItemState? GetAidKitItemState(string name) => State.SingleOrDefault(k => k.name == name);
+
+    public bool HasAidKitItem(string name) => GetAidKitItemState(name) != null;
+
+    private static bool IsUsable(AidKitItemState kit) => kit is { pickedUp: true, used: false };
+
+    protected override void OnEnable() => current = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}
