@@ -27,6 +27,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private MenuWalkthrough? walkthrough;
     private string? pendingShot;
     private bool firstStep = true;
+    private int reportedErrors;
     private UiRenderer? uiRenderer;
     private GrainPass? grain;
     private int appliedFrameRate = int.MinValue;
@@ -232,6 +233,9 @@ internal sealed unsafe class DesktopApp : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        // The game keeps running after a failed frame or routine; whoever started it hears of each failure once.
+        for (; reportedErrors < w.Errors.Count; reportedErrors++)
+            Console.Error.WriteLine("error: " + w.Errors[reportedErrors].Message);
         if (firstStep)
         {
             firstStep = false;

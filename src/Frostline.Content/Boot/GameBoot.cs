@@ -3,6 +3,7 @@ using Frostline.Content.Levels;
 using Frostline.Content.Player;
 using Frostline.Content.Weapons;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
@@ -57,6 +58,25 @@ public static class GameBoot
         });
     }
 
+    private static Texture? interactCrosshair;
+
+    /// <summary>
+    /// The crosshair over something that can be used or picked up: a closed ring with four ticks
+    /// pointing in, unlike the weapons' open rings and dots.
+    /// </summary>
+    public static Texture InteractCrosshair => interactCrosshair ??= Texture.Generate("CrosshairUse", 64, 64, (x, y) =>
+    {
+        var dx = (x + 0.5f) / 32f - 1f;
+        var dy = (y + 0.5f) / 32f - 1f;
+        var r = MathF.Sqrt(dx * dx + dy * dy);
+        var tick = (MathF.Abs(dx) < 0.05f || MathF.Abs(dy) < 0.05f) && r > 0.45f && r < 0.7f;
+        var ring = MathF.Abs(r - 0.75f) < 0.06f;
+        if (ring || tick) return new Color(1f, 1f, 1f, 0.9f);
+        // A dark rim keeps it readable on snow.
+        var rim = MathF.Abs(r - 0.75f) < 0.1f || (MathF.Abs(dx) < 0.09f || MathF.Abs(dy) < 0.09f) && r > 0.41f && r < 0.74f;
+        return new Color(0f, 0f, 0f, rim ? 0.5f : 0f);
+    });
+
     /// <summary>The registered game manager of the world, if one runs.</summary>
     public static GameManager? Running(World world) =>
         world.FindObjectsOfType<GameManager>(includeInactive: true).FirstOrDefault(g => g.IsInstance);
@@ -87,6 +107,7 @@ public static class GameBoot
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
 
+        game.interactCrosshair = InteractCrosshair;
         levels.gameManager = game;
         levels.fadeEffect = fade;
         game.levelManager = levels;

@@ -29,9 +29,11 @@ public enum WalkStep
 /// A scripted player from the splash to a walk in the prologue, as the smoke run and the start-up
 /// tests play it: clicks New game on the main menu (Yes when it asks about the saves), a
 /// difficulty tab and Start on the new-game screen with the mouse on each button's middle, waits
-/// out the loading screen, then walks forward. Call <see cref="Update"/> once before every world
-/// step; it fails, naming the step, on a world error, a covered button, a step that takes too
-/// long, or a player who does not move.
+/// out the loading screen, then walks: towards the most open way ahead, another way when
+/// stopped, and at the end turns to look back at the place walked through. Call
+/// <see cref="Update"/> once before every world step; it fails, naming the step, on a world
+/// error, a covered button, a step that takes too long, a player who does not move or falls out
+/// of the level.
 /// </summary>
 public sealed class MenuWalkthrough
 {
@@ -45,7 +47,7 @@ public sealed class MenuWalkthrough
     private double readySince = double.NaN;
     private int waitFrames;
 
-    /// <param name="walkSeconds">How long the player walks forward in the prologue.</param>
+    /// <param name="walkSeconds">How long the player walks in the prologue.</param>
     /// <param name="stepLimit">Seconds (real time) a step may take before the walkthrough fails.</param>
     public MenuWalkthrough(World world, ScriptedInput input, DifficultyType difficulty = DifficultyType.Normal, float walkSeconds = 4f, float stepLimit = 30f)
     {
@@ -54,6 +56,7 @@ public sealed class MenuWalkthrough
         this.difficulty = difficulty;
         this.walkSeconds = walkSeconds;
         this.stepLimit = stepLimit;
+        stepStart = Now;
     }
 
     /// <summary>A walk in a level that a test start opens: no menus, any respawn point of that level.</summary>

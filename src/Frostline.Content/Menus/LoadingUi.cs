@@ -34,7 +34,8 @@ public static class LoadingUi
     public static LoadingController Build()
     {
         MenuTexts.Register();
-        var canvas = MenuStyle.Canvas(CanvasName, 10);
+        // Above the level HUD and death screen (they load underneath while this is up), below the fade.
+        var canvas = MenuStyle.Canvas(CanvasName, 1000);
         var screen = Fill("LoadingScreen", canvas.Transform);
         var t = screen.Transform;
         Image(Fill("LoadingShade", t), new Color(0.01f, 0.015f, 0.025f, 0.7f), raycast: true);

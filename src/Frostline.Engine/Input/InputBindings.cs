@@ -156,12 +156,13 @@ public sealed class InputBindings
     public static InputBindings CreateDefault()
     {
         var b = new InputBindings();
+        // On the pad the left stick walks; the d-pad is kept for actions (torch, hint, snowmobile).
         b.Axis(Horizontal,
             AxisSource.Pair(Key.A, Key.D), AxisSource.Pair(Key.Left, Key.Right),
-            AxisSource.Pad(GamepadAxis.LeftX), AxisSource.Pair(GamepadButton.DpadLeft, GamepadButton.DpadRight));
+            AxisSource.Pad(GamepadAxis.LeftX));
         b.Axis(Vertical,
             AxisSource.Pair(Key.S, Key.W), AxisSource.Pair(Key.Down, Key.Up),
-            AxisSource.Pad(GamepadAxis.LeftY), AxisSource.Pair(GamepadButton.DpadDown, GamepadButton.DpadUp));
+            AxisSource.Pad(GamepadAxis.LeftY));
         // Look axes are amounts per frame: mouse pixels, or the right stick scaled by frame time.
         b.Axis(LookX, AxisSource.MouseX(0.1f), AxisSource.Pad(GamepadAxis.RightX, 150f, perSecond: true));
         b.Axis(LookY, AxisSource.MouseY(0.1f), AxisSource.Pad(GamepadAxis.RightY, 100f, perSecond: true));

@@ -81,7 +81,7 @@ public sealed class PersistenceSandbox : IDisposable
         AtomicFile.BeforeReplace = null;
         EngineLog.ReplaceSinks(StandardError);
         EngineLog.Enabled = logWasEnabled;
-        MoveTo(null);
+        MoveTo(TestDataFolder.Folder);
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

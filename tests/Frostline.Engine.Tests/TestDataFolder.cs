@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using Frostline.Engine.Storage;
+
+namespace Frostline.Engine.Tests;
+
+internal static class TestDataFolder
+{
+    // Tests never touch the player's own saves and preferences: anything that forgets to
+    // sandbox itself lands in a throwaway folder instead of the real data folder.
+    [ModuleInitializer]
+    internal static void UseTemporaryFolder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "frostline-tests-" + Environment.ProcessId);
+        DataFolder.Override(path);
+        PreferenceStore.ResetDefault();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(path);
+    }
+
+    private static void Remove(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

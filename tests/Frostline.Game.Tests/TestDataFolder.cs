@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using Frostline.Engine.Storage;
+
+namespace Frostline.Game.Tests;
+
+internal static class TestDataFolder
+{
+    // Tests never touch the player's own saves and preferences: anything that forgets to
+    // sandbox itself lands in a throwaway folder instead of the real data folder.
+    internal static readonly string Folder = Path.Combine(Path.GetTempPath(), "frostline-tests-" + Environment.ProcessId);
+
+    [ModuleInitializer]
+    internal static void UseTemporaryFolder()
+    {
+        DataFolder.Override(Folder);
+        PreferenceStore.ResetDefault();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(Folder);
+    }
+
+    private static void Remove(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
