@@ -76,7 +76,8 @@ public sealed class HealthPanel : Component
         while (true)
         {
             yield return new WaitForSeconds(adrenalinPeriod);
-            if (!LocalPlayer.Exists || LocalPlayer.Health >= PlayerManager.MaxHealth) continue;
+            // The dead stay dead: health creeping back into the body would read as alive to the saves.
+            if (!LocalPlayer.Exists || LocalPlayer.IsDead || LocalPlayer.Health >= PlayerManager.MaxHealth) continue;
             // The perk's gift is not capped: it may carry health past the maximum.
             LocalPlayer.Health += adrenalinHealth;
             EventBus.Default.Dispatch(new PlayerHealthChanged(LocalPlayer.Health));

@@ -74,6 +74,35 @@ public class HudTests
         Assert.Equal(Color.Black.WithAlpha(alpha), icon.color);
     }
 
+    [Fact]
+    public void Adrenaline_brings_health_back_every_period_past_the_maximum_but_not_from_full_or_into_the_dead()
+    {
+        using var rig = new HudRig();
+        ProfileManager.Default.Load();
+        ProfileManager.Default.AddPerk(PerkType.Adrenalin);
+        rig.NewGame(lives: 2);
+        var panel = rig.Hud<HealthPanel>();
+        Assert.Same(panel.adrenalinSprite, panel.healthIcon!.sprite);
+        // The period counts from the level's start: wait for one tick to line up with it.
+        LocalPlayer.Health = 5f;
+        rig.RunUntil(() => LocalPlayer.Health > 5f, panel.adrenalinPeriod + 1f, "the first tick");
+        rig.events.Clear();
+
+        LocalPlayer.Health = 9.8f;
+        rig.StepSeconds(panel.adrenalinPeriod - 0.1f);
+        Assert.Equal(9.8f, LocalPlayer.Health);
+        rig.StepSeconds(0.2f);
+        Assert.Equal(9.8f + panel.adrenalinHealth, LocalPlayer.Health, 4);
+        Assert.Equal(LocalPlayer.Health, Assert.Single(rig.Events<PlayerHealthChanged>()).currentHealth);
+
+        rig.StepSeconds(panel.adrenalinPeriod);
+        Assert.Equal(9.8f + panel.adrenalinHealth, LocalPlayer.Health, 4);
+        LocalPlayer.Damage(20f);
+        var dead = LocalPlayer.Health;
+        rig.StepSeconds(panel.adrenalinPeriod * 2);
+        Assert.Equal(dead, LocalPlayer.Health);
+    }
+
     // Kits picked up and not used, picked up and used, left lying; golden kits in the profile.
     [Theory]
     [InlineData(0, 0, 0, 0, 0)]
