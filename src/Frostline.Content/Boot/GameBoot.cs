@@ -103,6 +103,7 @@ public static class GameBoot
         var players = host.AddComponent<PlayerManager>();
         PlayerTemplates.Configure(players);
         var weapons = WeaponAssets.AddWeaponManager(host);
+        game.aidKitManager = host.AddComponent<Game.Items.AidKitManager>();
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
 

@@ -227,40 +227,49 @@ public static class HudTextures
             return c.WithAlpha(c.a * disc);
         });
 
-    // Dark red at the edges of the view, in streaks and blots, clear in the middle.
+    private static float Smooth(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
+    // Dark red creeping in from the edges of the view in ragged blots; the middle stays clear.
     private static Texture MakeBlood()
     {
         var n = new Noise(4501);
-        const int w = 256, h = 144;
+        const int w = 320, h = 180;
         return Texture.Generate("HudBlood", w, h, (x, y) =>
         {
             var u = (x + 0.5f) / w * 2f - 1f;
             var v = (y + 0.5f) / h * 2f - 1f;
-            var edge = MathF.Pow(MathF.Max(MathF.Abs(u) * 0.92f, MathF.Abs(v)), 2.2f) + 0.35f * (u * u + v * v) * 0.5f;
-            var blots = n.Fractal(x / 22f, y / 22f, 4);
-            var drips = n.Sample(x / 5f, y / 40f) * 0.25f;
-            var a = Math.Clamp((edge - 0.35f + 0.35f * blots + drips * MathF.Max(0, -v)) * 1.6f, 0f, 1f);
-            var depth = 0.35f + 0.3f * n.Sample(x / 9f + 40f, y / 9f);
-            return new Color(depth, 0.01f, 0.02f, a);
+            var r = MathF.Sqrt(u * u * 0.8f + v * v);
+            var ragged = r + 0.22f * n.Fractal(x / 20f, y / 20f, 4);
+            var a = Smooth(0.72f, 1.12f, ragged);
+            // Spatters near the rim.
+            var spatter = n.Fractal(x / 6f + 13f, y / 6f - 5f, 3);
+            if (spatter > 0.42f) a = MathF.Max(a, Math.Clamp((spatter - 0.42f) * 5f, 0f, 1f) * Smooth(0.6f, 0.95f, r));
+            // Saturated red: a dark one turns grey-mauve over the pale snow and fog.
+            var depth = 0.62f + 0.16f * n.Sample(x / 11f + 40f, y / 11f);
+            return new Color(depth, 0.02f, 0.03f, Math.Clamp(a, 0f, 1f));
         });
     }
 
-    // Near black with a deep red heart of light, veined with frost cracks.
+    // Near black with a deep red heart of light, veined with fine frost cracks.
     private static Texture MakeDeathPicture()
     {
         var n = new Noise(4502);
-        const int w = 320, h = 180;
+        const int w = 480, h = 270;
         return Texture.Generate("HudDeathPicture", w, h, (x, y) =>
         {
             var u = (x + 0.5f) / w * 2f - 1f;
             var v = ((y + 0.5f) / h * 2f - 1f) * 0.6f;
-            var glow = MathF.Exp(-(u * u + v * v) * 2.2f);
-            var vein = MathF.Abs(n.Fractal(x / 28f, y / 28f, 5));
-            var crack = vein < 0.025f ? 1f - vein / 0.025f : 0f;
-            var grain = 0.04f * n.Hash(x, y);
-            var r = 0.05f + 0.32f * glow + grain + 0.25f * crack * glow;
-            var g = 0.01f + 0.02f * glow + 0.18f * crack * glow;
-            var b = 0.02f + 0.03f * glow + 0.22f * crack * glow;
+            var glow = MathF.Exp(-(u * u + v * v) * 2.4f);
+            var vein = MathF.Abs(n.Fractal(x / 60f, y / 60f, 5));
+            var crack = 1f - Smooth(0.004f, 0.016f, vein);
+            var grain = 0.025f * n.Hash(x, y);
+            var r = 0.04f + 0.28f * glow + grain + 0.12f * crack * (0.3f + glow);
+            var g = 0.008f + 0.015f * glow + 0.09f * crack * (0.3f + glow);
+            var b = 0.015f + 0.025f * glow + 0.12f * crack * (0.3f + glow);
             return new Color(r, g, b, 1f);
         });
     }

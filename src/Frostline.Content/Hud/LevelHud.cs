@@ -228,16 +228,16 @@ public static class LevelHud
         picture.sprite = HudTextures.SpriteOf(HudTextures.DeathPicture);
         // It covers the HUD: nothing under it can be pressed.
         picture.raycastTarget = true;
-        var title = MenuStyle.Label(Box(N("HudDeathTitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(1100, 110)),
+        var title = MenuStyle.Label(Box(N("HudDeathTitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -165), new Vector2(1100, 110)),
             HudTexts.DeathTitle, 84, new Color(0.96f, 0.86f, 0.84f), TextAnchor.MiddleCenter, bold: true);
         title.wrap = false;
-        var subtitle = MenuStyle.Label(Box(N("HudDeathSubtitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 44)),
-            HudTexts.DeathSubtitle, 28, new Color(0.8f, 0.68f, 0.68f), TextAnchor.MiddleCenter);
+        var subtitle = MenuStyle.Label(Box(N("HudDeathSubtitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -78), new Vector2(1000, 44)),
+            HudTexts.DeathSubtitle, 28, new Color(0.86f, 0.78f, 0.78f), TextAnchor.MiddleCenter);
         subtitle.wrap = false;
         screen.SetActive(false);
         panel.deathScreen = screen;
 
-        var dialog = MenuStyle.Panel(N("HudRespawnConfirm"), root.Transform, new Vector2(660, 300), new Vector2(0, 150));
+        var dialog = MenuStyle.Panel(N("HudRespawnConfirm"), root.Transform, new Vector2(660, 290), new Vector2(0, 165));
         var confirm = dialog.AddComponent<RespawnConfirmation>();
         MenuStyle.Label(N("HudRespawnTitle"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(600, 50), HudTexts.RebirthTitle, 36,
             MenuStyle.TextColor, TextAnchor.UpperCenter, bold: true, pivot: new Vector2(0.5f, 0));

@@ -15,8 +15,8 @@ public sealed class PlayerBloodScreen : Component
 {
     // Set on the object in the scene.
     public float minHealth = 3f;
-    public float alphaDamage = 0.3f;
-    public float highAlphaDamage = 0.75f;
+    public float alphaDamage = 0.4f;
+    public float highAlphaDamage = 0.85f;
     public float duration = 0.8f;
 
     private readonly Subscriptions subscriptions = new();

@@ -58,16 +58,16 @@ public class DamageAndDeathTests
 
     // Health before the hit, the hit; the flash starts at the first alpha and settles at the second.
     [Theory]
-    [InlineData(10f, 2f, 0.3f, 0f)]
-    [InlineData(5f, 1.5f, 0.3f, 0f)]
-    [InlineData(5f, 2f, 0.75f, 0.3f)]
-    [InlineData(3f, 0.5f, 0.75f, 0.3f)]
+    [InlineData(10f, 2f, 0.4f, 0f)]
+    [InlineData(5f, 1.5f, 0.4f, 0f)]
+    [InlineData(5f, 2f, 0.85f, 0.4f)]
+    [InlineData(3f, 0.5f, 0.85f, 0.4f)]
     public void The_blood_flashes_and_fades_back_over_its_duration_stronger_and_lingering_when_low(float before, float hit, float peak, float resting)
     {
         using var rig = new HudRig();
         rig.NewGame(lives: 2);
         var blood = rig.Hud<PlayerBloodScreen>();
-        Assert.Equal((0.3f, 0.75f, 3f), (blood.alphaDamage, blood.highAlphaDamage, blood.minHealth));
+        Assert.Equal((0.4f, 0.85f, 3f), (blood.alphaDamage, blood.highAlphaDamage, blood.minHealth));
         LocalPlayer.Health = before;
         EventBus.Default.Dispatch(new PlayerHealthChanged(before));
         Assert.Equal(before > blood.minHealth ? 0f : blood.alphaDamage, blood.Alpha);

@@ -97,6 +97,9 @@ public class HudLayoutTests
             var dialog = Rect(hud.Respawn);
             Assert.True(dialog.X >= 0 && dialog.Y >= 0 && dialog.XMax <= 1280 && dialog.YMax <= 720, $"dialog at {dialog}");
             Assert.False(Overlap(Rect(hud.Respawn.yesButton!), Rect(hud.Respawn.noButton!)));
+            // The dialog opens over the death picture without hiding its words.
+            foreach (var words in hud.Death.deathScreen.GetComponentsInChildren<Text>())
+                Assert.False(Overlap(Rect(words), dialog), $"the dialog {dialog} hides '{words.PlainText}' {Rect(words)}");
             foreach (var text in hud.DeathCanvas.GetComponentsInChildren<Text>())
             {
                 var rect = text.GetComponent<RectTransform>()!.Rect;
