@@ -35,6 +35,9 @@ public static class PrologueLevel
             .Room("Storeroom_Inside", 0, 0, color: M.RedLight, intensity: 1.1f, range: 7f);
         var room = Architecture.Build(b, plan);
         var t = room.Transform;
+        // The door is locked and nothing is built behind it: its leaf stands shut, the way on is the vent.
+        var door = t.Find("StoreroomDoor") ?? throw new InvalidOperationException("The storeroom has no door leaf 'StoreroomDoor'");
+        door.LocalRotation *= MathUtil.Euler(0, -100, 0);
         Props.Shelf(b, "Storeroom_Shelf1", t, new Vector3(-2.5f, 0, -1f), 90, 2.2f, 71);
         Props.Shelf(b, "Storeroom_Shelf2", t, new Vector3(2.5f, 0, 0.5f), -90, 2.2f, 72);
         Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(0.5f, 0, 1.6f), 0, 2, 73);
