@@ -38,7 +38,8 @@ public static class LoadingUi
         var canvas = MenuStyle.Canvas(CanvasName, 1000);
         var screen = Fill("LoadingScreen", canvas.Transform);
         var t = screen.Transform;
-        Image(Fill("LoadingShade", t), new Color(0.01f, 0.015f, 0.025f, 0.7f), raycast: true);
+        // Opaque: the level loads beneath this screen and must not show through until it is hidden.
+        Image(Fill("LoadingShade", t), new Color(0.01f, 0.015f, 0.025f, 1f), raycast: true);
         Image(Fill("LoadingVignette", t), Color.White, MenuTextures.Vignette);
 
         var top = new Vector2(0.5f, 0);
