@@ -120,6 +120,8 @@ public sealed class PlayerWeaponHandler : Component
     {
         // Until the saved arsenal is in the framework, its changes are not the player's choice.
         if (!isInitialize || handler == null || Manager is not { } manager) return;
+        // Dying puts the weapon away; that is not a choice to save, or the come-back starts empty-handed.
+        if (GetComponent<PlayerDamageHandler>() is { IsDead: true }) return;
         manager.CurrentWeaponIndex = handler.CurrentWeaponIndex;
     }
 }

@@ -65,6 +65,7 @@ public sealed class WieldingTests
         Assert.False(shotgun.IsReady);
         Assert.False(shotgun.TryFire());
         Assert.True(rig.StepUntil(() => shotgun.IsReady, 1f));
+        var selected = rig.manager.CurrentWeaponIndex;
 
         LocalPlayer.Damage(50f);
         Assert.True(LocalPlayer.IsDead);
@@ -75,6 +76,7 @@ public sealed class WieldingTests
         Assert.Equal(0, rig.Count<ShotEvent>());
         Assert.Null(rig.Weapons.CurrentWeapon);
         Assert.Equal(6, rig.manager.Weapons[Shotgun]);
+        Assert.Equal(selected, rig.manager.CurrentWeaponIndex); // a come-back or save still holds the shotgun
     }
 
     [Fact]
