@@ -3,18 +3,9 @@ using Frostline.Engine.Audio;
 namespace Frostline.Game.Audio;
 
 /// <summary>A sound effect: its clip and how an emitter plays it. A data asset; its name is its identity.</summary>
-public sealed class SoundInfo
+public sealed class SoundInfo : AudioAsset
 {
-    private readonly ClipSlot slot = new();
-
-    public string name;
-
-    /// <summary>Mixer group the sound plays through; none plays through Master.</summary>
-    public string? output;
-
-    public float volume = 1f;
     public float pitch = 1f;
-    public bool loop;
 
     /// <summary>0 plays flat, 1 fully positioned.</summary>
     public float spatialBlend = 1f;
@@ -27,56 +18,22 @@ public sealed class SoundInfo
 
     public float maxDistance = 500f;
 
-    /// <summary>Gain over distance / maxDistance; used only when it has keys.</summary>
-    public KeyedCurve volumeRolloff = new();
-
-    public SoundInfo(string name = "", AudioClip? clip = null)
+    public SoundInfo(string name = "", AudioClip? clip = null) : base(name, clip)
     {
-        this.name = name ?? "";
-        slot.Clip = clip;
     }
 
     /// <summary>A sound whose clip is made the first time it is needed.</summary>
-    public SoundInfo(string name, Func<AudioClip> makeClip)
+    public SoundInfo(string name, Func<AudioClip> makeClip) : base(name, makeClip)
     {
-        this.name = name ?? "";
-        slot.MakeWith(makeClip);
     }
-
-    public AudioClip? clip
-    {
-        get => slot.Clip;
-        set => slot.Clip = value;
-    }
-
-    /// <summary>Whether the clip exists yet (reading <see cref="clip"/> makes it).</summary>
-    public bool IsClipReady => slot.IsReady;
 
     /// <summary>Sets an emitter up to play this sound.</summary>
     public void FillSource(AudioSource source, bool ignoreListenerPause)
     {
-        source.clip = clip;
-        source.volume = volume;
+        FillCommon(source, ignoreListenerPause);
         source.pitch = pitch;
-        source.loop = loop;
         source.spatialBlend = spatialBlend;
         source.reverbZoneMix = reverb;
         source.maxDistance = maxDistance;
-        source.playOnAwake = false;
-        source.ignoreListenerPause = ignoreListenerPause;
-        AudioRolloff.Apply(source, volumeRolloff);
-        if (output != null) source.outputGroup = output;
-    }
-
-    public override string ToString() => name;
-}
-
-internal static class AudioRolloff
-{
-    public static void Apply(AudioSource source, KeyedCurve? curve)
-    {
-        if (curve is not { Length: > 0 }) return;
-        source.rolloffMode = AudioRolloffMode.Custom;
-        source.customRolloff = curve.Evaluate;
     }
 }
