@@ -15,7 +15,7 @@ namespace Frostline.FirstPerson;
 /// </summary>
 public sealed class FirstPersonController : Component
 {
-    private static readonly List<FirstPersonController> enabledControllers = new();
+    private static readonly WorldLocal<List<FirstPersonController>> enabled = new(() => new());
 
     private CharacterController? body;
     private FirstPersonInput? input;
@@ -87,6 +87,7 @@ public sealed class FirstPersonController : Component
 
     public static FirstPersonController? CurrentIn(World world)
     {
+        var enabledControllers = enabled.In(world);
         for (var i = enabledControllers.Count - 1; i >= 0; i--)
         {
             var c = enabledControllers[i];
@@ -118,13 +119,14 @@ public sealed class FirstPersonController : Component
 
     protected override void OnEnable()
     {
+        var enabledControllers = enabled.In(World);
         enabledControllers.Remove(this);
         enabledControllers.Add(this);
     }
 
     protected override void OnDisable()
     {
-        enabledControllers.Remove(this);
+        enabled.In(World).Remove(this);
         // The last player gone: give the pointer back to the menus.
         if (CurrentIn(World) == null && World.TryGetSystem<InputRig>(out var rig)) rig.CursorLocked = false;
     }

@@ -19,10 +19,12 @@ public sealed class TempDir : IDisposable
 public sealed class LogCapture : IDisposable
 {
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
-    private readonly bool wasEnabled = EngineLog.Enabled;
+    private readonly bool wasEnabled;
 
     public LogCapture()
     {
+        EngineContext.EnsureOwn("test");
+        wasEnabled = EngineLog.Enabled;
         EngineLog.Enabled = true;
         EngineLog.AddSink(OnLine);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Frostline.Engine;
 using Frostline.Engine.Storage;
 
 namespace Frostline.Engine.Tests;
@@ -11,8 +12,10 @@ internal static class TestDataFolder
     internal static void UseTemporaryFolder()
     {
         var path = Path.Combine(Path.GetTempPath(), "frostline-tests-" + Environment.ProcessId);
-        DataFolder.Override(path);
-        PreferenceStore.ResetDefault();
+        DataFolder.OverrideForProcess(path);
+        // Each test's world gets a context of its own: tests run side by side.
+        EngineContext.IsolateWorlds = true;
+        EngineContext.GuardRoot = true;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(path);
     }
 

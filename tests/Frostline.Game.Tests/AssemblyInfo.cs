@@ -1,2 +1,2 @@
-// Engine state (current world, log sinks, data folder) is process-wide; run tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs in an engine context of its own (its world, bus, managers, data folder and log).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Frostline.Engine;
 using Frostline.Engine.Storage;
 
 namespace Frostline.Game.Tests;
@@ -12,8 +13,10 @@ internal static class TestDataFolder
     [ModuleInitializer]
     internal static void UseTemporaryFolder()
     {
-        DataFolder.Override(Folder);
-        PreferenceStore.ResetDefault();
+        DataFolder.OverrideForProcess(Folder);
+        // Each test's world gets a context of its own: tests run side by side.
+        EngineContext.IsolateWorlds = true;
+        EngineContext.GuardRoot = true;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(Folder);
     }
 

@@ -21,9 +21,18 @@ public static class LevelThumbnails
     public const int Height = 180;
 
     private static readonly Logger logger = Logger.Create();
-    private static readonly Dictionary<LevelType, Sprite> sprites = new();
-    private static readonly HashSet<LevelType> drawn = new();
-    private static readonly HashSet<LevelType> failed = new();
+    // The pictures of the running game, kept as long as it runs.
+    private sealed class Drawn
+    {
+        public readonly Dictionary<LevelType, Sprite> sprites = new();
+        public readonly HashSet<LevelType> drawn = new();
+        public readonly HashSet<LevelType> failed = new();
+    }
+
+    private static readonly ContextLocal<Drawn> state = new(() => new Drawn());
+    private static Dictionary<LevelType, Sprite> sprites => state.Value.sprites;
+    private static HashSet<LevelType> drawn => state.Value.drawn;
+    private static HashSet<LevelType> failed => state.Value.failed;
     private static Texture? placeholder;
 
     /// <summary>The levels of the story, in the order the player meets them.</summary>

@@ -27,13 +27,15 @@ public static class PlayerTemplates
     public const string PlayerBodyName = "playerBody";
     public const string PlayerHandsName = "playerHands";
 
-    private static Material? playerBody, playerHands;
+    // The camouflage perk retextures these: they belong to the running game, not the process.
+    private static readonly ContextLocal<Material> playerBody = new(() => new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody });
+    private static readonly ContextLocal<Material> playerHands = new(() => new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands });
     private static Mesh? torso, hand, sleeve;
 
     /// <summary>The body's material, shared by every player object (the camouflage perk retextures it).</summary>
-    public static Material PlayerBody => playerBody ??= new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody };
+    public static Material PlayerBody => playerBody.Value;
 
-    public static Material PlayerHands => playerHands ??= new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands };
+    public static Material PlayerHands => playerHands.Value;
 
     /// <summary>
     /// Sets the player manager up as a level's scene would: the walking player's template (made

@@ -385,20 +385,23 @@ public static class WeaponRig
     /// <summary>A bullet of a gun: reaches 100 m, leaves a hole and a puff, thuds where it strikes.</summary>
     private static SceneObject Round(string name, float damage, float force)
     {
-        if (rounds.TryGetValue(name, out var cached)) return cached;
-        var root = SceneObject.CreateTemplate(name);
-        var bullet = root.AddComponent<HitscanBullet>();
-        bullet.Damage = damage;
-        bullet.Force = force;
-        bullet.Range = 100f;
-        bullet.impactMark = WeaponEffects.BulletHoleTemplate(name + "Hole", new Color(0.85f, 0.87f, 0.9f, 0.8f));
-        var sound = root.AddComponent<AudioSource>();
-        sound.clip = WeaponSounds.BulletImpact;
-        sound.spatialBlend = 1f;
-        sound.maxDistance = 40f;
-        sound.volume = name == "ShotgunPellet" ? 0.35f : 0.7f;
-        rounds[name] = root;
-        return root;
+        lock (rounds)
+        {
+            if (rounds.TryGetValue(name, out var cached)) return cached;
+            var root = SceneObject.CreateTemplate(name);
+            var bullet = root.AddComponent<HitscanBullet>();
+            bullet.Damage = damage;
+            bullet.Force = force;
+            bullet.Range = 100f;
+            bullet.impactMark = WeaponEffects.BulletHoleTemplate(name + "Hole", new Color(0.85f, 0.87f, 0.9f, 0.8f));
+            var sound = root.AddComponent<AudioSource>();
+            sound.clip = WeaponSounds.BulletImpact;
+            sound.spatialBlend = 1f;
+            sound.maxDistance = 40f;
+            sound.volume = name == "ShotgunPellet" ? 0.35f : 0.7f;
+            rounds[name] = root;
+            return root;
+        }
     }
 
     /// <summary>The axe's blow: a bullet that reaches only arm's length, hits hard and leaves a gash.</summary>

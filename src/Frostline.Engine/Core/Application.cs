@@ -6,7 +6,7 @@ public static class Application
     /// <summary>No cap: the host runs as fast as it can (or as the display's sync allows).</summary>
     public const int Uncapped = -1;
 
-    private static int targetFrameRate = Uncapped;
+    private static readonly ContextLocal<int> targetFrameRate = new(() => Uncapped, inherit: true);
 
     /// <summary>
     /// Frames per second the host should not exceed; <see cref="Uncapped"/> (or any value of
@@ -14,7 +14,7 @@ public static class Application
     /// </summary>
     public static int TargetFrameRate
     {
-        get => targetFrameRate;
-        set => targetFrameRate = value > 0 ? value : Uncapped;
+        get => targetFrameRate.Value;
+        set => targetFrameRate.Value = value > 0 ? value : Uncapped;
     }
 }

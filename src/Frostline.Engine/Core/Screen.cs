@@ -9,20 +9,17 @@ public static class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
+    private static readonly ContextLocal<(int width, int height)> size = new(() => (DefaultWidth, DefaultHeight), inherit: true);
+
+    public static int Width => size.Value.width;
+    public static int Height => size.Value.height;
 
     /// <summary>Sizes below one pixel (a minimised window) are ignored: the last real size stays.</summary>
     public static void SetSize(int width, int height)
     {
         if (width < 1 || height < 1) return;
-        Width = width;
-        Height = height;
+        size.Value = (width, height);
     }
 
-    public static void Reset()
-    {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-    }
+    public static void Reset() => size.Value = (DefaultWidth, DefaultHeight);
 }

@@ -21,27 +21,28 @@ public enum GraphicsDeviceType
 /// </summary>
 public static class SystemInfo
 {
-    public static GraphicsDeviceType GraphicsDeviceType { get; private set; }
-    public static string GraphicsDeviceName { get; private set; } = "";
-    public static string GraphicsDeviceVersion { get; private set; } = "";
+    private static readonly ContextLocal<(GraphicsDeviceType type, string name, string version)> graphics =
+        new(() => (GraphicsDeviceType.Null, "", ""), inherit: true);
+    private static readonly Lazy<int> machineMemory = new(ReadSystemMemoryMegabytes);
+    private static readonly ContextLocal<int?> memory = new(() => null, inherit: true);
+
+    public static GraphicsDeviceType GraphicsDeviceType => graphics.Value.type;
+    public static string GraphicsDeviceName => graphics.Value.name;
+    public static string GraphicsDeviceVersion => graphics.Value.version;
 
     /// <summary>Memory of the machine in megabytes (0 when unknown).</summary>
-    public static int SystemMemorySize { get; private set; } = ReadSystemMemoryMegabytes();
+    public static int SystemMemorySize => memory.Value ?? machineMemory.Value;
 
-    public static void SetGraphics(GraphicsDeviceType type, string name, string version)
-    {
-        GraphicsDeviceType = type;
-        GraphicsDeviceName = name ?? "";
-        GraphicsDeviceVersion = version ?? "";
-    }
+    public static void SetGraphics(GraphicsDeviceType type, string name, string version) =>
+        graphics.Value = (type, name ?? "", version ?? "");
 
-    public static void SetSystemMemory(int megabytes) => SystemMemorySize = Math.Max(0, megabytes);
+    public static void SetSystemMemory(int megabytes) => memory.Value = Math.Max(0, megabytes);
 
     /// <summary>Back to what a headless run reports: no graphics, the machine's real memory.</summary>
     public static void Reset()
     {
         SetGraphics(GraphicsDeviceType.Null, "", "");
-        SystemMemorySize = ReadSystemMemoryMegabytes();
+        memory.Value = null;
     }
 
     /// <summary>

@@ -24,9 +24,6 @@ public abstract class WorldSystem
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? threadCurrent;
-    private static World? globalCurrent;
-
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> fixedUpdaters = new();
@@ -39,20 +36,26 @@ public sealed class World
 
     public World()
     {
+        // A test host's worlds each get a context of their own, so tests can run side by side.
+        if (EngineContext.IsolateWorlds && EngineContext.Current.IsRoot) EngineContext.Begin("world");
+        Context = EngineContext.Current;
+        State = Context.ClaimWorldState();
         Time = new Time();
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         MakeCurrent();
     }
 
-    /// <summary>The world new objects go to: the last one made current.</summary>
-    public static World? Current => threadCurrent ?? globalCurrent;
+    /// <summary>The world new objects go to: the last one made current in the running context.</summary>
+    public static World? Current => EngineContext.Current.World;
 
-    public void MakeCurrent()
-    {
-        globalCurrent = this;
-        threadCurrent = this;
-    }
+    public void MakeCurrent() => EngineContext.Current.World = this;
+
+    /// <summary>The context the world was made in.</summary>
+    public EngineContext Context { get; }
+
+    /// <summary>What belongs to this world alone: its bus, its registered managers.</summary>
+    public WorldState State { get; }
 
     public Time Time { get; }
     public SceneManager Scenes { get; }

@@ -8,37 +8,45 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public static class EngineLog
 {
-    private static readonly List<Action<LogLevel, string>> sinks = new() { WriteToStderr };
+    // Settings of the running context: a test's sinks hear that test alone.
+    private static readonly ContextLocal<Action<LogLevel, string>[]> sinks = new(() => new Action<LogLevel, string>[] { WriteToStderr }, inherit: true);
+    private static readonly ContextLocal<bool> enabled = new(() => true, inherit: true);
+    private static readonly object gate = new();
 
     /// <summary>Master switch: false drops every message.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => enabled.Value;
+        set => enabled.Value = value;
+    }
+
+    /// <summary>Sets the master switch of the process, for every context that has not set its own.</summary>
+    public static void SetProcessDefault(bool on) => enabled.SetIn(EngineContext.Root, on);
 
     public static void AddSink(Action<LogLevel, string> sink)
     {
-        lock (sinks) sinks.Add(sink);
+        lock (gate) sinks.Value = sinks.Value.Append(sink).ToArray();
     }
 
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (sinks) sinks.Remove(sink);
+        lock (gate)
+        {
+            var list = sinks.Value.ToList();
+            if (list.Remove(sink)) sinks.Value = list.ToArray();
+        }
     }
 
     /// <summary>Leaves only the given sink (or none); used by hosts that redirect output.</summary>
     public static void ReplaceSinks(Action<LogLevel, string>? sink)
     {
-        lock (sinks)
-        {
-            sinks.Clear();
-            if (sink != null) sinks.Add(sink);
-        }
+        lock (gate) sinks.Value = sink != null ? new[] { sink } : Array.Empty<Action<LogLevel, string>>();
     }
 
     public static void Write(LogLevel level, string message)
     {
         if (!Enabled) return;
-        Action<LogLevel, string>[] copy;
-        lock (sinks) copy = sinks.ToArray();
-        foreach (var sink in copy) sink(level, message);
+        foreach (var sink in sinks.Value) sink(level, message);
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);

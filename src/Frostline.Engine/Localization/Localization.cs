@@ -19,7 +19,13 @@ public sealed class Localization
     private string language = English;
 
     /// <summary>The tables the game's texts come from.</summary>
-    public static Localization Default { get; set; } = new();
+    public static Localization Default
+    {
+        get => defaultTables.Value;
+        set => defaultTables.Value = value;
+    }
+
+    private static readonly ContextLocal<Localization> defaultTables = new(() => new Localization());
 
     /// <summary>Raised with the new language after it changes.</summary>
     public event Action<string>? LanguageChanged;

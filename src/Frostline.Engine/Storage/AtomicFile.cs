@@ -3,8 +3,14 @@ namespace Frostline.Engine.Storage;
 /// <summary>Replaces a file so that readers see either the whole old file or the whole new one.</summary>
 public static class AtomicFile
 {
+    private static readonly ContextLocal<Action<string>?> beforeReplace = new(() => null, inherit: true);
+
     /// <summary>Test hook: runs after the temporary file is flushed and before the replace.</summary>
-    public static Action<string>? BeforeReplace;
+    public static Action<string>? BeforeReplace
+    {
+        get => beforeReplace.Value;
+        set => beforeReplace.Value = value;
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {

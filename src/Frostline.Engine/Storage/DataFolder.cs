@@ -6,7 +6,8 @@ namespace Frostline.Engine.Storage;
 /// </summary>
 public static class DataFolder
 {
-    private static string? overridePath;
+    // A setting: contexts begun below the one that set it see it too.
+    private static readonly ContextLocal<string?> overridePath = new(() => null, inherit: true);
 
     public const string AppName = "Frostline";
 
@@ -15,14 +16,20 @@ public static class DataFolder
     {
         get
         {
-            var path = overridePath ?? DefaultPath();
+            var path = overridePath.Value ?? DefaultPath();
             Directory.CreateDirectory(path);
             return path;
         }
     }
 
-    public static void Override(string? path) =>
-        overridePath = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
+    /// <summary>Points the running context (and those begun below it) at another folder; null for the default.</summary>
+    public static void Override(string? path) => overridePath.Value = Normalize(path);
+
+    /// <summary>Points every context that chose no folder of its own at another folder (a test host's throwaway one).</summary>
+    public static void OverrideForProcess(string? path) => overridePath.SetIn(EngineContext.Root, Normalize(path));
+
+    private static string? Normalize(string? path) =>
+        string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
 
     /// <summary>Reads "--data-dir DIR" (or "--data-dir=DIR") from a command line, if present.</summary>
     public static string? FromArgs(IReadOnlyList<string> args)

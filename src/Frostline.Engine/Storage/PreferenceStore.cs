@@ -12,15 +12,15 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
-    private static PreferenceStore? defaultStore;
+    private static readonly ContextLocal<PreferenceStore?> defaultStore = new(() => null);
     private readonly Dictionary<string, string> entries = new(StringComparer.Ordinal);
     private readonly string filePath;
 
     /// <summary>The store in the current data folder, loaded on first use.</summary>
-    public static PreferenceStore Default => defaultStore ??= new PreferenceStore(System.IO.Path.Combine(DataFolder.Path, FileName));
+    public static PreferenceStore Default => defaultStore.Value ??= new PreferenceStore(System.IO.Path.Combine(DataFolder.Path, FileName));
 
     /// <summary>Forgets the default store so the next use reloads it (after the data folder moves).</summary>
-    public static void ResetDefault() => defaultStore = null;
+    public static void ResetDefault() => defaultStore.Value = null;
 
     public PreferenceStore(string filePath)
     {

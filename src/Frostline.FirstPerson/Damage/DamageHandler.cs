@@ -19,7 +19,7 @@ namespace Frostline.FirstPerson;
 /// </summary>
 public class DamageHandler : Component
 {
-    private static readonly Dictionary<Collider, DamageHandler> byCollider = new(ReferenceEqualityComparer.Instance);
+    private static readonly WorldLocal<Dictionary<Collider, DamageHandler>> owners = new(() => new(ReferenceEqualityComparer.Instance));
     private static readonly Random delays = new(17);
 
     private float currentHealth = 10f;
@@ -72,18 +72,20 @@ public class DamageHandler : Component
     public static DamageHandler? Find(Collider? collider)
     {
         if (collider == null) return null;
-        if (byCollider.TryGetValue(collider, out var handler) && !handler.IsDestroyed) return handler;
+        if (collider.SceneObject.World is { } world && owners.In(world).TryGetValue(collider, out var handler) && !handler.IsDestroyed) return handler;
         return collider.GetComponentInParent<DamageHandler>();
     }
 
     protected override void OnEnable()
     {
         owned = GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.GetComponentInParent<DamageHandler>() == this).ToList();
+        var byCollider = owners.In(World);
         foreach (var c in owned) byCollider[c] = this;
     }
 
     protected override void OnDisable()
     {
+        var byCollider = owners.In(World);
         foreach (var c in owned)
             if (byCollider.TryGetValue(c, out var h) && h == this)
                 byCollider.Remove(c);

@@ -17,7 +17,7 @@ public sealed class AudioManager : Component
     // Replaceable so tests can hear what it says; the game's loggers are silent.
     internal static Logger logger = Logger.Create();
 
-    private static AudioManager? current;
+    private static readonly WorldLocal<AudioManager?> current = new(() => null);
 
     /// <summary>Set on the object; the world's mixer when left empty.</summary>
     public AudioMixer? audioMixer;
@@ -31,7 +31,7 @@ public sealed class AudioManager : Component
 
     /// <summary>The enabled audio manager of the current world, for components that play through it.</summary>
     public static AudioManager? Current =>
-        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == World.Current ? m : null;
+        current.Value is { IsActiveAndEnabled: true } m ? m : null;
 
     /// <summary>Once, from the first splash screen: sets the effects volume from the settings.</summary>
     public void Init()
@@ -105,7 +105,7 @@ public sealed class AudioManager : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        current.Set(SceneObject.World!, this);
         subscriptions.Add(EventBus.Default.Subscribe<SoundVolumeChanged>(_ => SetVolume(SOUND_VOLUME, SettingsManager.Default.SoundsLevel)));
     }
 
@@ -113,6 +113,6 @@ public sealed class AudioManager : Component
     {
         subscriptions.UnsubscribeAll();
         pending.Clear();
-        if (ReferenceEquals(current, this)) current = null;
+        if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }
 }

@@ -21,7 +21,7 @@ public sealed class MusicManager : Component
 {
     public const string MUSIC_VOLUME = "MusicVolume";
 
-    private static MusicManager? current;
+    private static readonly WorldLocal<MusicManager?> current = new(() => null);
 
     public MusicInfo? menuTrack;
     public MusicInfo? endingsTrack;
@@ -41,7 +41,7 @@ public sealed class MusicManager : Component
 
     /// <summary>The enabled music manager of the current world, for components that stop the music.</summary>
     public static MusicManager? Current =>
-        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == World.Current ? m : null;
+        current.Value is { IsActiveAndEnabled: true } m ? m : null;
 
     /// <summary>Once, from the first splash screen: the two emitters, the playlists, the volume from the settings.</summary>
     /// <remarks>A second call keeps the emitters it made the first time: new ones would leave the old playing.</remarks>
@@ -216,7 +216,7 @@ public sealed class MusicManager : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        current.Set(SceneObject.World!, this);
         subscriptions.Add(EventBus.Default.Subscribe<PauseMusicEvent>(OnPauseMusic));
         subscriptions.Add(EventBus.Default.Subscribe<MusicVolumeChanged>(_ => SetMusicVolume(SettingsManager.Default.MusicLevel)));
     }
@@ -224,6 +224,6 @@ public sealed class MusicManager : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
-        if (ReferenceEquals(current, this)) current = null;
+        if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }
 }

@@ -1,3 +1,4 @@
+using Frostline.Engine;
 namespace Frostline.Game.Core;
 
 /// <summary>Marker of every event type published on the bus. Events are immutable records.</summary>
@@ -6,14 +7,18 @@ public interface Event
 }
 
 /// <summary>
-/// Process-wide typed publish/subscribe. Handlers of exactly the published type run in
-/// subscription order, over a snapshot taken when the dispatch starts.
+/// Typed publish/subscribe. Handlers of exactly the published type run in subscription order,
+/// over a snapshot taken when the dispatch starts.
 /// </summary>
 public sealed class EventBus
 {
-    private static EventBus? defaultBus;
+    private static readonly WorldLocal<EventBus> defaultBus = new(() => new EventBus());
 
-    public static EventBus Default => defaultBus ??= new EventBus();
+    /// <summary>The bus of the running world: a handler hears its own world's events only.</summary>
+    public static EventBus Default => defaultBus.Value;
+
+    /// <summary>The bus of a given world.</summary>
+    public static EventBus Of(World world) => defaultBus.In(world);
 
     private readonly Dictionary<Type, List<Delegate>> handlersByType = new();
 

@@ -12,8 +12,8 @@ public sealed class Logger
 {
     static Logger()
     {
-        EngineLog.Enabled = false;
-        Default = new Logger(null, EngineLog.Enabled);
+        EngineLog.SetProcessDefault(false);
+        Default = new Logger(null, false);
     }
 
     public static Logger Default { get; }

@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using System.Globalization;
 
 namespace Frostline.Game.Core;
@@ -13,7 +14,13 @@ public static class Timestamp
     /// <summary>
     /// The clock and local time zone behind every operation here; tests put a fixed one in place.
     /// </summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => clock.Value;
+        set => clock.Value = value;
+    }
+
+    private static readonly ContextLocal<TimeProvider> clock = new(() => TimeProvider.System, inherit: true);
 
     public static string Now() => Clock.GetUtcNow().UtcDateTime.ToString(Format, CultureInfo.InvariantCulture);
 

@@ -12,7 +12,7 @@ namespace Frostline.Game.Items;
 public sealed class AidKitManager : Component
 {
     private static readonly Logger logger = Logger.Create();
-    private static AidKitManager? current;
+    private static readonly WorldLocal<AidKitManager?> current = new(() => null);
 
     // Set on the object in the scene; the pickups use them.
     public SoundInfo? pickUpSound;
@@ -23,7 +23,7 @@ public sealed class AidKitManager : Component
 
     /// <summary>The enabled aid-kit manager of the current world, if any.</summary>
     public static AidKitManager? Current =>
-        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == Engine.World.Current ? m : null;
+        current.Value is { IsActiveAndEnabled: true } m ? m : null;
 
     /// <summary>Kits picked up and not used, and the golden kits of the profile.</summary>
     public int AidKitCount => State.Count(IsUsable) + ProfileManager.Default.GetGoldenAidKitCount();
@@ -56,10 +56,10 @@ public sealed class AidKitManager : Component
 
     private static bool IsUsable(AidKitItemState kit) => kit is { pickedUp: true, used: false };
 
-    protected override void OnEnable() => current = this;
+    protected override void OnEnable() => current.Set(SceneObject.World!, this);
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }
 }

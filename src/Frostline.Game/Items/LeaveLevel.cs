@@ -1,3 +1,4 @@
+using Frostline.Engine;
 namespace Frostline.Game.Items;
 
 /// <summary>
@@ -7,5 +8,11 @@ namespace Frostline.Game.Items;
 public partial class LeaveLevel
 {
     /// <summary>An explosion countdown runs in this level (the dynamite scripts set it, every exit clears it when the level starts).</summary>
-    public static bool HasExplosion { get; set; }
+    public static bool HasExplosion
+    {
+        get => hasExplosion.Value;
+        set => hasExplosion.Value = value;
+    }
+
+    private static readonly WorldLocal<bool> hasExplosion = new(() => false);
 }

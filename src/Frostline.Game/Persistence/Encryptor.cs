@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using System.Security.Cryptography;
 using Frostline.Engine.Storage;
 using Frostline.Game.Core;
@@ -18,15 +19,15 @@ public sealed class Encryptor
     public const int VectorBytes = 16;
 
     private static readonly Logger logger = Logger.Create();
-    private static Encryptor? defaultEncryptor;
+    private static readonly ContextLocal<Encryptor?> defaultEncryptor = new(() => null);
 
     public readonly Aes aes;
 
     /// <summary>The cipher of this process, set up from the default preference store at first use.</summary>
-    public static Encryptor Default => defaultEncryptor ??= new Encryptor(PreferenceStore.Default);
+    public static Encryptor Default => defaultEncryptor.Value ??= new Encryptor(PreferenceStore.Default);
 
     /// <summary>Forgets the cipher, so the next use reads the (possibly moved) preference store again.</summary>
-    public static void ResetDefault() => defaultEncryptor = null;
+    public static void ResetDefault() => defaultEncryptor.Value = null;
 
     public Encryptor(PreferenceStore preferences)
     {

@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using System.Diagnostics.CodeAnalysis;
 using Frostline.Engine.Storage;
 using Frostline.Game.Core;
@@ -10,19 +11,19 @@ namespace Frostline.Game.Persistence;
 /// </summary>
 public abstract class FileManager
 {
-    private static FileManager? defaultManager;
+    private static readonly ContextLocal<FileManager?> defaultManager = new(() => null);
 
     /// <summary>The store in use: the enciphered one over the data folder, made at first use.</summary>
     public static FileManager Default
     {
-        get => defaultManager ??= new SecureFileManager(DataFolder.Path);
-        set => defaultManager = value;
+        get => defaultManager.Value ??= new SecureFileManager(DataFolder.Path);
+        set => defaultManager.Value = value;
     }
 
     /// <summary>Forgets the store and its cipher, so the next use follows a moved data folder.</summary>
     public static void ResetDefault()
     {
-        defaultManager = null;
+        defaultManager.Value = null;
         Encryptor.ResetDefault();
     }
 

@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using System.Globalization;
 using Frostline.Game.Core;
 using Frostline.Game.Menus;
@@ -18,15 +19,15 @@ public sealed class ProfileManager
     public const int NextGiftWaitingHours = 6;
 
     private static readonly Logger logger = Logger.Create();
-    private static ProfileManager? defaultManager;
+    private static readonly ContextLocal<ProfileManager?> defaultManager = new(() => null);
 
     private Profile profile = new();
     private int batchesCount;
 
-    public static ProfileManager Default => defaultManager ??= new ProfileManager();
+    public static ProfileManager Default => defaultManager.Value ??= new ProfileManager();
 
     /// <summary>Forgets the manager (tests, or a moved data folder).</summary>
-    public static void ResetDefault() => defaultManager = null;
+    public static void ResetDefault() => defaultManager.Value = null;
 
     public Profile Profile => profile;
 

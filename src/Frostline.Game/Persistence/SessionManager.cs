@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using Frostline.Game.Settings;
 
 namespace Frostline.Game.Persistence;
@@ -5,12 +6,12 @@ namespace Frostline.Game.Persistence;
 /// <summary>Values that matter only while the application runs; never stored.</summary>
 public sealed class SessionManager
 {
-    private static SessionManager? defaultManager;
+    private static readonly ContextLocal<SessionManager?> defaultManager = new(() => null);
 
-    public static SessionManager Default => defaultManager ??= new SessionManager();
+    public static SessionManager Default => defaultManager.Value ??= new SessionManager();
 
     /// <summary>Forgets the session (tests).</summary>
-    public static void ResetDefault() => defaultManager = null;
+    public static void ResetDefault() => defaultManager.Value = null;
 
     /// <summary>Whether the start screens have been passed once in this run.</summary>
     public bool IsStarted { get; set; }

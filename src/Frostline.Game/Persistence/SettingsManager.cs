@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Settings;
 
@@ -17,17 +18,23 @@ public sealed class SettingsManager
     public const string FirstOpenPrivacy = "first_open_privacy";
     public const string FirstStartGame = "first_start_game";
 
-    private static SettingsManager? defaultManager;
+    private static readonly ContextLocal<SettingsManager?> defaultManager = new(() => null);
 
     public Settings settings = new();
 
-    public static SettingsManager Default => defaultManager ??= new SettingsManager();
+    public static SettingsManager Default => defaultManager.Value ??= new SettingsManager();
 
     /// <summary>Forgets the manager (tests, or a moved data folder).</summary>
-    public static void ResetDefault() => defaultManager = null;
+    public static void ResetDefault() => defaultManager.Value = null;
 
     /// <summary>Whether the game runs on Android, where the cloud service is on until decided; tests may change it.</summary>
-    public static Func<bool> IsAndroid { get; set; } = OperatingSystem.IsAndroid;
+    public static Func<bool> IsAndroid
+    {
+        get => isAndroid.Value;
+        set => isAndroid.Value = value;
+    }
+
+    private static readonly ContextLocal<Func<bool>> isAndroid = new(() => OperatingSystem.IsAndroid, inherit: true);
 
     /// <summary>Reads the stored settings, or the defaults; writes nothing.</summary>
     public void Load() =>

@@ -1,3 +1,4 @@
+using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Settings;
@@ -19,14 +20,14 @@ public sealed class StateManager
     public static readonly IReadOnlyList<string> allKeys = new[] { AUTOSAVE_KEY, SAVE_KEY };
 
     private static readonly Logger logger = Logger.Create();
-    private static StateManager? defaultManager;
+    private static readonly ContextLocal<StateManager?> defaultManager = new(() => null);
 
     private State state = new();
 
-    public static StateManager Default => defaultManager ??= new StateManager();
+    public static StateManager Default => defaultManager.Value ??= new StateManager();
 
     /// <summary>Forgets the manager (tests, or a moved data folder).</summary>
-    public static void ResetDefault() => defaultManager = null;
+    public static void ResetDefault() => defaultManager.Value = null;
 
     public State State => state;
 

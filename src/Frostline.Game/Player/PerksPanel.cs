@@ -48,7 +48,7 @@ public sealed class SaveIcon : Component
 
     private void Show()
     {
-        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
+        if (!IsActiveAndEnabled) return;
         StopRoutine(showing);
         showing = StartRoutine(ShowFor());
     }
@@ -87,8 +87,6 @@ public sealed class HideOnPause : Component
 
     private void OnPause(PauseEvent e)
     {
-        // A pause of another world (a level left behind, a test before) is none of this object's business.
-        if (!this.IsInCurrentWorld()) return;
         SceneObject.SetActive(!e.isPaused);
     }
 

@@ -43,7 +43,7 @@ public sealed class PlayerBloodScreen : Component
     {
         subscriptions.Add(EventBus.Default.Subscribe<PlayerHealthChanged>(_ =>
         {
-            if (this.IsInCurrentWorld()) SetAlpha(RestingAlpha);
+            SetAlpha(RestingAlpha);
         }));
         subscriptions.Add(EventBus.Default.Subscribe<ShowBloodScreen>(_ => Flash()));
         // A new player (a come-back, a level) brings its own health and no event about it.
@@ -60,7 +60,6 @@ public sealed class PlayerBloodScreen : Component
 
     private void Settle()
     {
-        if (!this.IsInCurrentWorld()) return;
         StopRoutine(fade);
         fade = null;
         SetAlpha(RestingAlpha);
@@ -68,7 +67,7 @@ public sealed class PlayerBloodScreen : Component
 
     private void Flash()
     {
-        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
+        if (!IsActiveAndEnabled) return;
         StopRoutine(fade);
         fade = StartRoutine(Fade(PeakAlpha, RestingAlpha));
     }

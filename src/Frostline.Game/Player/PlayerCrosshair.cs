@@ -67,18 +67,17 @@ public sealed class PlayerCrosshair : Component
 
     private void Hide()
     {
-        if (this.IsInCurrentWorld()) hide = true;
+        hide = true;
     }
 
     private void OnWeaponAdded(WeaponAdded e)
     {
-        if (!this.IsInCurrentWorld()) return;
         if (probe != null && e.info.itemType.Crosshair is { } crosshair) probe.DefaultCrosshair = crosshair;
     }
 
     private void OnWeaponChanged()
     {
-        if (damage is { IsDead: true } || !IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
+        if (damage is { IsDead: true } || !IsActiveAndEnabled) return;
         StopRoutine(follow);
         follow = StartRoutine(FollowWeapon());
     }

@@ -37,7 +37,7 @@ public sealed class PlayerDeathPanel : Component
         // The come-back's new player ends the death: the picture must not stay over the view.
         subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ =>
         {
-            if (this.IsInCurrentWorld()) deathScreen?.SetActive(false);
+            deathScreen?.SetActive(false);
         }));
     }
 
@@ -45,14 +45,13 @@ public sealed class PlayerDeathPanel : Component
 
     private void OnDeath(PlayerDeathEvent e)
     {
-        if (!this.IsInCurrentWorld()) return;
         var lives = Players?.RebirthCount ?? 0;
         Show(e.onlyLoadSave || LeaveLevel.HasExplosion || lives <= 0);
     }
 
     private void Show(bool onlyLoadSave)
     {
-        if (!IsActiveAndEnabled || !this.IsInCurrentWorld()) return;
+        if (!IsActiveAndEnabled) return;
         // One death, one set of screens: a fall volume and the handler may both report it.
         if (IsShowing) return;
         logger.Log("death", onlyLoadSave ? "load last save" : "offer come-back");

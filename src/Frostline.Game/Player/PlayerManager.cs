@@ -35,11 +35,11 @@ public sealed class PlayerManager : Component
     public Transform? deathPoint;
 
     private readonly Subscriptions subscriptions = new();
-    private static PlayerManager? current;
+    private static readonly WorldLocal<PlayerManager?> current = new(() => null);
 
     /// <summary>The enabled player manager of the current world, if any (player objects ask it what they are).</summary>
     public static PlayerManager? Current =>
-        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == Engine.World.Current ? m : null;
+        current.Value is { IsActiveAndEnabled: true } m ? m : null;
 
     /// <summary>The current player, or none before the first creation. Only the manager replaces it.</summary>
     public PlayerInfo? Player { get; private set; }
@@ -64,7 +64,7 @@ public sealed class PlayerManager : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        current.Set(SceneObject.World!, this);
         subscriptions.Add(EventBus.Default.Subscribe<PlayerDeathEvent>(OnPlayerDeath));
         subscriptions.Add(EventBus.Default.Subscribe<PlayerHealthChanged>(e => State.health = e.currentHealth));
         subscriptions.Add(EventBus.Default.Subscribe<PerkAddedEvent>(e =>
@@ -76,7 +76,7 @@ public sealed class PlayerManager : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
-        if (ReferenceEquals(current, this)) current = null;
+        if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }
 
     private void OnPlayerDeath(PlayerDeathEvent e)

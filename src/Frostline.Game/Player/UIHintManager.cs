@@ -45,11 +45,11 @@ public sealed class UIHintManager : Component
             if (!IsHintPart(obj) && !ui.Contains(obj)) ui.Add(obj);
         subscriptions.Add(EventBus.Default.Subscribe<ShowUIHintEvent>(e =>
         {
-            if (this.IsInCurrentWorld()) Show(e.key);
+            Show(e.key);
         }));
         subscriptions.Add(EventBus.Default.Subscribe<HideUIHintEvent>(e =>
         {
-            if (this.IsInCurrentWorld()) Hide(e.key);
+            Hide(e.key);
         }));
     }
 

@@ -36,7 +36,7 @@ public sealed class UseButton : Component
     protected override void OnEnable() =>
         subscriptions.Add(EventBus.Default.Subscribe<InteractableChanged>(e =>
         {
-            if (this.IsInCurrentWorld()) Show(e.interactable);
+            Show(e.interactable);
         }));
 
     protected override void OnDisable() => subscriptions.UnsubscribeAll();

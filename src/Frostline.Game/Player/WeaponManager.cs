@@ -18,7 +18,7 @@ public sealed class WeaponManager : Component
 {
     internal static Logger logger = Logger.Create();
 
-    private static WeaponManager? current;
+    private static readonly WorldLocal<WeaponManager?> current = new(() => null);
 
     public SoundInfo? pickUpWeaponSound;
     public SoundInfo? pickUpAmmoSound;
@@ -38,7 +38,7 @@ public sealed class WeaponManager : Component
 
     /// <summary>The enabled weapon manager of the current world.</summary>
     public static WeaponManager? Current =>
-        current is { IsActiveAndEnabled: true } m && m.SceneObject.World == Engine.World.Current ? m : null;
+        current.Value is { IsActiveAndEnabled: true } m ? m : null;
 
     /// <summary>Owned weapons with their loaded rounds (0 for a weapon without clip), in the order they came.</summary>
     public IReadOnlyDictionary<ItemType, int> Weapons => weapons;
@@ -77,7 +77,7 @@ public sealed class WeaponManager : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        current.Set(SceneObject.World!, this);
         subscriptions.Add(EventBus.Default.Subscribe<GoldenBulletsAddedEvent>(_ => RebuildGoldenBullets()));
         subscriptions.Add(EventBus.Default.Subscribe<GoldenWeaponAddedEvent>(OnGoldenWeaponAdded));
     }
@@ -85,7 +85,7 @@ public sealed class WeaponManager : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
-        if (ReferenceEquals(current, this)) current = null;
+        if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }
 
     // ---- the record

@@ -10,8 +10,8 @@ namespace Frostline.Game.Settings;
 /// </summary>
 public sealed class DifficultyManager : Component
 {
-    private static DifficultyManager? active;
-    private static DifficultyManager? builtIn;
+    private static readonly WorldLocal<DifficultyManager?> active = new(() => null);
+    private static readonly WorldLocal<DifficultyManager?> builtIn = new(() => null);
 
     /// <summary>The tables; the scene may replace them.</summary>
     public DifficultyLevels difficultyLevels = DifficultyTables.CreateDefault();
@@ -20,13 +20,13 @@ public sealed class DifficultyManager : Component
     /// The manager of the running game, or one with the shipped tables while none has woken
     /// (start-up, menus, tests), so the saved state can always fill in lives and hints.
     /// </summary>
-    public static DifficultyManager Current => active ?? (builtIn ??= new DifficultyManager());
+    public static DifficultyManager Current => active.Value ?? (builtIn.Value ??= new DifficultyManager());
 
-    protected override void Awake() => active = this;
+    protected override void Awake() => active.Set(SceneObject.World!, this);
 
     protected override void OnDestroy()
     {
-        if (active == this) active = null;
+        if (SceneObject.World is { } world && active.In(world) == this) active.Set(world, null);
     }
 
     public int GetRebirthCount() => difficultyLevels.SelectInfo(SessionManager.Default.Difficulty).rebirthCount;

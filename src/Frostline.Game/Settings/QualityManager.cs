@@ -11,8 +11,8 @@ namespace Frostline.Game.Settings;
 /// </summary>
 public sealed class QualityManager : Component
 {
-    private static QualityManager? active;
-    private static QualityManager? builtIn;
+    private static readonly WorldLocal<QualityManager?> active = new(() => null);
+    private static readonly WorldLocal<QualityManager?> builtIn = new(() => null);
 
     internal Logger logger = Logger.Create();
 
@@ -32,14 +32,14 @@ public sealed class QualityManager : Component
     /// The manager of the running game, or one with the shipped tables while none has woken
     /// (start-up, menus, tests), so a light or a camera can always ask.
     /// </summary>
-    public static QualityManager Current => active ?? (builtIn ??= new QualityManager());
+    public static QualityManager Current => active.Value ?? (builtIn.Value ??= new QualityManager());
 
-    protected override void OnEnable() => active = this;
+    protected override void OnEnable() => active.Set(SceneObject.World!, this);
 
     // A switched-off manager (its scene left, a test ended) no longer answers for the game.
     protected override void OnDisable()
     {
-        if (active == this) active = null;
+        if (SceneObject.World is { } world && active.In(world) == this) active.Set(world, null);
     }
 
     /// <summary>

@@ -2,6 +2,9 @@ namespace Frostline.Engine.Tests.Core;
 
 public sealed class PlatformInfoTests : IDisposable
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     public void Dispose()
     {
         SystemInfo.Reset();

@@ -6,6 +6,9 @@ namespace Frostline.Engine.Tests.Localization;
 
 public class LocalizationTests
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     private const string Tables = """
         # menu texts
         [en]

@@ -4,6 +4,9 @@ namespace Frostline.Engine.Tests.Localization;
 
 public class LocalizedTextTests : IDisposable
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     private readonly Texts previous = Texts.Default;
     private readonly Texts loc = new();
     private readonly World world = new() { RethrowErrors = true };

@@ -4,6 +4,9 @@ namespace Frostline.Engine.Tests.Storage;
 
 public class PreferenceStoreTests
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     [Fact]
     public void Entries_survive_a_reload_and_nonlatin_text_round_trips()
     {

@@ -13,6 +13,9 @@ namespace Frostline.Game.Tests.Content;
 
 public sealed class TestSceneTests : IDisposable
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     private readonly List<World> worlds = new();
 
     // The scene follows the stored quality; High shows every light the checks below look for.

@@ -1,9 +1,13 @@
+using Frostline.Engine;
 using Frostline.Game.Core;
 
 namespace Frostline.Game.Tests.Core;
 
 public class EventBusTests
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     private class Ping : Event
     {
         public readonly int value;

@@ -11,6 +11,7 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture(bool masterSwitch)
     {
+        EngineContext.EnsureOwn("test");
         // Make sure logging has initialised (it turns the switch off) before the test sets it.
         _ = Logger.Default;
         wasEnabled = EngineLog.Enabled;

@@ -1,9 +1,13 @@
+using Frostline.Engine;
 using Frostline.Game.Core;
 
 namespace Frostline.Game.Tests.Core;
 
 public class TimestampTests
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     // Cultures with other calendars, digits or separators than the invariant one.
     public static TheoryData<string> Cultures => new() { "", "en-US", "de-DE", "ar-SA", "fa-IR", "th-TH", "ja-JP" };
 

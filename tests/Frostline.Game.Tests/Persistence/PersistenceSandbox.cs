@@ -20,6 +20,7 @@ public sealed class PersistenceSandbox : IDisposable
 
     public PersistenceSandbox()
     {
+        EngineContext.EnsureOwn("test");
         // The logger's first use switches the engine log off; get that over with before recording.
         _ = Logger.Default;
         logWasEnabled = EngineLog.Enabled;

@@ -7,6 +7,9 @@ namespace Frostline.Game.Tests.Settings;
 
 public sealed class DifficultyDescriptionTests : IDisposable
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     private readonly Localization previous = Localization.Default;
     private readonly TestWorld test = new();
 

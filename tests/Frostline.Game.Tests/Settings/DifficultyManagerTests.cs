@@ -8,6 +8,9 @@ namespace Frostline.Game.Tests.Settings;
 
 public sealed class DifficultyManagerTests : IDisposable
 {
+    // This test's own engine context: what it sets is seen by no other test.
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     public DifficultyManagerTests() => SessionManager.ResetDefault();
 
     public void Dispose() => SessionManager.ResetDefault();
