@@ -71,6 +71,9 @@ public static class LevelThumbnails
         return new Color(k * 0.8f, k * 0.9f, k * 1.2f);
     });
 
+    // A level's picture depends on its content alone: drawn once per process, whichever game asks.
+    private static readonly Dictionary<LevelType, Lazy<Texture?>> pictures = new();
+
     /// <summary>
     /// Builds the level's scenes (the day lighting, then the main scene) in a world of their own
     /// and draws them into the level's sprite. The caller's world stays the current one.
@@ -78,6 +81,34 @@ public static class LevelThumbnails
     public static void Draw(LevelType level)
     {
         if (IsDone(level)) return;
+        Lazy<Texture?> picture;
+        lock (pictures)
+        {
+            if (!pictures.TryGetValue(level, out picture!))
+                pictures[level] = picture = new Lazy<Texture?>(() => Render(level), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        try
+        {
+            if (picture.Value is not { } texture)
+            {
+                // The level has no scene yet: it keeps the placeholder, and it is not tried again.
+                failed.Add(level);
+                return;
+            }
+            SpriteOf(level).texture = texture;
+            drawn.Add(level);
+        }
+        catch (Exception e)
+        {
+            // Not kept: a later game may try again.
+            lock (pictures) pictures.Remove(level);
+            failed.Add(level);
+            logger.Error("thumbnail of", level, "failed:", e.Message);
+        }
+    }
+
+    private static Texture? Render(LevelType level)
+    {
         var main = level.GetSceneName();
         var previous = World.Current;
         World? scratch = null;
@@ -85,24 +116,12 @@ public static class LevelThumbnails
         {
             scratch = new World();
             ContentScenes.RegisterAll(scratch);
-            if (main == null || !scratch.Scenes.IsRegistered(main))
-            {
-                // The level has no scene yet: it keeps the placeholder, and it is not tried again.
-                failed.Add(level);
-                return;
-            }
+            if (main == null || !scratch.Scenes.IsRegistered(main)) return null;
             var lighting = level.GetSceneDay();
             if (lighting != null && scratch.Scenes.IsRegistered(lighting)) scratch.Scenes.LoadScene(lighting, LoadSceneMode.Additive);
             scratch.Scenes.LoadScene(main, LoadSceneMode.Additive);
             var view = ThumbnailRenderer.ChooseView(scratch, (float)Width / Height);
-            var texture = ThumbnailRenderer.Render(scratch, view, Width, Height, "Thumbnail" + level);
-            SpriteOf(level).texture = texture;
-            drawn.Add(level);
-        }
-        catch (Exception e)
-        {
-            failed.Add(level);
-            logger.Error("thumbnail of", level, "failed:", e.Message);
+            return ThumbnailRenderer.Render(scratch, view, Width, Height, "Thumbnail" + level);
         }
         finally
         {

@@ -14,8 +14,9 @@ public sealed class EngineContext
 {
     private static readonly AsyncLocal<EngineContext?> flowing = new();
 
-    private readonly Dictionary<object, object?> values = new();
+    private readonly SlotTable values = new();
     private readonly EngineContext? parent;
+    private readonly object gate = new();
     private WorldState? unclaimed;
     private bool claimed;
 
@@ -70,44 +71,31 @@ public sealed class EngineContext
     /// <summary>The current context if this flow has one of its own; otherwise a new one.</summary>
     public static EngineContext EnsureOwn(string name = "flow") => flowing.Value ?? Begin(name);
 
-    internal bool TryGet(object key, bool inherit, out object? value)
+    internal bool TryGet(int slot, bool inherit, out object? value)
     {
         for (var c = this; c != null; c = inherit ? c.parent : null)
-        {
-            lock (c.values)
-                if (c.values.TryGetValue(key, out value)) return true;
-        }
+            if (c.values.TryGet(slot, out value)) return true;
         value = null;
         return false;
     }
 
-    internal object? GetOrAdd(object key, Func<object?> make)
+    internal object? GetOrAdd(int slot, object key, Func<object?> make)
     {
-        lock (values)
-        {
-            if (values.TryGetValue(key, out var value)) return value;
-        }
+        if (values.TryGet(slot, out var value)) return value;
         CheckWritable(key);
-        // Made outside the lock: a maker may read other values of this context.
-        var made = make();
-        lock (values)
-        {
-            if (values.TryGetValue(key, out var raced)) return raced;
-            values[key] = made;
-            return made;
-        }
+        return values.GetOrAdd(slot, make);
     }
 
-    internal void Set(object key, object? value, bool force = false)
+    internal void Set(int slot, object key, object? value, bool force = false)
     {
         if (!force) CheckWritable(key);
-        lock (values) values[key] = value;
+        values.Set(slot, value);
     }
 
-    internal void Remove(object key)
+    internal void Remove(int slot, object key)
     {
         CheckWritable(key);
-        lock (values) values.Remove(key);
+        values.Remove(slot);
     }
 
     /// <summary>
@@ -118,7 +106,7 @@ public sealed class EngineContext
     {
         get
         {
-            lock (values)
+            lock (gate)
             {
                 if (unclaimed == null) CheckWritable("world state");
                 return unclaimed ??= new WorldState();
@@ -129,7 +117,7 @@ public sealed class EngineContext
     /// <summary>The pending state for the context's first world; a fresh one for every later world.</summary>
     internal WorldState ClaimWorldState()
     {
-        lock (values)
+        lock (gate)
         {
             if (claimed) return new WorldState();
             claimed = true;
@@ -149,6 +137,7 @@ public sealed class ContextLocal<T>
     private readonly Func<T> initial;
     private readonly bool inherit;
     private readonly string name;
+    private readonly int slot = SlotTable.NewSlot();
 
     /// <param name="initial">Makes the value a context starts with.</param>
     /// <param name="inherit">
@@ -167,44 +156,91 @@ public sealed class ContextLocal<T>
         get
         {
             var context = EngineContext.Current;
-            if (context.TryGet(this, inherit, out var value)) return (T)value!;
-            return (T)context.GetOrAdd(this, () => initial())!;
+            if (context.TryGet(slot, inherit, out var value)) return (T)value!;
+            return (T)context.GetOrAdd(slot, this, () => initial())!;
         }
-        set => EngineContext.Current.Set(this, value);
+        set => EngineContext.Current.Set(slot, this, value);
     }
 
     public override string ToString() => name;
 
     /// <summary>Sets the value of a given context (the root's, for a process-wide default).</summary>
-    public void SetIn(EngineContext context, T value) => context.Set(this, value, force: true);
+    public void SetIn(EngineContext context, T value) => context.Set(slot, this, value, force: true);
 
     /// <summary>Forgets this context's value, so the next use makes it again (or inherits it).</summary>
-    public void Reset() => EngineContext.Current.Remove(this);
+    public void Reset() => EngineContext.Current.Remove(slot, this);
 }
 
 /// <summary>The state one world owns: its bus, its registered managers and instances.</summary>
 public sealed class WorldState
 {
-    private readonly Dictionary<object, object?> values = new();
+    internal readonly SlotTable values = new();
+}
 
-    internal object? Get(object key, Func<object?> make)
+/// <summary>
+/// Values by slot number: reads take no lock (the array is replaced, never changed in place,
+/// when it grows), writes are serialised. Hot paths (the bus, the current world's managers) read
+/// these every frame.
+/// </summary>
+internal sealed class SlotTable
+{
+    private static readonly object Unset = new();
+    private static int slots;
+
+    private readonly object gate = new();
+    private object?[] values = Array.Empty<object?>();
+
+    public static int NewSlot() => Interlocked.Increment(ref slots) - 1;
+
+    public bool TryGet(int slot, out object? value)
     {
-        lock (values)
+        var array = Volatile.Read(ref values);
+        if (slot < array.Length && !ReferenceEquals(array[slot], Unset))
         {
-            if (values.TryGetValue(key, out var value)) return value;
+            value = array[slot];
+            return true;
         }
+        value = null;
+        return false;
+    }
+
+    public object? GetOrAdd(int slot, Func<object?> make)
+    {
+        if (TryGet(slot, out var value)) return value;
+        // Made outside the lock: a maker may read other values.
         var made = make();
-        lock (values)
+        lock (gate)
         {
-            if (values.TryGetValue(key, out var raced)) return raced;
-            values[key] = made;
+            if (TryGet(slot, out var raced)) return raced;
+            Store(slot, made);
             return made;
         }
     }
 
-    internal void Set(object key, object? value)
+    public void Set(int slot, object? value)
     {
-        lock (values) values[key] = value;
+        lock (gate) Store(slot, value);
+    }
+
+    public void Remove(int slot)
+    {
+        lock (gate)
+            if (slot < values.Length) Store(slot, Unset);
+    }
+
+    private void Store(int slot, object? value)
+    {
+        var array = values;
+        if (slot >= array.Length)
+        {
+            var grown = new object?[Math.Max(slot + 1, array.Length * 2)];
+            Array.Fill(grown, Unset);
+            Array.Copy(array, grown, array.Length);
+            grown[slot] = value;
+            Volatile.Write(ref values, grown);
+            return;
+        }
+        array[slot] = value;
     }
 }
 
@@ -216,6 +252,7 @@ public sealed class WorldState
 public sealed class WorldLocal<T>
 {
     private readonly Func<T> initial;
+    private readonly int slot = SlotTable.NewSlot();
 
     public WorldLocal(Func<T> initial) => this.initial = initial;
 
@@ -227,13 +264,13 @@ public sealed class WorldLocal<T>
 
     public T Value
     {
-        get => (T)CurrentState().Get(this, () => initial())!;
-        set => CurrentState().Set(this, value);
+        get => (T)CurrentState().values.GetOrAdd(slot, () => initial())!;
+        set => CurrentState().values.Set(slot, value);
     }
 
     /// <summary>The value of a given world.</summary>
-    public T In(World world) => (T)world.State.Get(this, () => initial())!;
+    public T In(World world) => (T)world.State.values.GetOrAdd(slot, () => initial())!;
 
     /// <summary>Sets the value of a given world (a component registering in the world it lives in).</summary>
-    public void Set(World world, T value) => world.State.Set(this, value);
+    public void Set(World world, T value) => world.State.values.Set(slot, value);
 }

@@ -42,8 +42,36 @@ public class EventBusTests
 
     private Action<Ping> Recorder(string label) => ping => calls.Add(label + ping.value);
 
+    private sealed class PingCounter : Component
+    {
+        public int heard;
+        private Subscription? subscription;
+        protected override void OnEnable() => subscription = EventBus.Default.Subscribe<Ping>(_ => heard++);
+        protected override void OnDisable() => subscription?.Unsubscribe();
+    }
+
     [Fact]
-    public void Default_is_one_bus_for_the_process()
+    public void A_component_hears_the_events_of_its_own_world_and_not_those_of_another_world_left_running()
+    {
+        var menu = new World();
+        var inMenu = new SceneObject("Listener").AddComponent<PingCounter>();
+        menu.Step(0.02f);
+        // A second world, such as the one a level picture is drawn in, with a listener of its own.
+        var scratch = new World();
+        var inScratch = new SceneObject("Listener").AddComponent<PingCounter>();
+        scratch.Step(0.02f);
+
+        EventBus.Default.Dispatch(new Ping(1));
+        menu.MakeCurrent();
+        EventBus.Default.Dispatch(new Ping(2));
+        EventBus.Of(menu).Dispatch(new Ping(3));
+
+        Assert.Equal((2, 1), (inMenu.heard, inScratch.heard));
+        Assert.NotSame(EventBus.Of(menu), EventBus.Of(scratch));
+    }
+
+    [Fact]
+    public void Default_is_one_bus_for_the_running_world()
     {
         Assert.Same(EventBus.Default, EventBus.Default);
         var got = new List<int>();
