@@ -55,6 +55,21 @@ internal sealed class AudioRig : IDisposable
     public static AudioClip Clip(string name, float seconds, float level = 0.5f) =>
         new(name, Rate, 1, Enumerable.Repeat(level, (int)MathF.Round(seconds * Rate)).ToArray());
 
+    /// <summary>
+    /// Minute-long stand-ins for the composed game's menu, endings and level tracks, so a flow's
+    /// timing does not hang on the length of the real music.
+    /// </summary>
+    public static void UseStandInTracks(MusicManager music, float menuFadeOut = 0.7f)
+    {
+        music.menuTrack = Track("MenuTheme", 60f, loop: true, fadeOutTime: menuFadeOut);
+        music.endingsTrack = Track("EndingsTheme", 60f, loop: true);
+        var playlists = music.SceneObject.Transform.Find("MusicLevels")?.SceneObject.GetComponent<MusicLevels>()
+            ?? throw new InvalidOperationException("the composed game has no MusicLevels");
+        playlists.musicLevels = Enum.GetValues<LevelType>()
+            .Select(l => new MusicLevel(l, Track(l + "Theme", 60f, loop: true)))
+            .ToArray();
+    }
+
     public static MusicInfo Track(string name, float seconds, bool loop = false, float volume = 0.8f,
         bool fadeIn = false, float fadeInTime = 0.7f, bool fadeOut = false, float fadeOutTime = 0.7f) =>
         new(name, Clip(name, seconds))
@@ -72,9 +87,6 @@ internal sealed class AudioRig : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         AudioManager.logger = quietLogger;
         sandbox.Dispose();
     }

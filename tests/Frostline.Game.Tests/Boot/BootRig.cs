@@ -88,7 +88,6 @@ internal sealed class BootRig : IDisposable
     public void Dispose()
     {
         subscriptions.UnsubscribeAll();
-        TestWorld.Teardown(world);
         Localization.Default.Language = language;
         clock.Dispose();
         sandbox.Dispose();

@@ -238,9 +238,6 @@ public sealed class GameAudioSetupTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         sandbox.Dispose();
     }
 

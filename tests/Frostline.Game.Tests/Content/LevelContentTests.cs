@@ -8,17 +8,8 @@ using Frostline.Game.Player;
 namespace Frostline.Game.Tests.Content;
 
 /// <summary>Builds every scene of the game headless and checks what the flows and the saves rely on.</summary>
-public class LevelContentTests : IDisposable
+public class LevelContentTests
 {
-    // Every world a test built; the menu's brings the game's managers, which must not outlive the test.
-    private static readonly List<World> built = new();
-
-    public void Dispose()
-    {
-        foreach (var world in built) Core.TestWorld.Teardown(world);
-        built.Clear();
-    }
-
     public static TheoryData<string> AllScenes() => new(LevelScenes.All.Select(e => e.Name));
 
     public static TheoryData<LevelType> StoryLevels() => new(LevelScenes.StoryLevels);
@@ -29,7 +20,6 @@ public class LevelContentTests : IDisposable
     private static (World world, Scene scene) Load(string name)
     {
         var world = new World { RethrowErrors = true };
-        built.Add(world);
         ContentScenes.RegisterAll(world);
         var scene = world.Scenes.LoadScene(name);
         return (world, scene);

@@ -45,9 +45,6 @@ public sealed class PlayerInLevelTests
         }
         finally
         {
-            foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-                foreach (var root in scene.RootObjects.ToArray())
-                    root.SetActive(false);
             Application.TargetFrameRate = Application.Uncapped;
         }
     }

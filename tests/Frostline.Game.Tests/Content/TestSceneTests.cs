@@ -24,11 +24,6 @@ public sealed class TestSceneTests : IDisposable
 
     public void Dispose()
     {
-        // Switched off, the scene's objects leave the bus before the next test changes a setting.
-        foreach (var world in worlds)
-            foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-                foreach (var root in scene.RootObjects.ToArray())
-                    root.SetActive(false);
         SettingsManager.ResetDefault();
         Application.TargetFrameRate = Application.Uncapped;
     }

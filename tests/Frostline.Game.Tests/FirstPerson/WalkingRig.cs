@@ -69,8 +69,5 @@ internal sealed class WalkingRig : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Frostline.Content.Boot;
 using Frostline.Content.Hud;
 using Frostline.Content.Player;
 using Frostline.Content.Weapons;
@@ -58,25 +59,23 @@ internal sealed class HudRig : IDisposable
             world.Scenes.Register(sceneName, _ => BuildStandIn(sceneName));
         }
 
-        managers = new SceneObject("GameManager");
-        game = managers.AddComponent<GameManager>();
-        levels = managers.AddComponent<LevelManager>();
-        levels.firstLoadingTime = levels.loadingTime = 0.1f;
-        fade = managers.AddComponent<FadeEffect>();
-        fade.fadeInTime = fade.fadeOutTime = 0.25f;
-        var audio = managers.AddComponent<AudioManager>();
-        players = managers.AddComponent<PlayerManager>();
-        PlayerTemplates.Configure(players);
-        if (armed) players.playerTemplate = ArmedRigTemplate();
-        weapons = WeaponAssets.AddWeaponManager(managers);
-        kits = managers.AddComponent<AidKitManager>();
-        game.difficultyManager = managers.AddComponent<Game.Settings.DifficultyManager>();
-        game.levelManager = levels;
-        game.fadeEffect = fade;
-        game.audioManager = audio;
-        game.playerManager = players;
-        game.weaponManager = weapons;
-        game.aidKitManager = kits;
+        // The game's own composition; only load and fade times and the armed player are the rig's.
+        game = GameBoot.Compose(world, g =>
+        {
+            g.levelManager!.firstLoadingTime = g.levelManager.loadingTime = 0.1f;
+            g.fadeEffect!.fadeInTime = g.fadeEffect.fadeOutTime = 0.25f;
+            if (armed) g.playerManager!.playerTemplate = ArmedRigTemplate();
+            Tests.Audio.AudioRig.UseStandInTracks(g.musicManager!);
+        });
+        // The splash's part of the start, which these tests skip: the sound made ready.
+        game.audioManager!.Init();
+        game.musicManager!.Init();
+        managers = game.SceneObject;
+        levels = game.levelManager!;
+        fade = game.fadeEffect!;
+        players = game.playerManager!;
+        weapons = game.weaponManager!;
+        kits = game.aidKitManager!;
 
         Record<PlayerHealthChanged>();
         Record<ShowBloodScreen>();
@@ -164,9 +163,6 @@ internal sealed class HudRig : IDisposable
     {
         recording.UnsubscribeAll();
         LeaveLevel.HasExplosion = false;
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         World.Destroy(managers);
         world.Step(Frame);
         Application.TargetFrameRate = Application.Uncapped;

@@ -30,9 +30,6 @@ public sealed class SandboxHudTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         world.Step(1f / 60f);
         Application.TargetFrameRate = Application.Uncapped;
         sandbox.Dispose();

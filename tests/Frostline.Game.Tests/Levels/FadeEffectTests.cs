@@ -66,9 +66,6 @@ internal sealed class FadeFixture : IDisposable
     public void Dispose()
     {
         subscription.Unsubscribe();
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Frostline.Content.Boot;
 using Frostline.Content.Building;
 using Frostline.Content.Levels;
 using Frostline.Content.Player;
@@ -62,30 +63,20 @@ internal sealed class FlowRig : IDisposable
         if (gameScenes) RegisterGameScenes(missing ?? Array.Empty<string>());
         else RegisterStandIns(missing ?? Array.Empty<string>());
 
-        managers = new SceneObject("GameManager");
-        game = managers.AddComponent<GameManager>();
-        levels = managers.AddComponent<LevelManager>();
-        fade = managers.AddComponent<FadeEffect>();
-        fade.fadeInTime = 0.5f;
-        fade.fadeOutTime = 0.5f;
-        audio = managers.AddComponent<AudioManager>();
-        music = managers.AddComponent<MusicManager>();
-        music.menuTrack = AudioRig.Track("MenuTheme", 60f, loop: true, fadeOutTime: 0.4f);
-        music.endingsTrack = AudioRig.Track("EndingsTheme", 60f, loop: true);
-        var playlists = new SceneObject("MusicLevels", managers.Transform).AddComponent<MusicLevels>();
-        playlists.musicLevels = Enum.GetValues<LevelType>()
-            .Select(l => new MusicLevel(l, AudioRig.Track(l + "Theme", 60f, loop: true)))
-            .ToArray();
-        players = managers.AddComponent<PlayerManager>();
-        PlayerTemplates.Configure(players);
-        var difficultyManager = managers.AddComponent<DifficultyManager>();
-        game.levelManager = levels;
-        game.fadeEffect = fade;
-        game.audioManager = audio;
-        game.musicManager = music;
-        game.playerManager = players;
-        game.difficultyManager = difficultyManager;
-        game.clock = clock;
+        // The game's own composition; only times, tracks and the clock are the rig's.
+        game = GameBoot.Compose(world, g =>
+        {
+            g.fadeEffect!.fadeInTime = 0.5f;
+            g.fadeEffect.fadeOutTime = 0.5f;
+            AudioRig.UseStandInTracks(g.musicManager!, menuFadeOut: 0.4f);
+            g.clock = clock;
+        });
+        managers = game.SceneObject;
+        levels = game.levelManager!;
+        fade = game.fadeEffect!;
+        audio = game.audioManager!;
+        music = game.musicManager!;
+        players = game.playerManager!;
 
         world.Scenes.SceneLoaded += (s, _) => Note("load " + s.Name);
         world.Scenes.SceneUnloaded += s => Note("unload " + s.Name);
@@ -260,9 +251,6 @@ internal sealed class FlowRig : IDisposable
     public void Dispose()
     {
         subscriptions.UnsubscribeAll();
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         // Managers that register themselves process-wide let go only when destroyed.
         World.Destroy(managers);
         world.Step(Frame);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Content;
+using Frostline.Content.Boot;
 using Frostline.Content.Player;
 using Frostline.Engine;
 using Frostline.Engine.Input;
@@ -47,25 +48,17 @@ internal sealed class MenuRig : IDisposable
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);
         ContentScenes.RegisterAll(world);
 
-        managers = new SceneObject("GameManager");
-        game = managers.AddComponent<GameManager>();
-        levels = managers.AddComponent<LevelManager>();
-        fade = managers.AddComponent<FadeEffect>();
-        fade.fadeInTime = fade.fadeOutTime = 0.3f;
-        var audio = managers.AddComponent<AudioManager>();
-        music = managers.AddComponent<MusicManager>();
-        music.menuTrack = AudioRig.Track("MenuTheme", 60f, loop: true);
-        var playlists = new SceneObject("MusicLevels", managers.Transform).AddComponent<MusicLevels>();
-        playlists.musicLevels = Enum.GetValues<LevelType>().Select(l => new MusicLevel(l, AudioRig.Track(l + "Theme", 60f, loop: true))).ToArray();
-        game.levelManager = levels;
-        game.fadeEffect = fade;
-        game.audioManager = audio;
-        game.musicManager = music;
-        var players = managers.AddComponent<PlayerManager>();
-        PlayerTemplates.Configure(players);
-        game.playerManager = players;
-        game.difficultyManager = managers.AddComponent<DifficultyManager>();
-        game.clock = clock;
+        // The game's own composition; only fade times, tracks and the clock are the rig's.
+        game = GameBoot.Compose(world, g =>
+        {
+            g.fadeEffect!.fadeInTime = g.fadeEffect.fadeOutTime = 0.3f;
+            AudioRig.UseStandInTracks(g.musicManager!);
+            g.clock = clock;
+        });
+        managers = game.SceneObject;
+        levels = game.levelManager!;
+        fade = game.fadeEffect!;
+        music = game.musicManager!;
 
         Record<NewGame>();
         Record<InformationEvent>();
@@ -151,9 +144,6 @@ internal sealed class MenuRig : IDisposable
     public void Dispose()
     {
         subscriptions.UnsubscribeAll();
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         World.Destroy(managers);
         world.Step(Frame);
         Localization.Default.Language = language;

@@ -49,7 +49,6 @@ public class MenuTextsTests
                 }
             }
         }
-        Core.TestWorld.Teardown(world);
         return keys;
     }
 

@@ -83,9 +83,6 @@ internal sealed class PlayerManagerRig : IDisposable
     public void Dispose()
     {
         subscriptions.UnsubscribeAll();
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         Application.TargetFrameRate = Application.Uncapped;
         // The materials are shared assets: put their default look back for whoever comes next.
         PlayerTemplates.PlayerBody.MainTexture = PlayerTextures.DefaultBody;

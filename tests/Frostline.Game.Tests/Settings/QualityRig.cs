@@ -50,9 +50,6 @@ internal sealed class QualityRig : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         Screen.Reset();
         SystemInfo.Reset();
         Application.TargetFrameRate = Application.Uncapped;

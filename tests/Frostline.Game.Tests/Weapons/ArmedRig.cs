@@ -140,9 +140,6 @@ internal sealed class ArmedRig : IDisposable
     public void Dispose()
     {
         recording.UnsubscribeAll();
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         Application.TargetFrameRate = Application.Uncapped;
         sandbox.Dispose();
     }

@@ -30,9 +30,6 @@ public sealed class ShootingRangeTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in world.Scenes.LoadedScenes.ToArray())
-            foreach (var root in scene.RootObjects.ToArray())
-                root.SetActive(false);
         Application.TargetFrameRate = Application.Uncapped;
         sandbox.Dispose();
     }
