@@ -54,6 +54,7 @@ public sealed class FootstepEmitter : Component
 
     public SurfaceType DefaultSurface { get; set; } = SurfaceType.Snow;
 
+    [Required]
     public IFootstepSounds? Sounds { get; set; }
 
     /// <summary>Every step taken, with or without a sound (the noise enemies hear builds on it).</summary>

@@ -104,6 +104,7 @@ public static class GameBoot
         PlayerTemplates.Configure(players);
         var weapons = WeaponAssets.AddWeaponManager(host);
         game.aidKitManager = host.AddComponent<Game.Items.AidKitManager>();
+        game.aidKitManager.pickUpSound = GameSounds.PickUp;
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
 

@@ -315,6 +315,7 @@ public static class LevelHud
 /// <summary>Keeps a shadow label in step with the label it lies under: the same text, its own dark colour at the label's opacity.</summary>
 public sealed class HudTextShadow : Component
 {
+    [Required]
     public Text? source;
     public float strength = 0.7f;
 

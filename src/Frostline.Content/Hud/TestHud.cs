@@ -32,7 +32,9 @@ public static class TestHud
         var managers = new SceneObject(ManagersName);
         var kits = managers.AddComponent<AidKitManager>();
         kits.State = new List<AidKitItemState>();
+        kits.pickUpSound = Audio.GameSounds.PickUp;
         var players = managers.AddComponent<PlayerManager>();
+        PlayerTemplates.Configure(players);
         // Off until its own player walks, so the shooting range keeps its key meanwhile.
         players.Enabled = false;
         players.State = new PlayerState { health = PlayerManager.MaxHealth, rebirthCount = HudSandbox.Lives, hintCount = -1 };
@@ -133,8 +135,6 @@ public sealed class HudSandbox : Component
             fade.fadeInTime = fade.fadeOutTime = 0.4f;
             hud.Death.fadeEffect = hud.Respawn.fadeEffect = fade;
         }
-        players.playerTemplate ??= ArmedTemplate();
-        PlayerTemplates.Configure(players);
         players.Enabled = true;
         foreach (var c in World.FindObjectsOfType<Camera>())
         {
@@ -164,12 +164,5 @@ public sealed class HudSandbox : Component
         var obj = World.Find("RangeStart") ?? new SceneObject("HudSandboxStart");
         if (obj.Name == "HudSandboxStart") obj.Transform.Position = new Vector3(-3, 0.05f, -8);
         return start = obj.Transform;
-    }
-
-    private static SceneObject ArmedTemplate()
-    {
-        var template = PlayerTemplates.CreateHuman();
-        if (template.GetComponent<WeaponHandler>() == null) WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
-        return template;
     }
 }

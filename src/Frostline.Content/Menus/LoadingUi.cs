@@ -9,8 +9,11 @@ namespace Frostline.Content.Menus;
 /// <summary>Darkens a level's picture while it is grey, so the level being loaded stands out.</summary>
 public sealed class ThumbnailVeil : Component
 {
+    [Required]
     public LevelThumbnail? thumbnail;
+    [Required]
     public Image? veil;
+    [Required]
     public Text? caption;
 
     protected override void LateUpdate()

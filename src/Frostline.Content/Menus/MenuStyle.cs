@@ -225,6 +225,7 @@ public sealed class MenuClickSound : Component
 /// </summary>
 public sealed class MenuWidgetVisual : Component
 {
+    [Required]
     public Selectable? selectable;
     public Image? background;
     public Image? focusBar;

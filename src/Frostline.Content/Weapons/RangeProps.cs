@@ -11,8 +11,11 @@ namespace Frostline.Content.Weapons;
 /// <summary>A steel plate of the shooting range: rings when hit, tips over when its health runs out, stands up again.</summary>
 public sealed class RangeTarget : Component
 {
+    [Required]
     public DamageHandler? handler;
+    [Required]
     public Transform? plate;
+    [Required]
     public AudioClip? ring;
     public float standUpAfter = 3f;
 
@@ -244,7 +247,9 @@ public sealed class RangeFireHazard : Component
 /// <summary>Brings an object back some seconds after it was switched off (a board shot to pieces).</summary>
 public sealed class RangeRespawner : Component
 {
+    [Required]
     public SceneObject? target;
+    [Required]
     public DamageHandler? handler;
     public float after = 6f;
 

@@ -311,6 +311,7 @@ public sealed class SelfDestruct : Component
 /// </summary>
 public sealed class RangeSwitch : Component
 {
+    [Required]
     public Transform? start;
 
     private SceneObject? template;
@@ -366,9 +367,13 @@ public sealed class RangeSwitch : Component
 /// <summary>The range's read-out: the crosshair, the weapon with its rounds and reserve, and health, while armed.</summary>
 public sealed class RangeHud : Component
 {
+    [Required]
     public RangeSwitch? range;
+    [Required]
     public RawImage? crosshair;
+    [Required]
     public Text? ammo;
+    [Required]
     public Text? hint;
 
     public static void Build(SceneObject host)

@@ -169,8 +169,11 @@ public static class WeaponEffects
 /// <summary>A blast's look over its first moments: the fireball swells and fades, the light flares and dies, the bang plays.</summary>
 public sealed class ExplosionFlash : Component
 {
+    [Required]
     public Transform? fireball;
+    [Required]
     public Light? light;
+    [Required]
     public AudioClip? sound;
     public float radius = 2.2f;
     public float duration = 0.55f;

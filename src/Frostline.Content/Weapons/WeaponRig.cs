@@ -425,6 +425,7 @@ public static class WeaponRig
 /// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
 public sealed class BareHands : Component
 {
+    [Required]
     public SceneObject? hands;
 
     private WeaponHandler? weapons;

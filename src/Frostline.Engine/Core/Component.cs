@@ -20,6 +20,9 @@ public abstract class Component
     internal readonly List<Routine> routines = new();
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
+
+    /// <summary>The object it is attached to, or none yet.</summary>
+    internal SceneObject? Owner => sceneObject;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a world");
     public Time Time => World.Time;

@@ -34,6 +34,7 @@ public sealed class Weapon : Component
     private double lastDryFire = double.NegativeInfinity;
 
     /// <summary>The inventory kind this weapon stands for; wielding needs it in the inventory.</summary>
+    [Required]
     public ItemType? ItemType { get; set; }
 
     /// <summary>The number key that wields it (1 to 6); 0 is the empty hands.</summary>

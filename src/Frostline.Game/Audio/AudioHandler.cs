@@ -6,6 +6,7 @@ namespace Frostline.Game.Audio;
 /// <summary>Plays a sound on its own object's emitter, on its first frame or when asked.</summary>
 public sealed class AudioHandler : Component
 {
+    [Required]
     public SoundInfo? sound;
     public bool playOnAwake;
 

@@ -6,6 +6,7 @@ namespace Frostline.Game.Audio;
 /// <summary>Sounds the click of the button on its object; heard in paused menus too.</summary>
 public sealed class ButtonSound : Component
 {
+    [Required]
     public SoundInfo? sound;
 
     private Button? button;

@@ -7,6 +7,7 @@ namespace Frostline.Game.Audio;
 public sealed class MusicLevel
 {
     public LevelType level;
+    [Required]
     public List<MusicInfo> playlist = new();
 
     public MusicLevel()
@@ -23,6 +24,7 @@ public sealed class MusicLevel
 /// <summary>Every level's playlist; sits among the music manager's children.</summary>
 public sealed class MusicLevels : Component
 {
+    [Required]
     public MusicLevel[] musicLevels = Array.Empty<MusicLevel>();
 
     /// <summary>The playlist of the one entry for the level. A level without exactly one is an authoring error.</summary>

@@ -23,7 +23,9 @@ public sealed class MusicManager : Component
 
     private static readonly WorldLocal<MusicManager?> current = new(() => null);
 
+    [Required]
     public MusicInfo? menuTrack;
+    [Required]
     public MusicInfo? endingsTrack;
 
     /// <summary>Set on the object; the world's mixer when left empty.</summary>

@@ -23,6 +23,7 @@ public sealed class GameManager : Singleton<GameManager>
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public Texture? interactCrosshair;
 
     /// <summary>The day window, in hours of the local clock: day from <see cref="startDay"/> up to but not including <see cref="endDay"/>.</summary>
@@ -44,14 +45,23 @@ public sealed class GameManager : Singleton<GameManager>
     public TimeProvider? clock;
 
     // Managers on scene objects that outlive scene changes; looked up below the game manager when not set.
+    [Required]
     public AudioManager? audioManager;
+    [Required]
     public MusicManager? musicManager;
+    [Required]
     public LevelManager? levelManager;
+    [Required]
     public PlayerManager? playerManager;
+    [Required]
     public DifficultyManager? difficultyManager;
+    [Required]
     public QualityManager? qualityManager;
+    [Required]
     public FadeEffect? fadeEffect;
+    [Required]
     public WeaponManager? weaponManager;
+    [Required]
     public AidKitManager? aidKitManager;
 
     private Routine? flow;

@@ -15,6 +15,7 @@ public sealed class AidKitManager : Component
     private static readonly WorldLocal<AidKitManager?> current = new(() => null);
 
     // Set on the object in the scene; the pickups use them.
+    [Required]
     public SoundInfo? pickUpSound;
     public string pickUpMessage = "";
 

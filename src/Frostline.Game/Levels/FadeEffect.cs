@@ -21,6 +21,7 @@ public sealed class FadeEffect : Component
     public const int CanvasSortOrder = 30000;
 
     /// <summary>The full-screen image; made on the object when the scene sets none.</summary>
+    [Required]
     public Image? blackScreen;
 
     public float blackStrong = 1f;

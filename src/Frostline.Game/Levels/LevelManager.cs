@@ -23,9 +23,11 @@ public sealed class LevelManager : Component
     public float loadingTime = 1f;
 
     /// <summary>Set on the object; else the game manager above it, else the running one.</summary>
+    [Required]
     public GameManager? gameManager;
 
     /// <summary>Set on the object; else the game manager's.</summary>
+    [Required]
     public FadeEffect? fadeEffect;
 
     private bool listensToScenes;

@@ -49,6 +49,7 @@ public sealed class StackRouter : Component
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public StackRouterConfig? config;
 
     private readonly Stack<SceneObject> stack = new();

@@ -7,7 +7,9 @@ namespace Frostline.Game.Levels;
 /// <summary>A tab button and the page it shows.</summary>
 public sealed class TabRoute
 {
+    [Required]
     public Button tab;
+    [Required]
     public SceneObject content;
 
     public TabRoute(Button tab, SceneObject content)
@@ -22,7 +24,9 @@ public sealed class TabRoute
 /// <summary>The tabs of one screen and the tab selected at first; set up on the object.</summary>
 public sealed class TabRouterConfig : Component
 {
+    [Required]
     public Button? initialTab;
+    [Required]
     public TabRoute[] routes = Array.Empty<TabRoute>();
 }
 
@@ -34,6 +38,7 @@ public sealed class TabRouter : Component
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public TabRouterConfig? config;
 
     private TabRoute? current;

@@ -12,7 +12,9 @@ namespace Frostline.Game.Menus;
 /// </summary>
 public sealed class HeadphonesMenu : Component
 {
+    [Required]
     public SceneObject? MainMenu;
+    [Required]
     public StackRouter? router;
 
     /// <summary>How long the splash stays on the first pass, in real seconds.</summary>

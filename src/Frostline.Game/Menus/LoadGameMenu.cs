@@ -13,18 +13,23 @@ namespace Frostline.Game.Menus;
 /// </summary>
 public sealed class LoadGameMenu : Component
 {
+    [Required]
     public StateInfoView[] views = Array.Empty<StateInfoView>();
+    [Required]
     public Button? backButton;
 
     /// <summary>Pictures indexed by <see cref="LevelType"/> value.</summary>
     public Sprite?[] thumbnails = Array.Empty<Sprite?>();
 
     /// <summary>Text keys of the level names, indexed by <see cref="LevelType"/> value.</summary>
+    [Required]
     public string[] levelNames = Array.Empty<string>();
 
+    [Required]
     public StackRouter? router;
 
     /// <summary>Shown when no slot can be read (a damaged file still counts as a save for the main menu).</summary>
+    [Required]
     public SceneObject? emptyNote;
 
     public StateInfo[] infos = Array.Empty<StateInfo>();

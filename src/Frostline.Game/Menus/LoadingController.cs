@@ -13,9 +13,13 @@ namespace Frostline.Game.Menus;
 /// </summary>
 public sealed class LoadingController : Component
 {
+    [Required]
     public LevelThumbnail[] levelThumbnails = Array.Empty<LevelThumbnail>();
+    [Required]
     public Text? dotsText;
+    [Required]
     public Text? screenHint;
+    [Required]
     public string? firstHint;
     public string[] loadingHints = Array.Empty<string>();
 

@@ -17,7 +17,9 @@ public sealed class MainMenu : Component
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public Button? continueButton;
+    [Required]
     public Button? newGameButton;
     public Button? achievementsButton;
     public Button? settingsButton;
@@ -31,10 +33,14 @@ public sealed class MainMenu : Component
 
     public SceneObject? settingsMenu;
     public SceneObject? achievementsMenu;
+    [Required]
     public SceneObject? newGameMenu;
+    [Required]
     public SceneObject? loadGameMenu;
     public SceneObject? rateUsMenu;
+    [Required]
     public NewGameConfirmation? newGameConfirmation;
+    [Required]
     public StackRouter? router;
 
     /// <summary>The version the what's-new window compares with; the game's own version when not set.</summary>

@@ -10,11 +10,15 @@ namespace Frostline.Game.Menus;
 /// </summary>
 public sealed class MenuRouterConfig : StackRouterConfig
 {
+    [Required]
     public SceneObject? headphonesMenu;
+    [Required]
     public SceneObject? mainMenu;
     public SceneObject? settingsMenu;
     public SceneObject? achievementsMenu;
+    [Required]
     public SceneObject? newGameMenu;
+    [Required]
     public SceneObject? loadGameMenu;
     public SceneObject? rateUsMenu;
     public SceneObject? creditsMenu;

@@ -8,9 +8,13 @@ namespace Frostline.Game.Menus;
 /// <summary>Asks before a new game replaces the saves: yes goes on to the new-game screen, no closes.</summary>
 public sealed class NewGameConfirmation : Component
 {
+    [Required]
     public Button? yesButton;
+    [Required]
     public Button? noButton;
+    [Required]
     public SceneObject? newGameMenu;
+    [Required]
     public StackRouter? router;
 
     private readonly Subscriptions subscriptions = new();

@@ -15,19 +15,29 @@ public sealed class NewGameMenu : Component
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public Button? mainMenuButton;
+    [Required]
     public Button? startGameButton;
+    [Required]
     public Button? ghostTab;
+    [Required]
     public Button? easyTab;
+    [Required]
     public Button? normalTab;
+    [Required]
     public Button? hardTab;
+    [Required]
     public Button? extremeTab;
+    [Required]
     public TabRouter? tabRouter;
 
     /// <summary>Toggle i stands for entry i of <see cref="qualities"/>.</summary>
+    [Required]
     public Toggle[] qualityToggles = Array.Empty<Toggle>();
     public QualityType[] qualities = Enum.GetValues<QualityType>();
 
+    [Required]
     public StackRouter? router;
 
     private readonly Subscriptions subscriptions = new();

@@ -15,11 +15,16 @@ public sealed class RespawnConfirmation : Component
 {
     private static readonly Logger logger = Logger.Create();
 
+    [Required]
     public Button? yesButton;
+
+    /// <summary>Loads the newest save; the sandbox, which has none, leaves it out and answers No itself.</summary>
     public Button? noButton;
 
     /// <summary>Localized key of the text, with "{0}" for the lives left.</summary>
+    [Required]
     public string rebirthTerm = "";
+    [Required]
     public Text? rebirthText;
 
     /// <summary>Set on the object, or the game's.</summary>

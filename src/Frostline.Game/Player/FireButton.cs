@@ -13,7 +13,9 @@ namespace Frostline.Game.Player;
 /// </summary>
 public sealed class FireButton : Component
 {
+    [Required]
     public TouchSpriteAnimator? fireButton;
+    [Required]
     public Text? bulletsText;
 
     /// <summary>The picture when the weapon has none of its own.</summary>
@@ -56,7 +58,9 @@ public sealed class FireButtonPosition : Component
 {
     public const string Right = "right";
 
+    [Required]
     public SceneObject? fireLeft;
+    [Required]
     public SceneObject? fireRight;
 
     protected override void Update()

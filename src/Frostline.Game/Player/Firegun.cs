@@ -18,12 +18,16 @@ public sealed class Firegun : Component
 {
     public const float GrowTime = 0.1f;
 
+    [Required]
     public ParticleEmitter? flame;
+    [Required]
     public SceneObject? light;
+    [Required]
     public EventTrigger? damageTrigger;
     public Vector3 maxTriggerSize = new(1.2f, 1.2f, 4f);
     public float flameDelay = 0.25f;
     public float damage = 1f;
+    [Required]
     public AudioClip? fireLoop;
 
     private readonly Subscriptions subscriptions = new();

@@ -19,8 +19,11 @@ public sealed class Grenade : Component
     public const float BlastTime = 0.2f;
     public const float LingerTime = 2f;
 
+    [Required]
     public SceneObject? explosionEffect;
+    [Required]
     public EventTrigger? damageTrigger;
+    [Required]
     public EventTrigger? collisionTrigger;
     public float rotationOffset;
     public float playerDamage = 4f;

@@ -11,6 +11,7 @@ namespace Frostline.Game.Player;
 /// </summary>
 public sealed class Grenadegun : Component
 {
+    [Required]
     public Grenade? grenade;
     public float forceFly = 1f;
     public float destinationCamera = 15f;

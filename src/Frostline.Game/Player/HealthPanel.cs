@@ -23,13 +23,19 @@ public sealed class HealthPanel : Component
     private static readonly Random sounds = new(31);
 
     // Set on the object in the scene.
+    [Required]
     public Sprite? adrenalinSprite;
     public float adrenalinHealth = 0.5f;
     public float adrenalinPeriod = 10f;
+    [Required]
     public Image? healthIcon;
+    [Required]
     public Text? healthText;
+    [Required]
     public TouchButton? aidKitButton;
+    [Required]
     public TouchSpriteAnimator? aidKitSpriteAnimator;
+    [Required]
     public Text? aidKitCount;
     public Color aidKitEnabledColor = Color.White;
     public Color aidKitDisabledColor = new(0.5f, 0.5f, 0.5f);
@@ -37,6 +43,7 @@ public sealed class HealthPanel : Component
     public float healthLowLevel = 3f;
     public float aidKitHealth = 3f;
     public Color healthLowColor = new(0.75f, 0f, 0f, 1f);
+    [Required]
     public SoundInfo[] useSounds = Array.Empty<SoundInfo>();
 
     /// <summary>Set on the object, or the world's.</summary>

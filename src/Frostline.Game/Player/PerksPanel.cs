@@ -9,8 +9,11 @@ namespace Frostline.Game.Player;
 /// <summary>Icons of the perks the profile holds: the bulletproof vest, the camouflage, the radar.</summary>
 public sealed class PerksPanel : Component
 {
+    [Required]
     public SceneObject? bulletproofVest;
+    [Required]
     public SceneObject? camouflage;
+    [Required]
     public SceneObject? radar;
 
     protected override void OnEnable()

@@ -17,6 +17,7 @@ public sealed class PlayerDamage : PlayerDamageHandler
     private static readonly Random cries = new(29);
 
     /// <summary>Set on the object: the pain sounds, one picked at random per hit.</summary>
+    [Required]
     public AudioClip[] damageSounds = Array.Empty<AudioClip>();
 
     public float damageSoundVolume = 1f;

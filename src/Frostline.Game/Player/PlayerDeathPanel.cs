@@ -16,8 +16,10 @@ public sealed class PlayerDeathPanel : Component
     private static readonly Logger logger = Logger.Create();
 
     // Set on the object in the scene.
+    [Required]
     public SceneObject? deathScreen;
     public float deathScreenShowTime = 3f;
+    [Required]
     public SceneObject? respawnConfirm;
 
     /// <summary>Set on the object, or the game's.</summary>

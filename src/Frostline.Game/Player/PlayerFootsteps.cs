@@ -11,7 +11,9 @@ namespace Frostline.Game.Player;
 /// </summary>
 public sealed class PlayerFootsteps : Component, IFootstepSounds
 {
+    [Required]
     public SoundInfo[] snowSteps = Array.Empty<SoundInfo>();
+    [Required]
     public SoundInfo[] metalSteps = Array.Empty<SoundInfo>();
 
     /// <summary>Where the steps sound; this object when not set.</summary>

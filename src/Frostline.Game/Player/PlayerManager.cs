@@ -21,14 +21,21 @@ public sealed class PlayerManager : Component
     private static readonly Logger logger = Logger.Create();
 
     // Set on the object in the scene.
+    [Required]
     public SceneObject? playerTemplate;
     public SceneObject? snowmobilePlayerTemplate;
     public SceneObject? bigSnowmobilePlayerTemplate;
+    [Required]
     public Material? playerBody;
+    [Required]
     public Material? playerHands;
+    [Required]
     public Texture? defaultBody;
+    [Required]
     public Texture? defaultHands;
+    [Required]
     public Texture? camouflageBody;
+    [Required]
     public Texture? camouflageHands;
 
     /// <summary>Where the player last died; a come-back creates the new player there.</summary>

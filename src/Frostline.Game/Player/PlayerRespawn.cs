@@ -25,6 +25,7 @@ public enum PlayerRespawnType
 /// are unique among a scene's respawn points. The three values are set while the scene is built
 /// and stay fixed once the object is awake.
 /// </summary>
+[SavedByName("respawn")]
 public sealed class PlayerRespawn : Component
 {
     private PlayerType kind;

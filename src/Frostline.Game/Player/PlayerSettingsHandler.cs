@@ -15,9 +15,11 @@ namespace Frostline.Game.Player;
 /// </summary>
 public sealed class PlayerSettingsHandler : Component
 {
+    [Required]
     public SceneObject? flashlight;
 
     /// <summary>The snowfall effect around the player.</summary>
+    [Required]
     public SceneObject? snow;
 
     private readonly Subscriptions subscriptions = new();

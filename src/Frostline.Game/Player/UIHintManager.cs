@@ -17,9 +17,13 @@ public sealed class UIHintManager : Component
     public const string MAP_HINT_KEY = "map";
 
     // Set on the object in the scene.
+    [Required]
     public SceneObject? canvas;
+    [Required]
     public SceneObject? fade;
+    [Required]
     public SceneObject? hintMap;
+    [Required]
     public TouchControl? pauseButton;
     public SceneObject[] extraUI = Array.Empty<SceneObject>();
 

@@ -16,8 +16,11 @@ public sealed class UseButton : Component
 {
     private static readonly Logger logger = Logger.Named(nameof(UseButton), EngineLog.Enabled);
 
+    [Required]
     public Sprite? fallbackImage;
+    [Required]
     public TouchSpriteAnimator? spriteAnimator;
+    [Required]
     public GrayscaleEffect? greyEffect;
 
     private readonly Subscriptions subscriptions = new();

@@ -9,8 +9,10 @@ namespace Frostline.Game.Player;
 /// A weapon lying in the world. Using it picks it up: it hides and the <see cref="WeaponManager"/>
 /// records the acquisition under this object's name, so a reloaded game keeps it hidden.
 /// </summary>
+[SavedByName("weaponItems")]
 public sealed class WeaponItem : Interactable
 {
+    [Required]
     public WeaponItemInfo? info;
 
     /// <summary>Called when it is picked up (the weapon hints listen).</summary>

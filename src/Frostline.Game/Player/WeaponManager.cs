@@ -20,11 +20,15 @@ public sealed class WeaponManager : Component
 
     private static readonly WorldLocal<WeaponManager?> current = new(() => null);
 
+    [Required]
     public SoundInfo? pickUpWeaponSound;
+    [Required]
     public SoundInfo? pickUpAmmoSound;
 
     /// <summary>Every weapon and every ammunition kind of the game.</summary>
+    [Required]
     public WeaponItemInfo[] weaponsInfo = Array.Empty<WeaponItemInfo>();
+    [Required]
     public BulletsItemInfo[] bulletsInfo = Array.Empty<BulletsItemInfo>();
 
     private WeaponState state = new();

@@ -10,8 +10,11 @@ public sealed class WeaponSkin : Component
 {
     private readonly Subscriptions subscriptions = new();
 
+    [Required]
     public Material? weaponBody;
+    [Required]
     public Texture? defaultTexture;
+    [Required]
     public Texture? skinTexture;
     public WeaponSkinType skin = WeaponSkinType.Gold;
 

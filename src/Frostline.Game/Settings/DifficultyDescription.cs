@@ -10,6 +10,7 @@ namespace Frostline.Game.Settings;
 public sealed class DifficultyDescription : Component
 {
     /// <summary>The label; when not set, the label on this object.</summary>
+    [Required]
     public Text? description;
 
     public string? primaryDescriptionTerm;
