@@ -18,11 +18,8 @@ namespace Frostline.Game.Tests.Content;
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly PersistenceSandbox sandbox = new();
-    private readonly List<World> worlds = new();
-
     public void Dispose()
     {
-        foreach (var world in worlds) Core.TestWorld.Teardown(world);
         Application.TargetFrameRate = Application.Uncapped;
         sandbox.Dispose();
     }
@@ -34,7 +31,6 @@ public sealed class ContentCheckTests : IDisposable
     private World NewWorld()
     {
         var world = new World();
-        worlds.Add(world);
         return world;
     }
 
