@@ -1,4 +1,4 @@
-using Frostline.Engine.Audio;
+using Frostline.Content.Audio;
 
 namespace Frostline.Game.Tests.Content;
 
