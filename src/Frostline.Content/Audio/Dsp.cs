@@ -1,13 +1,12 @@
 using System.Runtime.Intrinsics;
-using Frostline.Engine.Audio;
 
-namespace Frostline.Content.Audio;
+namespace Frostline.Engine.Audio;
 
 /// <summary>
 /// Two channels being built at one rate. Music and ambience loops are made circular: whatever
 /// reaches past the end goes on at the start, so a loop has no seam at all.
 /// </summary>
-internal sealed class StereoBuffer
+public sealed class StereoBuffer
 {
     public readonly float[] L;
     public readonly float[] R;
@@ -162,7 +161,7 @@ internal sealed class StereoBuffer
 }
 
 /// <summary>Second-order state-variable filter (trapezoidal), stable while its cutoff moves.</summary>
-internal struct Svf
+public struct Svf
 {
     private float g, k, a1, a2, a3;
     private float ic1, ic2;
@@ -218,7 +217,7 @@ internal struct Svf
 }
 
 /// <summary>The small pieces every recipe is made of.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const float TwoPi = MathF.PI * 2f;
 
@@ -477,7 +476,7 @@ internal static class Dsp
 /// Decaying sine partials rendered together, four at a time side by side: bells, pianos and
 /// metal are a dozen partials each, and one at a time they would be most of a track's cost.
 /// </summary>
-internal sealed class PartialBank
+public sealed class PartialBank
 {
     private readonly List<(float hz, float amp, float life, float phase)> partials = new();
 
@@ -535,7 +534,7 @@ internal sealed class PartialBank
 /// apart so the tail is wide. Run on a loop it first hears the loop's end, so the tail of the
 /// last bar rings on over the first.
 /// </summary>
-internal static class LoopReverb
+public static class LoopReverb
 {
     private static readonly float[] CombMs = { 31.1f, 36.7f, 41.3f, 45.9f };
     private static readonly float[] AllPassMs = { 5.1f, 1.73f };
