@@ -130,6 +130,7 @@ public static class ShootingRange
         box.info = info;
         box.amount = amount;
         box.contents = contents;
+        box.pickUpSound = WeaponSounds.AmmoPickUp;
     }
 
     private static void PlateTarget(Transform parent, string name, Vector3 at)
@@ -251,7 +252,9 @@ public static class ShootingRange
         var r = ingot.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(new Vector3(0.24f, 0.1f, 0.14f), "GoldIngot");
         r.Material = new Material("GoldIngot") { MainTexture = WeaponTextures.Gold };
-        ingot.AddComponent<RangeSkinStand>();
+        var stand = ingot.AddComponent<RangeSkinStand>();
+        stand.bodies = WeaponRig.Bodies.Select(b => b.body).ToArray();
+        stand.gold = WeaponTextures.Gold;
     }
 
     private static void FireDrum(Transform parent, Vector3 at)
