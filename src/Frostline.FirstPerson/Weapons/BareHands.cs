@@ -1,0 +1,20 @@
+using Frostline.Engine;
+
+namespace Frostline.FirstPerson;
+
+/// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
+public sealed class BareHands : Component
+{
+    public SceneObject? hands;
+
+    private WeaponHandler? weapons;
+
+    protected override void Awake() => weapons = GetComponent<WeaponHandler>();
+
+    protected override void LateUpdate()
+    {
+        if (hands == null || weapons == null) return;
+        var show = weapons.CurrentWeapon == null;
+        if (hands.ActiveSelf != show) hands.SetActive(show);
+    }
+}
