@@ -73,7 +73,7 @@ public static class WeaponRig
         root.AddComponent<FrameworkEventRelay>();
         root.AddComponent<PlayerWeaponHandler>();
         // The bare hands in view step aside while a weapon (which has the hands on it) is held.
-        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().hands = hands.SceneObject;
+        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().Hands = hands.SceneObject;
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
     }
 

@@ -5,7 +5,7 @@ namespace Frostline.FirstPerson;
 /// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
 public sealed class BareHands : Component
 {
-    public SceneObject? hands;
+    public SceneObject? Hands { get; set; }
 
     private WeaponHandler? weapons;
 
@@ -13,8 +13,8 @@ public sealed class BareHands : Component
 
     protected override void LateUpdate()
     {
-        if (hands == null || weapons == null) return;
+        if (Hands == null || weapons == null) return;
         var show = weapons.CurrentWeapon == null;
-        if (hands.ActiveSelf != show) hands.SetActive(show);
+        if (Hands.ActiveSelf != show) Hands.SetActive(show);
     }
 }
