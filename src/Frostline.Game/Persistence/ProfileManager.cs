@@ -1,7 +1,6 @@
 using System.Globalization;
 using Frostline.Game.Core;
-using Frostline.Game.Menus;
-using Frostline.Game.Player;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

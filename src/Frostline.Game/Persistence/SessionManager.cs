@@ -1,4 +1,5 @@
-using Frostline.Game.Settings;
+using Frostline.Game.Types;
+
 
 namespace Frostline.Game.Persistence;
 

@@ -1,6 +1,6 @@
 using Frostline.Game.Core;
-using Frostline.Game.Levels;
 using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

@@ -1,7 +1,6 @@
 using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
-using Frostline.FirstPerson;
 using Frostline.Game.Audio;
 using Frostline.Game.Persistence;
 
