@@ -12,6 +12,9 @@ public static class Screen
     public static int Width { get; private set; } = DefaultWidth;
     public static int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Width over height.</summary>
+    public static float Aspect => (float)Width / Height;
+
     /// <summary>Sizes below one pixel (a minimised window) are ignored: the last real size stays.</summary>
     public static void SetSize(int width, int height)
     {
