@@ -72,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var first = true;
         foreach (var camera in cameras)
         {
-            camera.Aspect = height > 0 ? (float)width / height : 1f;
             DrawCamera(camera, registry, settings, width, height, clear: first);
             first = false;
         }

@@ -1,3 +1,4 @@
+using Frostline.Content.Audio;
 using Frostline.Engine.Audio;
 
 namespace Frostline.Content.Generated;

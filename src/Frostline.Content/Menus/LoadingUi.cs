@@ -68,7 +68,7 @@ public static class LoadingUi
         return controller;
     }
 
-    private static LevelThumbnail Thumbnail(Transform parent, Game.Levels.LevelType level, Vector2 position)
+    private static LevelThumbnail Thumbnail(Transform parent, LevelType level, Vector2 position)
     {
         var obj = Box("Thumbnail" + level, parent, new Vector2(0.5f, 0), position, new Vector2(ThumbWidth, ThumbHeight + 30), Vector2.Zero);
         var thumbnail = obj.AddComponent<LevelThumbnail>();

@@ -6,8 +6,6 @@ using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
 using Frostline.Engine.UI;
 using Frostline.FirstPerson;
-using Frostline.Game.Audio;
-using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 
 namespace Frostline.Content.Weapons;
@@ -83,8 +81,49 @@ public static class ShootingRange
         SkinStand(t, new Vector3(-2.1f, 0, -0.6f));
 
         var armoury = new SceneObject("RangeArmoury");
-        armoury.AddComponent<RangeSwitch>().start = start.Transform;
-        RangeHud.Build(armoury);
+        var range = armoury.AddComponent<RangeSwitch>();
+        range.start = start.Transform;
+        range.armKey = ArmKey;
+        range.armedPlayer = ArmedPlayer;
+        range.addWeaponManager = WeaponAssets.AddWeaponManager;
+        BuildHud(armoury);
+    }
+
+    // A walking player with the six weapons, a template for the range's line.
+    private static SceneObject ArmedPlayer()
+    {
+        var template = PlayerTemplates.CreateHuman();
+        if (template.GetComponent<WeaponHandler>() == null) WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
+        return template;
+    }
+
+    // The range's read-out, shown while armed.
+    private static void BuildHud(SceneObject host)
+    {
+        var canvasObj = new SceneObject("RangeHud", host.Transform);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.sortOrder = 5;
+        var hud = canvasObj.AddComponent<RangeHud>();
+        hud.range = host.GetComponent<RangeSwitch>();
+        hud.dot = WeaponTextures.CrosshairDot;
+
+        var cross = new SceneObject("Crosshair", canvasObj.Transform);
+        cross.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        hud.crosshair = cross.AddComponent<RawImage>();
+        hud.crosshair.raycastTarget = false;
+
+        var readout = new SceneObject("Ammo", canvasObj.Transform);
+        readout.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-24, 70), new Vector2(420, 40));
+        hud.ammo = readout.AddComponent<Text>();
+        hud.ammo.fontSize = 26;
+        hud.ammo.alignment = TextAnchor.MiddleRight;
+        hud.ammo.color = new Color(0.95f, 0.93f, 0.85f);
+
+        var help = new SceneObject("RangeHelp", canvasObj.Transform);
+        help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 48), new Vector2(1100, 30));
+        hud.hint = help.AddComponent<Text>();
+        hud.hint.fontSize = 18;
+        hud.hint.color = new Color(1f, 0.85f, 0.55f, 0.9f);
     }
 
     private static SceneObject Block(string name, Transform parent, Vector3 at, Vector3 size, Material material)
@@ -130,6 +169,7 @@ public static class ShootingRange
         box.info = info;
         box.amount = amount;
         box.contents = contents;
+        box.pickUpSound = WeaponSounds.AmmoPickUp;
     }
 
     private static void PlateTarget(Transform parent, string name, Vector3 at)
@@ -251,7 +291,9 @@ public static class ShootingRange
         var r = ingot.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(new Vector3(0.24f, 0.1f, 0.14f), "GoldIngot");
         r.Material = new Material("GoldIngot") { MainTexture = WeaponTextures.Gold };
-        ingot.AddComponent<RangeSkinStand>();
+        var stand = ingot.AddComponent<RangeSkinStand>();
+        stand.bodies = WeaponRig.Bodies.Select(b => b.body).ToArray();
+        stand.gold = WeaponTextures.Gold;
     }
 
     private static void FireDrum(Transform parent, Vector3 at)
@@ -293,141 +335,5 @@ public static class ShootingRange
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.4f, 2f, 1.4f);
         heat.AddComponent<RangeFireHazard>().glow = glow;
-    }
-}
-
-/// <summary>Destroys its object some seconds after it appeared.</summary>
-public sealed class SelfDestruct : Component
-{
-    public float after = 3f;
-
-    protected override void Start() => Destroy(SceneObject, after);
-}
-
-/// <summary>
-/// The sandbox's way onto the range: B puts an armed walking player at the firing line in place
-/// of the free camera, and B again puts the free camera back. In a game (a player manager makes the
-/// player) it does nothing. Brings a weapon manager of its own when the world has none.
-/// </summary>
-public sealed class RangeSwitch : Component
-{
-    [Required]
-    public Transform? start;
-
-    private SceneObject? template;
-    private SceneObject? player;
-    private readonly List<SceneObject> freeCameras = new();
-
-    public SceneObject? Player => player is { IsDestroyed: false } ? player : null;
-
-    protected override void Start()
-    {
-        if (PlayerManager.Current != null || WeaponManager.Current != null) return;
-        var manager = WeaponAssets.AddWeaponManager(SceneObject);
-        manager.State = new WeaponState();
-        if (AudioManager.Current == null) SceneObject.AddComponent<AudioManager>();
-    }
-
-    protected override void Update()
-    {
-        if (PlayerManager.Current != null || !World.TryGetSystem<InputRig>(out var rig) || !rig.GetKeyDown(ShootingRange.ArmKey)) return;
-        if (Player == null) Arm();
-        else Disarm();
-    }
-
-    /// <summary>Stands an armed player at the line and switches the free cameras off.</summary>
-    public void Arm()
-    {
-        if (Player != null || start == null) return;
-        freeCameras.Clear();
-        foreach (var c in World.FindObjectsOfType<Camera>())
-        {
-            freeCameras.Add(c.SceneObject);
-            c.SceneObject.SetActive(false);
-        }
-        if (template == null)
-        {
-            template = PlayerTemplates.CreateHuman();
-            if (template.GetComponent<WeaponHandler>() == null) WeaponRig.AddTo(template, template.Transform.Find(PlayerTemplates.CameraName)!);
-        }
-        player = World.Instantiate(template, start.Position, start.Rotation);
-    }
-
-    public void Disarm()
-    {
-        if (player != null) Destroy(player);
-        player = null;
-        foreach (var c in freeCameras)
-            if (!c.IsDestroyed)
-                c.SetActive(true);
-        freeCameras.Clear();
-    }
-}
-
-/// <summary>The range's read-out: the crosshair, the weapon with its rounds and reserve, and health, while armed.</summary>
-public sealed class RangeHud : Component
-{
-    [Required]
-    public RangeSwitch? range;
-    [Required]
-    public RawImage? crosshair;
-    [Required]
-    public Text? ammo;
-    [Required]
-    public Text? hint;
-
-    public static void Build(SceneObject host)
-    {
-        var canvasObj = new SceneObject("RangeHud", host.Transform);
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.sortOrder = 5;
-        var hud = canvasObj.AddComponent<RangeHud>();
-        hud.range = host.GetComponent<RangeSwitch>();
-
-        var cross = new SceneObject("Crosshair", canvasObj.Transform);
-        cross.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
-        hud.crosshair = cross.AddComponent<RawImage>();
-        hud.crosshair.raycastTarget = false;
-
-        var readout = new SceneObject("Ammo", canvasObj.Transform);
-        readout.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-24, 70), new Vector2(420, 40));
-        hud.ammo = readout.AddComponent<Text>();
-        hud.ammo.fontSize = 26;
-        hud.ammo.alignment = TextAnchor.MiddleRight;
-        hud.ammo.color = new Color(0.95f, 0.93f, 0.85f);
-
-        var help = new SceneObject("RangeHelp", canvasObj.Transform);
-        help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 48), new Vector2(1100, 30));
-        hud.hint = help.AddComponent<Text>();
-        hud.hint.fontSize = 18;
-        hud.hint.color = new Color(1f, 0.85f, 0.55f, 0.9f);
-    }
-
-    protected override void LateUpdate()
-    {
-        var armed = range?.Player != null && LocalPlayer.Exists;
-        if (crosshair != null)
-        {
-            var texture = armed ? LocalPlayer.Interaction?.Current?.InteractCrosshair ?? LocalPlayer.Weapons?.CurrentCrosshair ?? WeaponTextures.CrosshairDot : null;
-            crosshair.texture = texture;
-            crosshair.Enabled = texture != null;
-        }
-        if (ammo != null) ammo.text = armed ? Readout() : "";
-        if (hint != null)
-            hint.text = armed
-                ? "E take · 1–6 / wheel weapons · left mouse fire · R reload · B back to the free camera"
-                : "B — shooting range: walk it with the six weapons";
-    }
-
-    private static string Readout()
-    {
-        var weapons = LocalPlayer.Weapons;
-        var health = $"health {LocalPlayer.Health * 10f:0}%";
-        var weapon = weapons?.CurrentWeapon;
-        if (weapon?.ItemType == null) return health;
-        var line = weapon.ItemType.Name;
-        if (weapon.Bank is { } bank && LocalPlayer.Inventory is { } inv)
-            line += $"  {inv.GetLoaded(bank)}/{inv.GetUnitCount(bank.Unit)}" + (weapon.IsReloading ? " reloading" : "");
-        return line + "    " + health;
     }
 }

@@ -73,7 +73,7 @@ public static class WeaponRig
         root.AddComponent<FrameworkEventRelay>();
         root.AddComponent<PlayerWeaponHandler>();
         // The bare hands in view step aside while a weapon (which has the hands on it) is held.
-        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().hands = hands.SceneObject;
+        if (camera.Find(PlayerTemplates.HandsName) is { } hands) root.AddComponent<BareHands>().Hands = hands.SceneObject;
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
     }
 
@@ -419,23 +419,5 @@ public static class WeaponRig
         sound.spatialBlend = 1f;
         sound.maxDistance = 25f;
         return axeBlow = root;
-    }
-}
-
-/// <summary>Shows the player's bare hands in view only while no weapon is in them.</summary>
-public sealed class BareHands : Component
-{
-    [Required]
-    public SceneObject? hands;
-
-    private WeaponHandler? weapons;
-
-    protected override void Awake() => weapons = GetComponent<WeaponHandler>();
-
-    protected override void LateUpdate()
-    {
-        if (hands == null || weapons == null) return;
-        var show = weapons.CurrentWeapon == null;
-        if (hands.ActiveSelf != show) hands.SetActive(show);
     }
 }

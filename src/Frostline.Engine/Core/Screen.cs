@@ -14,6 +14,9 @@ public static class Screen
     public static int Width => size.Value.width;
     public static int Height => size.Value.height;
 
+    /// <summary>Width over height.</summary>
+    public static float Aspect => (float)Width / Height;
+
     /// <summary>Sizes below one pixel (a minimised window) are ignored: the last real size stays.</summary>
     public static void SetSize(int width, int height)
     {

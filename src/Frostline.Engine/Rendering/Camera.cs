@@ -22,7 +22,7 @@ public sealed class Camera : Component
     /// <summary>Cameras with a lower depth are drawn first; higher ones draw over them.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Width over height of the picture; the host keeps it in step with the window.</summary>
+    /// <summary>Width over height of the picture; the frame keeps it in step with <see cref="Screen"/>.</summary>
     public float Aspect { get; set; } = 16f / 9f;
 
     /// <summary>The main camera of the current world, or null.</summary>
@@ -68,6 +68,12 @@ public sealed class Camera : Component
         return Vector3.Normalize(Transform.TransformDirection(local));
     }
 
-    protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnEnable()
+    {
+        World.GetSystem<RenderRegistry>().Add(this);
+        World.GetSystem<CameraSystem>();
+        Aspect = Screen.Aspect;
+    }
+
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);
 }

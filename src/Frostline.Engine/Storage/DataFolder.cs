@@ -31,17 +31,6 @@ public static class DataFolder
     private static string? Normalize(string? path) =>
         string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
 
-    /// <summary>Reads "--data-dir DIR" (or "--data-dir=DIR") from a command line, if present.</summary>
-    public static string? FromArgs(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--data-dir" && i + 1 < args.Count) return args[i + 1];
-            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) return args[i]["--data-dir=".Length..];
-        }
-        return null;
-    }
-
     public static string DefaultPath()
     {
         if (OperatingSystem.IsWindows())

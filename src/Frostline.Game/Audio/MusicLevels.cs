@@ -1,5 +1,5 @@
 using Frostline.Engine;
-using Frostline.Game.Levels;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Audio;
 

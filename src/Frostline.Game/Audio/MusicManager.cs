@@ -2,9 +2,9 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Game.Core;
-using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Audio;
 

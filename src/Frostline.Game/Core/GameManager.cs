@@ -7,6 +7,7 @@ using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Core;
 

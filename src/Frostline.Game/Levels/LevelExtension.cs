@@ -1,3 +1,5 @@
+using Frostline.Game.Types;
+
 namespace Frostline.Game.Levels;
 
 /// <summary>The scene names of the levels and of the other scenes: the main scene and the day and night lighting scenes.</summary>

@@ -3,6 +3,7 @@ using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Levels;
 

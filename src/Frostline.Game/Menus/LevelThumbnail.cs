@@ -1,6 +1,6 @@
 using Frostline.Engine;
 using Frostline.Engine.UI;
-using Frostline.Game.Levels;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Menus;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Engine.UI;
 using Frostline.Game.Core;
-using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Menus;
 

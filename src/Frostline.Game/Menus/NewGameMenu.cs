@@ -3,7 +3,7 @@ using Frostline.Engine.UI;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
-using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Menus;
 

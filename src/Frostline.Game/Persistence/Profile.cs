@@ -40,16 +40,3 @@ public sealed class GoldenWeapons
 {
     public string? type;
 }
-
-public enum PerkType
-{
-    BulletproofVest = 0,
-    Camouflage = 1,
-    Adrenalin = 2,
-    Radar = 3,
-}
-
-public enum WeaponSkinType
-{
-    Gold = 0,
-}

@@ -1,5 +1,5 @@
 using Frostline.Game.Core;
-using Frostline.Game.Player;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

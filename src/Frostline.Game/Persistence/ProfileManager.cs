@@ -1,8 +1,7 @@
 using Frostline.Engine;
 using System.Globalization;
 using Frostline.Game.Core;
-using Frostline.Game.Menus;
-using Frostline.Game.Player;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

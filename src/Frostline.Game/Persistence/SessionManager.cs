@@ -1,5 +1,6 @@
 using Frostline.Engine;
-using Frostline.Game.Settings;
+using Frostline.Game.Types;
+
 
 namespace Frostline.Game.Persistence;
 

@@ -1,5 +1,5 @@
 using Frostline.Game.Core;
-using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

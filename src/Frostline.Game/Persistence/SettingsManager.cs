@@ -1,6 +1,6 @@
 using Frostline.Engine;
 using Frostline.Game.Core;
-using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

@@ -1,7 +1,7 @@
 using Frostline.Engine;
 using Frostline.Game.Core;
-using Frostline.Game.Levels;
 using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Persistence;
 

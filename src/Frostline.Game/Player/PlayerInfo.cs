@@ -1,4 +1,5 @@
 using Frostline.Engine;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

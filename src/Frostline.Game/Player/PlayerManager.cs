@@ -3,8 +3,8 @@ using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
 using Frostline.Game.Core;
-using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

@@ -1,24 +1,7 @@
 using Frostline.Engine;
-using Frostline.Game.Levels;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
-
-/// <summary>The kinds of player object: walking, or one of the two snowmobile rigs.</summary>
-public enum PlayerType
-{
-    Human = 0,
-    Snowmobile = 1,
-    BigSnowmobile = 2,
-}
-
-/// <summary>What a respawn point is for.</summary>
-public enum PlayerRespawnType
-{
-    Test = 0,
-    StartGame = 1,
-    ChangeLevel = 2,
-    Terminal = 3,
-}
 
 /// <summary>
 /// A place where the player may appear. Its object's name is what a saved game stores, so names

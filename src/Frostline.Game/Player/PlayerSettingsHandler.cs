@@ -5,6 +5,7 @@ using Frostline.Game.Core;
 using Frostline.Game.Persistence;
 using Frostline.Game.Settings;
 using Frostline.Game.Triggers;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

@@ -1,4 +1,5 @@
 using Frostline.Game.Core;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Settings;
 

@@ -1,6 +1,6 @@
 using Frostline.Engine;
-using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Settings;
 

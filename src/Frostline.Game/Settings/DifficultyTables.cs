@@ -1,4 +1,5 @@
-using Frostline.Game.Levels;
+using Frostline.Game.Types;
+
 
 namespace Frostline.Game.Settings;
 

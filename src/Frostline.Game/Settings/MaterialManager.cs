@@ -1,6 +1,7 @@
 using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Settings;
 

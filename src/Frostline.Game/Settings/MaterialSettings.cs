@@ -1,4 +1,5 @@
 using Frostline.Engine.Rendering;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Settings;
 

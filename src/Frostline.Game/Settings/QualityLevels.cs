@@ -1,6 +1,6 @@
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
-using Frostline.Game.Levels;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Settings;
 

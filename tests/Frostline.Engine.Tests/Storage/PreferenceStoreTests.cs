@@ -63,12 +63,4 @@ public class PreferenceStoreTests
         Assert.Equal("old", new PreferenceStore(path).GetString("k"));
         Assert.Single(Directory.GetFiles(dir.Path)); // no temporary file left behind
     }
-
-    [Fact]
-    public void Data_dir_option_is_read_in_both_spellings()
-    {
-        Assert.Equal("/x", DataFolder.FromArgs(new[] { "--smoke", "--data-dir", "/x" }));
-        Assert.Equal("/y", DataFolder.FromArgs(new[] { "--data-dir=/y" }));
-        Assert.Null(DataFolder.FromArgs(new[] { "--data-dir" }));
-    }
 }

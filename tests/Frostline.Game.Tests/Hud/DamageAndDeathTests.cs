@@ -184,7 +184,7 @@ public class DamageAndDeathTests
         rig.RunUntilIdle();
 
         Assert.False(dialog.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { Game.Levels.LevelType.Prologue }, rig.loads);
+        Assert.Equal(new[] { LevelType.Prologue }, rig.loads);
         Assert.NotSame(dead, rig.Player);
         Assert.Equal(HudRig.TerminalPoint, rig.players.Player!.Respawn!.Name);
         Assert.Equal(6f, LocalPlayer.Health);
@@ -263,7 +263,7 @@ public class DamageAndDeathTests
         rig.Click(dialog.noButton!);
         rig.RunUntilIdle();
 
-        Assert.Equal(new[] { Game.Levels.LevelType.Prologue }, rig.loads);
+        Assert.Equal(new[] { LevelType.Prologue }, rig.loads);
         Assert.Equal(HudRig.TerminalPoint, rig.players.Player!.Respawn!.Name);
         Assert.Equal(2, rig.players.RebirthCount);
     }

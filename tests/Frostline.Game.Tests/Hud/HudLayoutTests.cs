@@ -116,9 +116,9 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(Game.Levels.LevelType.Prologue)]
-    [InlineData(Game.Levels.LevelType.IceCave)]
-    public void A_level_brings_the_hud_and_its_death_screens(Game.Levels.LevelType level)
+    [InlineData(LevelType.Prologue)]
+    [InlineData(LevelType.IceCave)]
+    public void A_level_brings_the_hud_and_its_death_screens(LevelType level)
     {
         using var w = new TestWorld();
         LevelScenes.Register(w.world);

@@ -55,16 +55,11 @@ public sealed class Signal
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>; silence stays silence.</summary>
     public Signal Normalize(float peak = 0.9f)
     {
-        var p = Peak();
-        return p < 1e-9f ? this : Gain(peak / p);
+        Dsp.Normalize(data, peak);
+        return this;
     }
 
-    public float Peak()
-    {
-        var p = 0f;
-        foreach (var x in data) p = Math.Max(p, MathF.Abs(x));
-        return p;
-    }
+    public float Peak() => Dsp.Peak(data);
 
     public float Rms() => Rms(0, data.Length);
 
@@ -104,13 +99,7 @@ public sealed class Signal
     /// <summary>Exponential fall: half the level every <paramref name="halfLifeSeconds"/>.</summary>
     public Signal Decay(float halfLifeSeconds)
     {
-        var k = MathF.Pow(0.5f, 1f / Math.Max(1e-4f, halfLifeSeconds) / SampleRate);
-        var g = 1f;
-        for (var i = 0; i < data.Length; i++)
-        {
-            data[i] *= g;
-            g *= k;
-        }
+        Dsp.Decay(data, SampleRate, halfLifeSeconds);
         return this;
     }
 
@@ -123,15 +112,13 @@ public sealed class Signal
 
     public Signal FadeIn(float seconds)
     {
-        var n = Math.Min(data.Length, SamplesFor(seconds));
-        for (var i = 0; i < n; i++) data[i] *= (float)i / n;
+        Dsp.FadeIn(data, SamplesFor(seconds));
         return this;
     }
 
     public Signal FadeOut(float seconds)
     {
-        var n = Math.Min(data.Length, SamplesFor(seconds));
-        for (var i = 0; i < n; i++) data[data.Length - 1 - i] *= (float)i / n;
+        Dsp.FadeOut(data, SamplesFor(seconds));
         return this;
     }
 

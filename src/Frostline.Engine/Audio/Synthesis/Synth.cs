@@ -34,9 +34,6 @@ public sealed class Synth
     public int SampleRate { get; }
     public SynthRandom Random { get; }
 
-    /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
-    public static float NoteFrequency(float midiNote) => 440f * MathF.Pow(2f, (midiNote - 69f) / 12f);
-
     public Signal Silence(float seconds) => new(SampleRate, Samples(seconds));
 
     public Signal Tone(Waveform wave, float frequencyHz, float seconds, float amplitude = 1f) =>
@@ -70,82 +67,35 @@ public sealed class Synth
 
     private static float Oscillate(Waveform wave, double phase, double dt)
     {
-        var p = (float)phase;
-        var step = (float)dt;
         switch (wave)
         {
             case Waveform.Saw:
-                return 2f * p - 1f - PolyBlep(p, step);
+                return Dsp.Saw(phase, dt);
             case Waveform.Square:
+                var p = (float)phase;
+                var step = (float)dt;
                 var sq = p < 0.5f ? 1f : -1f;
-                sq += PolyBlep(p, step);
+                sq += Dsp.PolyBlep(p, step);
                 var half = p + 0.5f;
                 if (half >= 1f) half -= 1f;
-                return sq - PolyBlep(half, step);
+                return sq - Dsp.PolyBlep(half, step);
             case Waveform.Triangle:
-                return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
+                return Dsp.Triangle(phase);
             default:
-                return MathF.Sin(2f * MathF.PI * p);
+                return MathF.Sin(2f * MathF.PI * (float)phase);
         }
-    }
-
-    // Rounds the jumps of saw and square over one sample, which keeps high notes from aliasing.
-    private static float PolyBlep(float t, float dt)
-    {
-        if (dt <= 0) return 0;
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0;
     }
 
     /// <summary>Noise of a colour, staying about within ±<paramref name="amplitude"/>; draws from the synth's stream.</summary>
     public Signal Noise(NoiseColor color, float seconds, float amplitude = 1f)
     {
-        var signal = Silence(seconds);
-        var s = signal.Samples;
-        switch (color)
+        var n = Samples(seconds);
+        var signal = new Signal(SampleRate, color switch
         {
-            case NoiseColor.Pink:
-            {
-                // Paul Kellet's filter bank: pink within half a decibel over the audible range.
-                float b0 = 0, b1 = 0, b2 = 0, b3 = 0, b4 = 0, b5 = 0, b6 = 0;
-                for (var i = 0; i < s.Length; i++)
-                {
-                    var w = Random.NextSigned();
-                    b0 = 0.99886f * b0 + w * 0.0555179f;
-                    b1 = 0.99332f * b1 + w * 0.0750759f;
-                    b2 = 0.96900f * b2 + w * 0.1538520f;
-                    b3 = 0.86650f * b3 + w * 0.3104856f;
-                    b4 = 0.55000f * b4 + w * 0.5329522f;
-                    b5 = -0.7616f * b5 - w * 0.0168980f;
-                    s[i] = (b0 + b1 + b2 + b3 + b4 + b5 + b6 + w * 0.5362f) * 0.11f;
-                    b6 = w * 0.115926f;
-                }
-                break;
-            }
-            case NoiseColor.Brown:
-            {
-                var y = 0f;
-                for (var i = 0; i < s.Length; i++)
-                {
-                    // A leaky walk: integrated white noise that can't drift away from zero.
-                    y = (y + 0.02f * Random.NextSigned()) / 1.02f;
-                    s[i] = y * 3.5f;
-                }
-                break;
-            }
-            default:
-                for (var i = 0; i < s.Length; i++) s[i] = Random.NextSigned();
-                break;
-        }
+            NoiseColor.Pink => Dsp.Pink(Random, n),
+            NoiseColor.Brown => Dsp.Brown(Random, n),
+            _ => Dsp.White(Random, n),
+        });
         if (amplitude != 1f) signal.Gain(amplitude);
         return signal;
     }

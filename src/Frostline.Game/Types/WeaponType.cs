@@ -1,4 +1,4 @@
-namespace Frostline.Game.Player;
+namespace Frostline.Game.Types;
 
 /// <summary>Weapon kinds; stored by name in the profile's golden weapons.</summary>
 public enum WeaponType

@@ -1,4 +1,4 @@
-namespace Frostline.Game.Settings;
+namespace Frostline.Game.Types;
 
 /// <summary>Stored by name in the saved player state.</summary>
 public enum DifficultyType

@@ -2,6 +2,7 @@ using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

@@ -3,6 +3,7 @@ using Frostline.Engine;
 using Frostline.Engine.UI;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

@@ -1,13 +1,12 @@
 using System.Runtime.Intrinsics;
-using Frostline.Engine.Audio;
 
-namespace Frostline.Content.Audio;
+namespace Frostline.Engine.Audio;
 
 /// <summary>
 /// Two channels being built at one rate. Music and ambience loops are made circular: whatever
 /// reaches past the end goes on at the start, so a loop has no seam at all.
 /// </summary>
-internal sealed class StereoBuffer
+public sealed class StereoBuffer
 {
     public readonly float[] L;
     public readonly float[] R;
@@ -162,7 +161,7 @@ internal sealed class StereoBuffer
 }
 
 /// <summary>Second-order state-variable filter (trapezoidal), stable while its cutoff moves.</summary>
-internal struct Svf
+public struct Svf
 {
     private float g, k, a1, a2, a3;
     private float ic1, ic2;
@@ -218,7 +217,7 @@ internal struct Svf
 }
 
 /// <summary>The small pieces every recipe is made of.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const float TwoPi = MathF.PI * 2f;
 
@@ -252,18 +251,16 @@ internal static class Dsp
         return 0.225f * (y * MathF.Abs(y) - y) + y;
     }
 
-    public static float Saw(float p, float dt) => 2f * p - 1f - PolyBlep(p, dt);
-
-    public static float Triangle(float p) => p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
-
     public static float Triangle(double phase)
     {
         var p = (float)phase;
         return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
     }
 
-    private static float PolyBlep(float t, float dt)
+    // Rounds the jumps of saw and square over one sample, which keeps high notes from aliasing.
+    internal static float PolyBlep(float t, float dt)
     {
+        if (dt <= 0) return 0f;
         if (t < dt)
         {
             t /= dt;
@@ -288,6 +285,7 @@ internal static class Dsp
     public static float[] Pink(SynthRandom random, int samples)
     {
         var s = new float[samples];
+        // Paul Kellet's filter bank: pink within half a decibel over the audible range.
         float b0 = 0, b1 = 0, b2 = 0, b3 = 0, b4 = 0, b5 = 0, b6 = 0;
         for (var i = 0; i < samples; i++)
         {
@@ -311,6 +309,7 @@ internal static class Dsp
         var y = 0f;
         for (var i = 0; i < samples; i++)
         {
+            // A leaky walk: integrated white noise that can't drift away from zero.
             y = (y + 0.02f * random.NextSigned()) / 1.02f;
             s[i] = y * 3.5f;
         }
@@ -355,11 +354,11 @@ internal static class Dsp
     }
 
     /// <summary>Multiplies by half-life decay.</summary>
-    public static void Decay(float[] x, int rate, float halfLife, int from = 0)
+    public static void Decay(Span<float> x, int rate, float halfLife)
     {
         var k = MathF.Pow(0.5f, 1f / MathF.Max(1e-4f, halfLife) / rate);
         var g = 1f;
-        for (var i = from; i < x.Length; i++)
+        for (var i = 0; i < x.Length; i++)
         {
             x[i] *= g;
             g *= k;
@@ -367,15 +366,21 @@ internal static class Dsp
     }
 
     /// <summary>Linear rise over <paramref name="seconds"/> at the start (kills clicks at onsets).</summary>
-    public static void Attack(float[] x, int rate, float seconds)
+    public static void Attack(float[] x, int rate, float seconds) => FadeIn(x, Math.Max(1, (int)(seconds * rate)));
+
+    public static void Release(float[] x, int rate, float seconds) => FadeOut(x, Math.Max(1, (int)(seconds * rate)));
+
+    /// <summary>Linear rise from silence over the first <paramref name="samples"/>.</summary>
+    public static void FadeIn(Span<float> x, int samples)
     {
-        var n = Math.Min(x.Length, Math.Max(1, (int)(seconds * rate)));
+        var n = Math.Min(x.Length, samples);
         for (var i = 0; i < n; i++) x[i] *= (float)i / n;
     }
 
-    public static void Release(float[] x, int rate, float seconds)
+    /// <summary>Linear fall to silence over the last <paramref name="samples"/>.</summary>
+    public static void FadeOut(Span<float> x, int samples)
     {
-        var n = Math.Min(x.Length, Math.Max(1, (int)(seconds * rate)));
+        var n = Math.Min(x.Length, samples);
         for (var i = 0; i < n; i++) x[x.Length - 1 - i] *= (float)i / n;
     }
 
@@ -395,28 +400,15 @@ internal static class Dsp
         return MathF.Sign(v) * (knee + room * over / (1f + over));
     }
 
-    public static void SoftLimit(float[] x, float knee)
-    {
-        var room = 1f - knee;
-        for (var i = 0; i < x.Length; i++)
-        {
-            var v = x[i];
-            var a = MathF.Abs(v);
-            if (a <= knee) continue;
-            // Above the knee the level bends towards 1 and never reaches it.
-            var over = (a - knee) / room;
-            x[i] = MathF.Sign(v) * (knee + room * over / (1f + over));
-        }
-    }
-
-    public static float Peak(float[] x)
+    public static float Peak(ReadOnlySpan<float> x)
     {
         var p = 0f;
         foreach (var v in x) p = MathF.Max(p, MathF.Abs(v));
         return p;
     }
 
-    public static void Normalize(float[] x, float peak)
+    /// <summary>Scales so the loudest sample is <paramref name="peak"/>; silence stays silence.</summary>
+    public static void Normalize(Span<float> x, float peak)
     {
         var p = Peak(x);
         if (p < 1e-9f) return;
@@ -477,7 +469,7 @@ internal static class Dsp
 /// Decaying sine partials rendered together, four at a time side by side: bells, pianos and
 /// metal are a dozen partials each, and one at a time they would be most of a track's cost.
 /// </summary>
-internal sealed class PartialBank
+public sealed class PartialBank
 {
     private readonly List<(float hz, float amp, float life, float phase)> partials = new();
 
@@ -535,7 +527,7 @@ internal sealed class PartialBank
 /// apart so the tail is wide. Run on a loop it first hears the loop's end, so the tail of the
 /// last bar rings on over the first.
 /// </summary>
-internal static class LoopReverb
+public static class LoopReverb
 {
     private static readonly float[] CombMs = { 31.1f, 36.7f, 41.3f, 45.9f };
     private static readonly float[] AllPassMs = { 5.1f, 1.73f };

@@ -1,4 +1,4 @@
-namespace Frostline.Game.Settings;
+namespace Frostline.Game.Types;
 
 /// <summary>Graphics quality levels; stored by name in the settings.</summary>
 public enum QualityType

@@ -3,10 +3,10 @@ using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
+using Frostline.Game.Audio;
 using Frostline.Game.Core;
-using Frostline.Game.Player;
 
-namespace Frostline.Content.Weapons;
+namespace Frostline.Game.Player;
 
 /// <summary>A steel plate of the shooting range: rings when hit, tips over when its health runs out, stands up again.</summary>
 public sealed class RangeTarget : Component
@@ -179,6 +179,7 @@ public sealed class RangeAmmoCrate : Interactable
     public int amount = 20;
     public float restockAfter = 4f;
     public SceneObject? contents;
+    public SoundInfo? pickUpSound;
 
     private float empty;
 
@@ -187,7 +188,7 @@ public sealed class RangeAmmoCrate : Interactable
         if (info == null || empty > 0 || WeaponManager.Current is not { } manager) return false;
         manager.AddBullets(info, amount);
         var voice = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        if (WeaponSounds.AmmoPickUp.clip is { } clip) voice.PlayOneShot(clip);
+        if (pickUpSound?.clip is { } clip) voice.PlayOneShot(clip);
         empty = restockAfter;
         contents?.SetActive(false);
         IsInteractable = false;
@@ -277,14 +278,18 @@ public sealed class RangeSkinStand : Interactable
 {
     public bool golden;
 
+    /// <summary>The weapons' body materials, shared by every copy of the player, and the gold they wear.</summary>
+    public Material[] bodies = Array.Empty<Material>();
+    public Texture? gold;
+
     public override bool TryInteract(SceneObject player)
     {
         golden = !golden;
         // The player's skins would put the profile's look back each time a weapon is drawn: they rest meanwhile.
         foreach (var skin in player.GetComponentsInChildren<WeaponSkin>(includeInactive: true)) skin.Enabled = !golden;
         if (golden)
-            foreach (var (body, _) in WeaponRig.Bodies)
-                body.MainTexture = WeaponTextures.Gold;
+            foreach (var body in bodies)
+                body.MainTexture = gold;
         return true;
     }
 }

@@ -3,6 +3,7 @@ using Frostline.FirstPerson;
 using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

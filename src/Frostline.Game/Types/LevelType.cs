@@ -1,4 +1,4 @@
-namespace Frostline.Game.Levels;
+namespace Frostline.Game.Types;
 
 /// <summary>The levels of the game. Stored by name in saved games, so the names are part of the save format.</summary>
 public enum LevelType

@@ -1,4 +1,4 @@
-namespace Frostline.Game.Menus;
+namespace Frostline.Game.Types;
 
 /// <summary>The four endings; stored by name in the profile.</summary>
 public enum EndingType

@@ -1,4 +1,6 @@
-namespace Frostline.Engine.Audio;
+using Frostline.Engine.Audio;
+
+namespace Frostline.Content.Audio;
 
 /// <summary>
 /// A few finished sounds built from the synth's parts, as patterns for the game's own recipes.

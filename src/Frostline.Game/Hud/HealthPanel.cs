@@ -7,6 +7,7 @@ using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Items;
 using Frostline.Game.Persistence;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 

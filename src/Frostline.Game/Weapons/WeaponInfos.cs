@@ -1,4 +1,5 @@
 using Frostline.FirstPerson;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Player;
 
