@@ -15,11 +15,14 @@ public static class DataFolder
     {
         get
         {
-            var path = overridePath ?? DefaultPath();
+            var path = Location;
             Directory.CreateDirectory(path);
             return path;
         }
     }
+
+    /// <summary>The folder in use, whether or not it exists (or can exist: the path may be a file).</summary>
+    public static string Location => overridePath ?? DefaultPath();
 
     public static void Override(string? path) =>
         overridePath = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
