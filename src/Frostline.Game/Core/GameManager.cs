@@ -203,7 +203,8 @@ public sealed class GameManager : Singleton<GameManager>
         var from = levelFrom = levels.CurrentLevel;
         yield return levels.LoadLevel(levelTo);
         yield return Finish(() => players.CreatePlayer(from));
-        StateManager.Default.Save(StateManager.AUTOSAVE_KEY);
+        // A folder that can't be written is the player's to hear about, not the level change's to fail.
+        StateManager.Default.TrySave(StateManager.AUTOSAVE_KEY);
     }
 
     private IEnumerator Menu()
