@@ -39,7 +39,7 @@ public sealed class NoticeDialog : Component
 
     protected override void Update()
     {
-        if (Current == null && screens.Any(s => s != null && s.ActiveInHierarchy)) ShowNext();
+        if (Current == null && SessionManager.Default.Notices.Count > 0 && screens.Any(s => s.ActiveInHierarchy)) ShowNext();
     }
 
     /// <summary>The player has read the words: the next notice, or back to the menu.</summary>

@@ -122,7 +122,6 @@ public abstract class FileManager
     /// <summary>Logs a failed write (an error the first time, then warnings) and tells the player once where progress can't be saved.</summary>
     internal void ReportWriteFailure(string key, Exception e)
     {
-        // Every later write fails the same way: one error, then warnings.
         if (writeFailed) logger.Warn("Can't write", key, e.Message);
         else logger.Error("Can't write", key, "to", Folder, e.Message);
         writeFailed = true;
