@@ -1,4 +1,5 @@
 using Frostline.Engine;
+using Frostline.Game.Persistence;
 
 namespace Frostline.Content.Menus;
 
@@ -36,6 +37,10 @@ public static class MenuTexts
     public const string NoSaves = "loadGame.empty";
     public const string Loading = "loading.title";
     public const string FirstHint = "loading.hint.first";
+    public const string NoticeOk = "notice.ok";
+
+    /// <summary>The few words of a notice; "{0}" is its detail (the folder that can't be written).</summary>
+    public static string Notice(NoticeType type) => "notice." + char.ToLowerInvariant(type.ToString()[0]) + type.ToString()[1..];
 
     public const int LoadingHintCount = 10;
 
@@ -113,6 +118,11 @@ public static class MenuTexts
         level.Dungeon2 = Deep tunnels
         level.IceCave = Ice cave
         level.Test = Test site
+        notice.saveNotOpened = The save could not be opened.
+        notice.levelNotLoaded = The level could not be loaded.
+        notice.cannotSave = Progress can't be saved: {0} can't be written.
+        notice.savesUnreadable = Your saved games could not be opened.
+        notice.ok = OK
         loading.title = Loading
         loading.hint.first = W A S D to walk, the mouse to look around, E to use, Esc to pause. Listen.
         loading.hint.1 = Running is loud. When something is near, walk.
@@ -178,6 +188,11 @@ public static class MenuTexts
         level.Dungeon2 = Глубокие тоннели
         level.IceCave = Ледяная пещера
         level.Test = Полигон
+        notice.saveNotOpened = Не удалось открыть сохранение.
+        notice.levelNotLoaded = Не удалось загрузить уровень.
+        notice.cannotSave = Прогресс не сохраняется: нельзя записать в {0}.
+        notice.savesUnreadable = Не удалось открыть сохранённые игры.
+        notice.ok = ОК
         loading.title = Загрузка
         loading.hint.first = W A S D — идти, мышь — осматриваться, E — действие, Esc — пауза. Прислушивайтесь.
         loading.hint.1 = Бег громкий. Когда кто-то рядом, идите шагом.

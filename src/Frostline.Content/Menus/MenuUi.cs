@@ -3,6 +3,7 @@ using Frostline.Engine;
 using Frostline.Engine.UI;
 using Frostline.Game.Levels;
 using Frostline.Game.Menus;
+using Frostline.Game.Persistence;
 using Frostline.Game.Settings;
 using static Frostline.Content.Menus.MenuStyle;
 
@@ -27,7 +28,8 @@ public static class MenuUi
         MainMenu MainMenu,
         NewGameMenu NewGame,
         NewGameConfirmation Confirmation,
-        LoadGameMenu LoadGame);
+        LoadGameMenu LoadGame,
+        NoticeDialog Notice);
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -48,8 +50,10 @@ public static class MenuUi
         var main = BuildMainMenu(root);
         var newGame = BuildNewGame(root);
         var load = BuildLoadGame(root);
-        // The dialog comes last so it draws over the main menu.
+        // The dialogs come last so they draw over the screens.
         var confirmation = BuildConfirmation(root);
+        var notice = BuildNotice(root);
+        notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
         splash.router = router;
         splash.MainMenu = main.SceneObject;
@@ -68,7 +72,7 @@ public static class MenuUi
         config.loadGameMenu = load.SceneObject;
 
         new SceneObject("MenuThumbnails").AddComponent<ThumbnailWarmup>();
-        return new Screens(canvas, router, config, splash, main, newGame, confirmation, load);
+        return new Screens(canvas, router, config, splash, main, newGame, confirmation, load, notice);
     }
 
     private static SceneObject Screen(string name, Transform root)
@@ -233,6 +237,30 @@ public static class MenuUi
         focus.firstSelected = confirmation.noButton;
         focus.cancelButton = confirmation.noButton;
         return confirmation;
+    }
+
+    private static NoticeDialog BuildNotice(Transform root)
+    {
+        // The host stays on to watch for notices; only its panel comes and goes.
+        var host = Fill("NoticeDialog", root);
+        var notice = host.AddComponent<NoticeDialog>();
+        var dialog = Fill("NoticePanel", host.Transform);
+        dialog.SetActive(false);
+        Image(Fill("NoticeDim", dialog.Transform), new Color(0f, 0f, 0.01f, 0.66f), raycast: true);
+        var size = new Vector2(680, 236);
+        var panel = Panel("NoticeBox", dialog.Transform, size);
+        var p = panel.Transform;
+        notice.texts = Enum.GetValues<NoticeType>().Select(MenuTexts.Notice).ToArray();
+        var text = Label("NoticeText", p, TopLeft, new Vector2(36, 34), new Vector2(size.X - 72, 96), notice.texts[0], 26, TextColor);
+        // A folder's path is shown as it is.
+        text.richText = false;
+        notice.message = text.GetComponent<LocalizedText>();
+        notice.okButton = Button("NoticeOkButton", p, TopLeft, new Vector2(size.X - 36 - 220, size.Y - 36 - 56), new Vector2(220, 56), MenuTexts.NoticeOk, ButtonKind.Primary, Vector2.Zero);
+        notice.panel = dialog;
+        var focus = dialog.AddComponent<FocusScope>();
+        focus.firstSelected = notice.okButton;
+        focus.cancelButton = notice.okButton;
+        return notice;
     }
 
     private static LoadGameMenu BuildLoadGame(Transform root)

@@ -16,11 +16,14 @@ public static class DataFolder
     {
         get
         {
-            var path = overridePath.Value ?? DefaultPath();
+            var path = Location;
             Directory.CreateDirectory(path);
             return path;
         }
     }
+
+    /// <summary>The folder in use, whether or not it exists (or can exist: the path may be a file).</summary>
+    public static string Location => overridePath.Value ?? DefaultPath();
 
     /// <summary>Points the running context (and those begun below it) at another folder; null for the default.</summary>
     public static void Override(string? path) => overridePath.Value = Normalize(path);

@@ -129,16 +129,16 @@ public sealed class GameManager : Singleton<GameManager>
 
     // ---- flows; the caller runs each routine on the game manager, so it outlives the scene change
 
-    public IEnumerator StartNewGame() => Flow(NewGame);
+    public IEnumerator StartNewGame() => Flow(NewGame, NoticeType.LevelNotLoaded);
 
-    public IEnumerator LoadGame(string key) => Flow(() => LoadSlot(key));
+    public IEnumerator LoadGame(string key) => Flow(() => LoadSlot(key), NoticeType.SaveNotOpened);
 
-    public IEnumerator LoadMenu() => Flow(Menu);
+    public IEnumerator LoadMenu() => Flow(Menu, null);
 
-    public IEnumerator LoadEndings() => Flow(Endings);
+    public IEnumerator LoadEndings() => Flow(Endings, NoticeType.LevelNotLoaded);
 
     /// <summary>Moves to another level; the autosave is written once the new level is shown.</summary>
-    public void ChangeLevelAsync(LevelType levelTo) => StartRoutine(Flow(() => ChangeLevel(levelTo)));
+    public void ChangeLevelAsync(LevelType levelTo) => StartRoutine(Flow(() => ChangeLevel(levelTo), NoticeType.LevelNotLoaded));
 
     /// <summary>Loads the newest readable save; with none, starts a new game.</summary>
     public void LoadLastSave()
@@ -172,13 +172,53 @@ public sealed class GameManager : Singleton<GameManager>
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.
     // Ending with an error releases the flow, so a failed request does not lock out the next.
-    private IEnumerator Flow(Func<IEnumerator> body)
+    // The world logs the error once. A flow that failed before it changed anything leaves the
+    // player where they were; one that failed behind the black screen (a save naming a respawn
+    // point its level lacks, a level without music) goes back to the main menu, uncovered. Either
+    // way the player is told in a few words (the menu shows it) when the flow was theirs to ask for.
+    private IEnumerator Flow(Func<IEnumerator> body, NoticeType? failure)
     {
         if (IsBusy) yield break;
-        var running = StartRoutine(body());
+        var scenes = LoadedSceneNames();
+        var finished = false;
+        var running = StartRoutine(Finishing(body, () => finished = true));
         if (!running.IsDone) flow = running;
         yield return running;
+        if (finished) yield break;
+
+        var changed = fadeEffect is { } fade && (fade.Opacity > 0f || fade.IsFadeProcessing())
+            || levelManager?.LoadState == LoadLevelState.Processing
+            || !scenes.SequenceEqual(LoadedSceneNames());
+        // Told when the menu shows it now (asked from it, or on the way back to it); a save the
+        // player asked to open is always worth the words, even if they wait for the next menu.
+        if (failure is { } notice && (changed || IsMenuShown() || notice == NoticeType.SaveNotOpened))
+            SessionManager.Default.Notify(new Notice(notice));
+        if (!changed) yield break;
+        var recovering = StartRoutine(BackToMenuAfterFailure());
+        if (!recovering.IsDone) flow = recovering;
+        yield return recovering;
     }
+
+    private static IEnumerator Finishing(Func<IEnumerator> body, Action finished)
+    {
+        yield return body();
+        finished();
+    }
+
+    // Straight to the level manager: a load that died may have left it busy, and the flows would
+    // wait for it for ever. Should the menu fail too, the screen is uncovered all the same.
+    private IEnumerator BackToMenuAfterFailure()
+    {
+        logger.Warn("the flow failed behind the black screen, back to the menu");
+        musicManager?.StopMusic(true);
+        var menu = StartRoutine(Levels.LoadMenu());
+        yield return menu;
+        if (Fade.Opacity > 0f && !Fade.IsFadeProcessing()) yield return Fade.FadeOut(0);
+    }
+
+    private string[] LoadedSceneNames() => World.Scenes.LoadedScenes.Select(scene => scene.Name).ToArray();
+
+    private bool IsMenuShown() => World.Scenes.GetSceneByName(SceneType.Menu.GetSceneName(true)!) != null;
 
     private IEnumerator NewGame()
     {
@@ -195,12 +235,19 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator LoadSlot(string key)
     {
         var (levels, players) = (Levels, Players);
+        // Read and checked first: a slot that can't be read, or whose level can't load, fails here
+        // and changes nothing: not the difficulty, the records, the music or the screen.
+        if (!StateManager.TryReadSlot(key, out var stored))
+            throw new InvalidOperationException($"The slot \"{key}\" can't be read");
+        var level = EnumNames.TryParse<LevelType>(stored.player?.level, out var named)
+            ? named
+            : throw new InvalidOperationException($"The slot \"{key}\" names no level (\"{stored.player?.level}\")");
+        levels.CheckScenes(level);
+
         var state = StateManager.Default;
-        state.Load(key);
+        state.Load(key, stored);
         SessionManager.Default.Difficulty = state.Difficulty;
         FillStates();
-        // A slot without a readable level fails here, before the music or the screen change.
-        levels.CheckScenes(levels.CurrentLevel);
         musicManager?.StopMusic(true);
         yield return levels.LoadLevel();
         yield return Finish(() => players.CreatePlayer());
@@ -214,7 +261,8 @@ public sealed class GameManager : Singleton<GameManager>
         var from = levelFrom = levels.CurrentLevel;
         yield return levels.LoadLevel(levelTo);
         yield return Finish(() => players.CreatePlayer(from));
-        StateManager.Default.Save(StateManager.AUTOSAVE_KEY);
+        // A folder that can't be written is the player's to hear about, not the level change's to fail.
+        StateManager.Default.TrySave(StateManager.AUTOSAVE_KEY);
     }
 
     private IEnumerator Menu()
@@ -235,7 +283,7 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator TestGame()
     {
         yield return new WaitForSeconds(1f);
-        yield return Flow(TestLevel);
+        yield return Flow(TestLevel, NoticeType.LevelNotLoaded);
     }
 
     private IEnumerator TestLevel()

@@ -29,6 +29,8 @@ public sealed class FadeEffect : Component
     public float fadeOutTime = 0.5f;
     public FadeState state = FadeState.FadeCompleted;
 
+    private static readonly Logger logger = Logger.Create();
+
     private readonly Subscriptions subscriptions = new();
     private bool catching;
     private bool navigationBefore;
@@ -59,12 +61,13 @@ public sealed class FadeEffect : Component
     }
 
     /// <summary>Covers the screen over <paramref name="time"/> seconds, or <see cref="fadeInTime"/> when it is 0 or less.</summary>
+    /// <remarks>A screen already covered stays covered: the game going back to the menu after a failure must not flash the broken level.</remarks>
     public IEnumerator FadeIn(float time = 0)
     {
         if (IsFadeProcessing()) yield break;
         SetState(FadeState.FadeProcessing);
         SetCatching(true);
-        yield return Animate(0f, blackStrong, time > 0 ? time : fadeInTime);
+        yield return Animate(Math.Clamp(Opacity, 0f, blackStrong), blackStrong, time > 0 ? time : fadeInTime);
         SetState(FadeState.FadeCompleted);
     }
 
@@ -89,7 +92,15 @@ public sealed class FadeEffect : Component
         SetState(FadeState.FadeProcessing);
         SetCatching(true);
         yield return Animate(0f, blackStrong, fadeInTime);
-        actionInsideFade?.Invoke();
+        try
+        {
+            actionInsideFade?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The fade must end whatever the action did: a screen left black holds the player for good.
+            logger.Error("The action inside a full fade failed", e);
+        }
         SetCatching(false);
         yield return Animate(blackStrong, 0f, fadeOutTime);
         SetState(FadeState.FadeCompleted);

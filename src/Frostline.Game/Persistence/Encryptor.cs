@@ -23,6 +23,15 @@ public sealed class Encryptor
 
     public readonly Aes aes;
 
+    /// <summary>Whether the key and vector are kept in the preference store; files written under a key that is not could never be read again.</summary>
+    public bool IsStored { get; } = true;
+
+    /// <summary>Whether this process made the key: the first start, or the stored entries were lost.</summary>
+    public bool IsNew { get; }
+
+    /// <summary>When this process made the key (universal time); unset when it was read from the store.</summary>
+    public DateTime MadeAt { get; }
+
     /// <summary>The cipher of this process, set up from the default preference store at first use.</summary>
     public static Encryptor Default => defaultEncryptor.Value ??= new Encryptor(PreferenceStore.Default);
 
@@ -44,8 +53,19 @@ public sealed class Encryptor
         {
             aes.Key = RandomNumberGenerator.GetBytes(KeyBytes);
             aes.IV = RandomNumberGenerator.GetBytes(VectorBytes);
-            preferences.SetString(KEY, Convert.ToBase64String(aes.Key));
-            preferences.SetString(IV, Convert.ToBase64String(aes.IV));
+            IsNew = true;
+            MadeAt = DateTime.UtcNow;
+            try
+            {
+                preferences.SetString(KEY, Convert.ToBase64String(aes.Key));
+                preferences.SetString(IV, Convert.ToBase64String(aes.IV));
+            }
+            catch (Exception e) when (FileManager.IsStorageFailure(e))
+            {
+                // The game goes on; the store refuses to write files no later start could read.
+                IsStored = false;
+                logger.Error("Can't store the cipher entries in", preferences.FilePath, e.Message);
+            }
         }
     }
 

@@ -16,7 +16,8 @@ public abstract class FileManager
     /// <summary>The store in use: the enciphered one over the data folder, made at first use.</summary>
     public static FileManager Default
     {
-        get => defaultManager.Value ??= new SecureFileManager(DataFolder.Path);
+        // The folder is made by the first write; one that can't be made fails that write, not every use.
+        get => defaultManager.Value ??= new SecureFileManager(DataFolder.Location);
         set => defaultManager.Value = value;
     }
 
@@ -43,6 +44,9 @@ public abstract class FileManager
         return key;
     }
 
+    /// <summary>The folder of the files; named to the player when it can't be written.</summary>
+    public abstract string Folder { get; }
+
     public abstract bool Exists(string key);
 
     public abstract bool TryRead<T>(string key, [MaybeNullWhen(false)] out T record) where T : class;
@@ -55,6 +59,75 @@ public abstract class FileManager
     public abstract void Restore<T>(string key, byte[] data) where T : class;
 
     public abstract bool TryDecode<T>(byte[] data, [MaybeNullWhen(false)] out T record) where T : class;
+
+    // ---- for the owners of records: a file system that fails never stops the game ----
+
+    private static readonly Logger logger = Logger.Create();
+    private bool writeFailed;
+
+    /// <summary>Failures of the file system itself: a folder that can't be written, a full disk, a path that is a file.</summary>
+    public static bool IsStorageFailure(Exception e) => e is IOException or UnauthorizedAccessException;
+
+    /// <summary>
+    /// Writes through the store in use. When the file system fails, the failure is logged, the
+    /// player is told once that progress can't be saved and where, and false is returned: play
+    /// goes on from what is in memory.
+    /// </summary>
+    public static bool WriteOrReport<T>(string key, T record) where T : class
+    {
+        var store = Default;
+        try
+        {
+            store.Write(key, record);
+            return true;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            store.ReportWriteFailure(key, e);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes through the store in use; a failure is reported as <see cref="WriteOrReport{T}"/> does.</summary>
+    public static bool DeleteOrReport(string key)
+    {
+        var store = Default;
+        try
+        {
+            store.Delete(key);
+            return true;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            store.ReportWriteFailure(key, e);
+            return false;
+        }
+    }
+
+    /// <summary>Reads through the store in use; a file the file system won't give reads as absent (logged, the player told once).</summary>
+    public static bool TryReadOrReport<T>(string key, [MaybeNullWhen(false)] out T record) where T : class
+    {
+        try
+        {
+            return Default.TryRead(key, out record);
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            logger.Error("Can't read", key, e.Message);
+            SessionManager.Default.NotifyOnce(new Notice(NoticeType.SavesUnreadable));
+            record = null;
+            return false;
+        }
+    }
+
+    /// <summary>Logs a failed write (an error the first time, then warnings) and tells the player once where progress can't be saved.</summary>
+    internal void ReportWriteFailure(string key, Exception e)
+    {
+        if (writeFailed) logger.Warn("Can't write", key, e.Message);
+        else logger.Error("Can't write", key, "to", Folder, e.Message);
+        writeFailed = true;
+        SessionManager.Default.NotifyOnce(new Notice(NoticeType.CannotSave, Folder));
+    }
 
     // ---- shared by the file-backed stores ----
 

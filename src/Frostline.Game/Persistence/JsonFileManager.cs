@@ -15,6 +15,8 @@ public sealed class JsonFileManager : FileManager
 
     public JsonFileManager(string basePath) => this.basePath = basePath;
 
+    public override string Folder => basePath;
+
     public string GetPath(string key) => Path.Combine(basePath, CheckKey(key) + EXTENSION);
 
     public override bool Exists(string key) => File.Exists(GetPath(key));

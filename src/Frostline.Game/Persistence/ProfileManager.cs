@@ -36,7 +36,7 @@ public sealed class ProfileManager
 
     public void Load()
     {
-        profile = FileManager.Default.TryRead<Profile>(PROFILE_KEY, out var stored) ? stored : new Profile();
+        profile = FileManager.TryReadOrReport<Profile>(PROFILE_KEY, out var stored) ? stored : new Profile();
         IsInitialized = true;
     }
 
@@ -212,8 +212,8 @@ public sealed class ProfileManager
     {
         if (batchesCount > 0) return;
         profile.timestamp = Timestamp.Now();
-        FileManager.Default.Write(PROFILE_KEY, profile);
-        EventBus.Default.Dispatch(new SaveProfileEvent());
+        // A profile that can't be written keeps what was earned for this run (reported once).
+        if (FileManager.WriteOrReport(PROFILE_KEY, profile)) EventBus.Default.Dispatch(new SaveProfileEvent());
     }
 
     private static GoldenBullets? FindBullets(Profile profile, string unitName) =>

@@ -29,6 +29,8 @@ public sealed class SecureFileManager : FileManager
         this.encryptor = encryptor;
     }
 
+    public override string Folder => basePath;
+
     public string GetPath(string key) => Path.Combine(basePath, CheckKey(key) + EXTENSION);
 
     public override bool Exists(string key) => File.Exists(GetPath(key));
@@ -39,14 +41,19 @@ public sealed class SecureFileManager : FileManager
         var path = GetPath(key);
         if (!File.Exists(path)) return false;
         var bytes = ReadWithinLimit(logger, path);
-        return bytes != null && TryDecodeLogged(logger, () => RecordJson.Deserialize<T>(encryptor().Decrypt(bytes)), out record);
+        var cipher = encryptor();
+        if (bytes != null && TryDecodeLogged(logger, () => RecordJson.Deserialize<T>(cipher.Decrypt(bytes)), out record)) return true;
+        // A file from before this installation's key was made again: its key is lost with the old entries.
+        if (cipher.IsNew && File.GetLastWriteTimeUtc(path) < cipher.MadeAt)
+            SessionManager.Default.NotifyOnce(new Notice(NoticeType.SavesUnreadable));
+        return false;
     }
 
     public override void Write<T>(string key, T record)
     {
         var json = RecordJson.Serialize(record);
         logger.Log("write", key, json);
-        StoreFile(GetPath(key), encryptor().Encrypt(json));
+        StoreFile(GetPath(key), StoredCipher().Encrypt(json));
         EventBus.Default.Dispatch(new FileSaved(key, json));
     }
 
@@ -56,10 +63,16 @@ public sealed class SecureFileManager : FileManager
     {
         if (!TryDecode<T>(data, out var record)) return;
         var json = RecordJson.Serialize(record);
-        StoreFile(GetPath(key), encryptor().Encrypt(json));
+        StoreFile(GetPath(key), StoredCipher().Encrypt(json));
         logger.Log("restore", key, json);
         EventBus.Default.Dispatch(new FileRestored(key));
     }
+
+    // A file enciphered with a key that is not kept could never be read again; better not written.
+    private Encryptor StoredCipher() =>
+        encryptor() is { IsStored: true } cipher
+            ? cipher
+            : throw new IOException("The cipher entries could not be stored, so nothing can be saved");
 
     public override bool TryDecode<T>(byte[] data, [MaybeNullWhen(false)] out T record) =>
         TryDecodeLogged(logger, () => RecordJson.Deserialize<T>(data), out record);

@@ -1,6 +1,6 @@
 using Frostline.Engine;
+using Frostline.Game.Core;
 using Frostline.Game.Types;
-
 
 namespace Frostline.Game.Persistence;
 
@@ -22,4 +22,27 @@ public sealed class SessionManager
 
     /// <summary>The interface pointer ("map", "shop") that asked for a menu page, if any.</summary>
     public string? RequestedUIHint { get; set; }
+
+    private readonly List<Notice> notices = new();
+    private readonly HashSet<NoticeType> toldOnce = new();
+
+    /// <summary>Messages waiting for the player, oldest first; the menu shows them until dismissed.</summary>
+    public IReadOnlyList<Notice> Notices => notices;
+
+    /// <summary>Adds a message for the player, unless the same one is waiting already, and announces it.</summary>
+    public void Notify(Notice notice)
+    {
+        if (notices.Contains(notice)) return;
+        notices.Add(notice);
+        EventBus.Default.Dispatch(new NoticeAdded(notice));
+    }
+
+    /// <summary>Like <see cref="Notify"/>, but a message of this type is given at most once in the run.</summary>
+    public void NotifyOnce(Notice notice)
+    {
+        if (toldOnce.Add(notice.Type)) Notify(notice);
+    }
+
+    /// <summary>The player has read the message.</summary>
+    public void Dismiss(Notice notice) => notices.Remove(notice);
 }

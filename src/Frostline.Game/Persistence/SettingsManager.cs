@@ -38,7 +38,7 @@ public sealed class SettingsManager
 
     /// <summary>Reads the stored settings, or the defaults; writes nothing.</summary>
     public void Load() =>
-        settings = FileManager.Default.TryRead<Settings>(SETTINGS_KEY, out var stored) ? stored : new Settings();
+        settings = FileManager.TryReadOrReport<Settings>(SETTINGS_KEY, out var stored) ? stored : new Settings();
 
     public int LaunchCount
     {
@@ -150,9 +150,10 @@ public sealed class SettingsManager
         EventBus.Default.Dispatch(new UserEvent(key));
     }
 
+    // A settings file that can't be written keeps the values for this run (reported once).
     private void Save()
     {
         settings.timestamp = Timestamp.Now();
-        FileManager.Default.Write(SETTINGS_KEY, settings);
+        FileManager.WriteOrReport(SETTINGS_KEY, settings);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Frostline.Engine;
 using Frostline.Game.Core;
 using Frostline.Game.Settings;
@@ -33,15 +34,42 @@ public sealed class StateManager
 
     public void Load(string key)
     {
-        state = FileManager.Default.TryRead<State>(key, out var stored) ? stored : new State();
+        state = TryReadSlot(key, out var stored) ? stored : new State();
         logger.Log("load", key);
     }
 
+    /// <summary>Makes a record read from the slot the current one (a load that is sure to go ahead).</summary>
+    public void Load(string key, State stored)
+    {
+        state = stored ?? throw new ArgumentNullException(nameof(stored));
+        logger.Log("load", key);
+    }
+
+    /// <summary>The slot's record, without making it the current one; false when it is missing or can't be read.</summary>
+    public static bool TryReadSlot(string key, [MaybeNullWhen(false)] out State slot) =>
+        FileManager.TryReadOrReport(key, out slot);
+
+    /// <summary>Writes the slot; a failure of the file system reaches the caller.</summary>
     public void Save(string key)
     {
         state.timestamp = Timestamp.Now();
         FileManager.Default.Write(key, state);
         EventBus.Default.Dispatch(new SaveStateEvent(key));
+    }
+
+    /// <summary>Writes the slot; when the file system fails, the player is told once and play goes on (false).</summary>
+    public bool TrySave(string key)
+    {
+        try
+        {
+            Save(key);
+            return true;
+        }
+        catch (Exception e) when (FileManager.IsStorageFailure(e))
+        {
+            FileManager.Default.ReportWriteFailure(key, e);
+            return false;
+        }
     }
 
     /// <summary>A new game: a fresh record, and both slots deleted.</summary>
@@ -53,7 +81,7 @@ public sealed class StateManager
 
     public static void DeleteAllStates()
     {
-        foreach (var key in allKeys) FileManager.Default.Delete(key);
+        foreach (var key in allKeys) FileManager.DeleteOrReport(key);
     }
 
     /// <summary>Whether any slot file exists, readable or not.</summary>
@@ -65,7 +93,7 @@ public sealed class StateManager
         var infos = new List<StateInfo>();
         foreach (var key in allKeys)
         {
-            if (!FileManager.Default.TryRead<State>(key, out var slot)) continue;
+            if (!TryReadSlot(key, out var slot)) continue;
             var time = Timestamp.ToLocalTime(slot.timestamp);
             if (!EnumNames.TryParse<LevelType>(slot.player.level, out var level)) continue;
             infos.Add(new StateInfo(key, time, level));

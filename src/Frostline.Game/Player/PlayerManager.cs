@@ -160,7 +160,7 @@ public sealed class PlayerManager : Component
             var message = points.Count == 0
                 ? $"No respawn point {wanted}"
                 : $"{points.Count} respawn points {wanted}: {string.Join(", ", points.Select(p => p.Name))}";
-            logger.Error(message);
+            // The message travels with the exception; whoever catches it logs it, once.
             throw new InvalidOperationException(message);
         }
         var point = points[0];

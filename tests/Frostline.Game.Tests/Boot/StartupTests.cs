@@ -9,6 +9,7 @@ using Frostline.Game.Menus;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using Frostline.Game.Settings;
+using Frostline.Game.Tests.Persistence;
 
 namespace Frostline.Game.Tests.Boot;
 
@@ -174,6 +175,60 @@ public class StartupTests
         Assert.StartsWith(failure, walk.Failure);
         Assert.Contains(detail, walk.Failure);
         Assert.False(rig.input.IsKeyDown(Engine.Input.Key.W));
+    }
+
+    public static TheoryData<string> UnwritableFolders => new() { "read-only", "a file" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_data_folder_that_cannot_be_written_changes_nothing_in_play_and_the_player_is_told_once_where(string kind)
+    {
+        using var rig = new BootRig();
+        var folder = rig.sandbox.Folder;
+        if (kind == "a file")
+        {
+            folder = Path.Combine(rig.sandbox.Folder, "Frostline");
+            File.WriteAllText(folder, "a file where the data folder should be");
+            PersistenceSandbox.MoveTo(folder);
+        }
+        else
+        {
+            // A save from an earlier game, readable; then nothing can be written any more.
+            var earlier = new State { timestamp = Timestamp.Now(), player = new PlayerState { level = "Gorge", difficulty = "Hard", respawn = "RespawnTerminalCabin" } };
+            FileManager.Default.Write(StateManager.SAVE_KEY, earlier);
+            Engine.Storage.AtomicFile.BeforeReplace = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
+        }
+        var told = new List<Notice>();
+        using var subscription = new SubscriptionScope(EventBus.Default.Subscribe<NoticeAdded>(e => told.Add(e.notice)));
+
+        rig.Start();
+        rig.RunUntil(() => rig.Shown<MainMenu>() != null, 3f, "the main menu");
+        rig.Step(3);
+        Assert.Equal($"Progress can't be saved: {folder} can't be written.", rig.Object("NoticeText").GetComponent<Engine.UI.Text>()!.text);
+        rig.Click("NoticeOkButton");
+
+        // Only what can be read is listed: the earlier save, or nothing at all.
+        var continueButton = rig.Object("ContinueButton").GetComponent<Engine.UI.Button>()!;
+        Assert.Equal(kind == "read-only", continueButton.interactable);
+        if (kind == "read-only")
+        {
+            rig.Click("ContinueButton");
+            var load = rig.Shown<LoadGameMenu>()!;
+            Assert.Equal(new[] { "Slot1" }, load.views.Where(v => v.SceneObject.ActiveSelf).Select(v => v.Name));
+            rig.Click("LoadGameBackButton");
+        }
+
+        // The game plays as it does with a folder that can be written: the golden flamethrower in hand, the levels on.
+        rig.Walk(new MenuWalkthrough(rig.world, rig.input, walkSeconds: 1f));
+        var game = rig.Game;
+        Assert.Contains(game.weaponManager!.Weapons.Keys, w => w.ToString() == "Flamethrower");
+        Assert.Equal(new[] { WeaponType.Flamethrower }, ProfileManager.Default.GetGoldenWeapons());
+        Assert.Equal(1, SettingsManager.Default.LaunchCount);
+        game.ChangeLevelAsync(LevelType.ResearchStation);
+        rig.RunUntilIdle();
+        Assert.Equal(LevelRoutes.ArrivalName(LevelType.Prologue), game.playerManager!.Player!.Respawn!.Name);
+        Assert.Empty(rig.world.Errors);
+        Assert.Equal(new[] { new Notice(NoticeType.CannotSave, folder) }, told);
     }
 
     public static TheoryData<LevelType, PlayerRespawnType, LevelType, string> TestStarts => new()

@@ -149,6 +149,27 @@ public class FadeEffectTests
     }
 
     [Fact]
+    public void A_full_fade_whose_action_fails_still_uncovers_lets_input_through_and_the_next_fade_runs()
+    {
+        using var f = new FadeFixture(fadeInTime: 0.4f, fadeOutTime: 0.4f);
+        using var log = new Core.LogCapture(masterSwitch: true);
+        EventBus.Default.Dispatch(new FadeFullShow(() => throw new InvalidOperationException("the respawn went wrong")));
+        f.Step(50);
+
+        Assert.Equal(0f, f.fade.Opacity);
+        Assert.False(f.fade.IsFadeProcessing());
+        Assert.False(f.fade.IsCatching);
+        Assert.Equal(new[] { FadeState.FadeProcessing, FadeState.FadeCompleted }, f.states);
+        Assert.Single(log.lines, l => l.level == LogLevel.Error && l.message.Contains("the respawn went wrong"));
+        f.Click();
+        Assert.Equal(1, f.clicks);
+
+        var fadeIn = f.Run(f.fade.FadeIn());
+        Assert.InRange(f.FramesUntilDone(fadeIn), 19, 21);
+        Assert.Equal(1f, f.fade.Opacity);
+    }
+
+    [Fact]
     public void A_full_fade_without_an_action_still_covers_and_uncovers()
     {
         using var f = new FadeFixture(fadeInTime: 0.4f, fadeOutTime: 0.4f);

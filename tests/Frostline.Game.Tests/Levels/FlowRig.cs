@@ -216,14 +216,14 @@ internal sealed class FlowRig : IDisposable
     }
 
     /// <summary>Writes a slot as an earlier game at that level and difficulty would have left it.</summary>
-    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, float health = 10f, int minutesLater = 0)
+    public void WriteSlot(string key, LevelType level, DifficultyType difficulty, float health = 10f, int minutesLater = 0, string respawn = "RespawnTerminal")
     {
         var time = clock.utcNow;
         clock.utcNow = time.AddMinutes(minutesLater);
         var state = new State
         {
             timestamp = Timestamp.Now(),
-            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = health, rebirthCount = 1, hintCount = 2, respawn = "RespawnTerminal" },
+            player = new PlayerState { level = level.ToString(), difficulty = difficulty.ToString(), health = health, rebirthCount = 1, hintCount = 2, respawn = respawn },
         };
         FileManager.Default.Write(key, state);
         clock.utcNow = time;

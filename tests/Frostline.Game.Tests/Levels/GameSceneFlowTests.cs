@@ -1,5 +1,9 @@
 using Frostline.Content.Levels;
 using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.Engine.UI;
+using Frostline.Game.Audio;
+using Frostline.Game.Core;
 using Frostline.FirstPerson;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
@@ -149,5 +153,120 @@ public class GameSceneFlowTests
         }
         Assert.InRange(Shown(0), 4.0, 4.2);
         Assert.InRange(Shown(1), 1.0, 1.2);
+    }
+
+    // ---- a game that fails once the screen has gone black
+
+    public static TheoryData<string, string, string> LateFailures => new()
+    {
+        { "load", "a respawn point the level lacks", "The save could not be opened." },
+        { "load", "a level without a playlist", "The save could not be opened." },
+        { "new game", "a level without a playlist", "The level could not be loaded." },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateFailures))]
+    public void A_game_that_fails_behind_the_black_screen_ends_uncovered_on_the_main_menu_with_a_few_words(string flow, string fault, string message)
+    {
+        using var rig = new FlowRig(gameScenes: true);
+        var language = Localization.Default.Language;
+        Localization.Default.Language = Localization.English;
+        try
+        {
+            rig.world.RethrowErrors = false;
+            rig.BootToMenu();
+            rig.StepSeconds(1.2f); // past the splash
+            var playlists = rig.managers.GetComponentInChildren<MusicLevels>()!;
+            var allPlaylists = playlists.musicLevels;
+            if (fault == "a level without a playlist")
+                playlists.musicLevels = allPlaylists.Where(l => l.level is not (LevelType.Prologue or LevelType.ResearchStation)).ToArray();
+            var respawn = fault == "a respawn point the level lacks" ? "RespawnOnTheMoon" : LevelRoutes.ArrivalName(LevelType.Prologue);
+            rig.WriteSlot(StateManager.SAVE_KEY, LevelType.ResearchStation, DifficultyType.Hard, respawn: respawn);
+
+            rig.Start(flow == "load" ? rig.game.LoadGame(StateManager.SAVE_KEY) : rig.game.StartNewGame());
+            rig.RunUntil(() => rig.world.Errors.Count > 0, 15f, "the failure");
+            rig.RunUntil(() => rig.world.Find("MainMenu") != null, 5f, "the main menu");
+            rig.RunUntilIdle();
+
+            // The error is logged once; the player is on the main menu, uncovered, with the menu music.
+            var error = Assert.Single(rig.world.Errors);
+            Assert.Single(rig.sandbox.Errors, e => e.Contains(error.Message));
+            Assert.Equal(new[] { "Menu", "MenuDay" }, rig.LoadedScenes);
+            Assert.Equal(0f, rig.fade.Opacity);
+            Assert.False(rig.fade.IsCatching);
+            Assert.False(rig.game.IsBusy);
+            Assert.False(rig.players.IsExistsPlayer());
+            Assert.Equal("MenuTheme", rig.PlayingTrack);
+            Assert.Equal(message, rig.world.Find("NoticeText")!.GetComponent<Text>()!.text);
+
+            // Enter dismisses the words and the menu is the player's again.
+            var ui = rig.world.GetSystem<UiSystem>();
+            Assert.Equal("NoticeOkButton", ui.Selected?.Name);
+            rig.input.Tap(Key.Enter);
+            rig.Step(3);
+            Assert.Null(rig.world.Find("NoticePanel"));
+            Assert.Empty(SessionManager.Default.Notices);
+            // A failed new game has wiped the saves already: Continue can't take the focus then.
+            Assert.Equal(flow == "load" ? "ContinueButton" : "NewGameButton", ui.Selected?.Name);
+
+            // Nothing stays stuck: the next game starts and shows.
+            playlists.musicLevels = allPlaylists;
+            rig.Start(rig.game.StartNewGame());
+            rig.RunUntilIdle();
+            Assert.Equal(new[] { "Prologue" }, rig.LoadedScenes);
+            Assert.True(rig.players.IsExistsPlayer());
+            Assert.Equal(0f, rig.fade.Opacity);
+            Assert.Single(rig.world.Errors);
+        }
+        finally
+        {
+            Localization.Default.Language = language;
+        }
+    }
+
+    // ---- a load that cannot go ahead
+
+    [Theory]
+    [InlineData("a damaged file")]
+    [InlineData("a level that is not in the game")]
+    [InlineData("a level whose scenes are missing")]
+    public void A_load_that_cannot_go_ahead_changes_nothing_and_says_the_save_could_not_be_opened(string fault)
+    {
+        using var rig = new FlowRig(missing: new[] { "Dungeon1" });
+        rig.BootToMenu();
+        rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Hard);
+        rig.Start(rig.game.LoadGame(StateManager.SAVE_KEY));
+        rig.RunUntilIdle();
+        var state = StateManager.Default.State;
+        var player = rig.players.Player;
+        switch (fault)
+        {
+            case "a damaged file": rig.WriteDamagedSlot(StateManager.AUTOSAVE_KEY); break;
+            case "a level that is not in the game":
+                FileManager.Default.Write(StateManager.AUTOSAVE_KEY, new State { player = new PlayerState { level = "Atlantis", difficulty = "Easy" } });
+                break;
+            default: rig.WriteSlot(StateManager.AUTOSAVE_KEY, LevelType.Dungeon1, DifficultyType.Easy); break;
+        }
+        var difficultyChanges = 0;
+        var changes = EventBus.Default.Subscribe<DifficultyChangedEvent>(_ => difficultyChanges++);
+        rig.journal.Clear();
+        rig.world.RethrowErrors = false;
+
+        rig.Start(rig.game.LoadGame(StateManager.AUTOSAVE_KEY));
+        rig.Step(30);
+        changes.Unsubscribe();
+
+        Assert.Single(rig.world.Errors);
+        Assert.Equal(DifficultyType.Hard, SessionManager.Default.Difficulty);
+        Assert.Same(state, StateManager.Default.State);
+        Assert.Same(state.player, rig.levels.State);
+        Assert.Same(state.player, rig.players.State);
+        Assert.Equal(("Gorge", "Hard"), (state.player.level, state.player.difficulty));
+        Assert.Equal(0, difficultyChanges);
+        Assert.Empty(rig.journal);
+        Assert.Equal("GorgeTheme", rig.PlayingTrack);
+        Assert.Same(player, rig.players.Player);
+        Assert.False(rig.game.IsBusy);
+        Assert.Equal(new[] { new Notice(NoticeType.SaveNotOpened) }, SessionManager.Default.Notices);
     }
 }

@@ -262,4 +262,62 @@ public class MainMenuTests
         Assert.Equal(2, rig.EventsOf<InformationEvent>().Count());
         Assert.Equal(version, SettingsManager.Default.Version);
     }
+
+    // ---- a few words for the player when something went wrong
+
+    [Theory]
+    [InlineData(NoticeType.SaveNotOpened, null, "The save could not be opened.", "Не удалось открыть сохранение.")]
+    [InlineData(NoticeType.LevelNotLoaded, null, "The level could not be loaded.", "Не удалось загрузить уровень.")]
+    [InlineData(NoticeType.CannotSave, "/home/ann/.local/share/Frostline", "Progress can't be saved: /home/ann/.local/share/Frostline can't be written.", "Прогресс не сохраняется: нельзя записать в /home/ann/.local/share/Frostline.")]
+    [InlineData(NoticeType.SavesUnreadable, null, "Your saved games could not be opened.", "Не удалось открыть сохранённые игры.")]
+    public void A_notice_waits_for_the_main_menu_and_stays_over_it_until_dismissed(NoticeType type, string? detail, string english, string russian)
+    {
+        using var rig = new MenuRig();
+        SessionManager.Default.Notify(new Notice(type, detail));
+        rig.Boot();
+
+        var text = rig.Object("NoticeText").GetComponent<Text>()!;
+        Assert.Equal(english, text.text);
+        Assert.Equal("NoticeOkButton", rig.Focused?.Name);
+        Localization.Default.Language = Localization.Russian;
+        Assert.Equal(russian, text.text);
+        Localization.Default.Language = Localization.English;
+        // Nothing behind it can be clicked.
+        rig.Click("NewGameButton");
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+        Assert.NotNull(rig.world.Find("NoticePanel"));
+
+        rig.Click("NoticeOkButton");
+        Assert.Null(rig.world.Find("NoticePanel"));
+        Assert.Empty(SessionManager.Default.Notices);
+        Assert.True(rig.Focused!.Transform.IsChildOf(rig.Shown<MainMenu>().Transform));
+        rig.Click("NewGameButton");
+        Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
+    }
+
+    [Fact]
+    public void Notices_come_one_after_another_and_show_over_the_load_screen_too()
+    {
+        using var rig = new MenuRig();
+        rig.WriteSlot(StateManager.SAVE_KEY, LevelType.Gorge, DifficultyType.Hard, 1);
+        rig.Boot();
+        rig.Click("ContinueButton");
+        SessionManager.Default.Notify(new Notice(NoticeType.SaveNotOpened));
+        SessionManager.Default.Notify(new Notice(NoticeType.SaveNotOpened)); // the same words twice are shown once
+        SessionManager.Default.Notify(new Notice(NoticeType.CannotSave, "/data"));
+        rig.Step(3);
+
+        var text = rig.Object("NoticeText").GetComponent<Text>()!;
+        Assert.Equal("The save could not be opened.", text.text);
+        rig.Tap(Key.Escape);
+        rig.Step(2);
+        Assert.Equal("Progress can't be saved: /data can't be written.", text.text);
+        Assert.Equal("NoticeOkButton", rig.Focused?.Name);
+        rig.Tap(Key.Enter);
+        rig.Step(2);
+
+        Assert.Null(rig.world.Find("NoticePanel"));
+        Assert.Equal(new[] { "LoadGameMenu" }, rig.ShownScreens);
+        Assert.True(rig.Focused!.Transform.IsChildOf(rig.Shown<LoadGameMenu>().Transform));
+    }
 }

@@ -42,6 +42,7 @@ public class MenuTextsTests
                     case LocalizedText t: keys.Add(t.key); break;
                     case DifficultyDescription d: keys.Add(d.descriptionTerm!); break;
                     case LoadGameMenu l: keys.UnionWith(l.levelNames); break;
+                    case NoticeDialog n: keys.UnionWith(n.texts); break;
                     case LoadingController lc:
                         keys.Add(lc.firstHint!);
                         keys.UnionWith(lc.loadingHints);

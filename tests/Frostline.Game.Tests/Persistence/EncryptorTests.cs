@@ -1,4 +1,5 @@
 using Frostline.Engine.Storage;
+using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
 
 namespace Frostline.Game.Tests.Persistence;
@@ -59,5 +60,64 @@ public sealed class EncryptorTests : IDisposable
         Assert.NotEqual(goodKey, prefs.GetString(Encryptor.KEY));
         Assert.Equal("text", encryptor.Decrypt(encryptor.Encrypt("text")));
         Assert.DoesNotContain(sandbox.Log, l => l.Text.Contains(prefs.GetString(Encryptor.KEY)) || l.Text.Contains(goodKey));
+    }
+
+    // ---- the entries are what every save hangs on
+
+    private static void SaveGorge()
+    {
+        StateManager.Default.GetPlayerState().level = "Gorge";
+        StateManager.Default.Save(StateManager.SAVE_KEY);
+    }
+
+    private string Prefs => Path.Combine(sandbox.Folder, PreferenceStore.FileName);
+
+    [Theory]
+    [InlineData("{ \"half an entr")]
+    [InlineData("")]
+    public void Saves_stay_readable_when_the_preference_file_is_damaged(string damage)
+    {
+        SaveGorge();
+        File.WriteAllText(Prefs, damage);
+
+        PersistenceSandbox.MoveTo(sandbox.Folder); // the next start
+        Assert.Equal(LevelType.Gorge, StateManager.GetAvailableStateInfos().Single().level);
+        Assert.Empty(SessionManager.Default.Notices);
+        Assert.Equal(damage, File.ReadAllText(Assert.Single(Directory.GetFiles(sandbox.Folder, "prefs.json.damaged*"))));
+
+        // The file is whole again: the saves read with the backup gone too.
+        File.Delete(Prefs + PreferenceStore.BackupSuffix);
+        PersistenceSandbox.MoveTo(sandbox.Folder);
+        Assert.Single(StateManager.GetAvailableStateInfos());
+    }
+
+    [Fact]
+    public void With_both_copies_of_the_entries_damaged_the_player_is_told_once_that_the_saves_could_not_be_opened()
+    {
+        SaveGorge();
+        var entries = File.ReadAllText(Prefs);
+        File.WriteAllText(Prefs, "{ damaged");
+        File.WriteAllText(Prefs + PreferenceStore.BackupSuffix, "{ damaged too");
+
+        PersistenceSandbox.MoveTo(sandbox.Folder);
+        Assert.Empty(StateManager.GetAvailableStateInfos());
+        SettingsManager.Default.Load();
+        Assert.Empty(StateManager.GetAvailableStateInfos());
+
+        Assert.Equal(new[] { new Notice(NoticeType.SavesUnreadable) }, SessionManager.Default.Notices);
+        // The damaged copies are kept aside for whoever can mend them, whatever is written next.
+        SettingsManager.Default.LaunchCount = 1;
+        var kept = Directory.GetFiles(sandbox.Folder, "*.damaged*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "{ damaged", "{ damaged too" }, kept);
+        Assert.NotEqual(entries, File.ReadAllText(Prefs));
+    }
+
+    [Fact]
+    public void A_new_installation_with_no_saves_is_told_nothing()
+    {
+        Assert.Empty(StateManager.GetAvailableStateInfos());
+        SettingsManager.Default.Load();
+        SettingsManager.Default.LaunchCount = 1;
+        Assert.Empty(SessionManager.Default.Notices);
     }
 }
