@@ -87,7 +87,7 @@ public static class LevelThumbnails
             scratch.Scenes.LoadScene(main, LoadSceneMode.Additive);
             var view = ThumbnailRenderer.ChooseView(scratch, (float)Width / Height);
             var texture = ThumbnailRenderer.Render(scratch, view, Width, Height, "Thumbnail" + level);
-            SpriteOf(level).texture = texture;
+            SpriteOf(level).Texture = texture;
             drawn.Add(level);
         }
         catch (Exception e)
@@ -107,7 +107,7 @@ public static class LevelThumbnails
     {
         drawn.Clear();
         failed.Clear();
-        lock (sprites) foreach (var s in sprites.Values) s.texture = Placeholder;
+        lock (sprites) foreach (var s in sprites.Values) s.Texture = Placeholder;
     }
 
     // Switching the objects off runs their OnDisable, so nothing of them stays subscribed anywhere.

@@ -97,7 +97,7 @@ public static class MenuUi
         var screen = Screen("MainMenu", root);
         var t = screen.Transform;
         var shade = Image(Fill("MainMenuShade", t), Color.White, MenuTextures.LeftShade);
-        shade.raycastTarget = false;
+        shade.RaycastTarget = false;
 
         Label("GameTitle", t, TopLeft, new Vector2(84, 92), new Vector2(700, 104), MenuTexts.GameTitle, 92, TextColor, TextAnchor.MiddleLeft, bold: true);
         Image(Box("TitleLine", t, TopLeft, new Vector2(88, 198), new Vector2(360, 2), Vector2.Zero), Accent);
@@ -209,11 +209,11 @@ public static class MenuUi
 
     private static void Link(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
     {
-        s.navigationMode = NavigationMode.Explicit;
-        s.selectOnUp = up;
-        s.selectOnDown = down;
-        s.selectOnLeft = left;
-        s.selectOnRight = right;
+        s.NavigationMode = NavigationMode.Explicit;
+        s.SelectOnUp = up;
+        s.SelectOnDown = down;
+        s.SelectOnLeft = left;
+        s.SelectOnRight = right;
     }
 
     private static NewGameConfirmation BuildConfirmation(Transform root)

@@ -66,7 +66,7 @@ public class StartupTests
             Assert.False(walk.IsDone, walk.Failure);
             walk.Update();
             rig.Step();
-            if (walk.Step >= WalkStep.Loading) volumes.Add((music.audioSource!.IsPlaying ? music.currentTrack?.name : null, music.audioSource.volume));
+            if (walk.Step >= WalkStep.Loading) volumes.Add((music.audioSource!.IsPlaying ? music.currentTrack?.name : null, music.audioSource.Volume));
         }
         rig.RunUntilIdle();
 
@@ -157,12 +157,12 @@ public class StartupTests
                 if (fault == "covered")
                 {
                     var canvas = new SceneObject("CoverCanvas").AddComponent<Engine.UI.Canvas>();
-                    canvas.sortOrder = 100;
+                    canvas.SortOrder = 100;
                     var cover = new SceneObject("Cover", canvas.Transform);
                     cover.AddComponent<Engine.UI.RectTransform>().Fill();
                     cover.AddComponent<Engine.UI.Image>();
                 }
-                if (fault == "stuck") newGame.interactable = false;
+                if (fault == "stuck") newGame.Interactable = false;
             }
             if (fault == "fall" && walk.Step == WalkStep.Walking && rig.Game.playerManager!.Player is { } player)
                 player.SceneObject.Transform.Position = walk.StartPosition - new Vector3(0, 20, 0);

@@ -57,7 +57,7 @@ public class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Boot();
-        Assert.False(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        Assert.False(rig.Object("ContinueButton").GetComponent<Button>()!.Interactable);
         rig.Click("ContinueButton");
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
 
@@ -67,7 +67,7 @@ public class MainMenuTests
         rig.Click("NewGameButton");
         rig.Click("YesButton");
         rig.Click("NewGameBackButton");
-        Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.Interactable);
         rig.Click("ContinueButton");
 
         var load = rig.Shown<LoadGameMenu>();
@@ -91,7 +91,7 @@ public class MainMenuTests
         rig.Boot();
         var obj = rig.Object(name);
         var button = obj.GetComponent<Button>()!;
-        Assert.False(button.interactable);
+        Assert.False(button.Interactable);
         Assert.True(obj.GetComponent<GrayscaleEffect>()!.Enabled);
         rig.events.Clear();
 
@@ -126,7 +126,7 @@ public class MainMenuTests
         // The button's own object is switched off by the click; the sound plays on from the canvas.
         var click = canvas.GetComponent<AudioSource>()!;
         Assert.True(click.IsPlaying);
-        Assert.Same(Frostline.Content.Audio.GameSounds.UIClick.clip, click.clip);
+        Assert.Same(Frostline.Content.Audio.GameSounds.UIClick.clip, click.Clip);
     }
 
     [Fact]
