@@ -377,7 +377,7 @@ public sealed class InputRig : WorldSystem
         if (!switchesDirty && !force) return;
         switchesDirty = false;
         foreach (var s in World.FindObjectsOfType<SwitchedObject>(includeInactive: true))
-            s.Apply(GetSwitch(s.switchName));
+            s.Apply(GetSwitch(s.SwitchName));
     }
 
     internal void MarkSwitchesDirty() => switchesDirty = true;

@@ -58,7 +58,7 @@ public sealed class PlayerCrosshair : Component
     {
         if (probe != null) imageCrosshair = probe.Crosshair;
         if (rawImage == null) return;
-        rawImage.texture = imageCrosshair;
+        rawImage.Texture = imageCrosshair;
         var dead = damage is { IsDead: true };
         rawImage.SceneObject.SetActive(!hide && !(hideOnDeath && dead));
         // Nothing to show is not a white square.

@@ -40,7 +40,7 @@ public sealed class LoadingController : Component
         {
             var first = levels == null || levels.IsFirstLoading;
             string? key = first || loadingHints.Length == 0 ? firstHint : loadingHints[(random ?? Random.Shared).Next(loadingHints.Length)];
-            screenHint.text = Localization.Default.Translate(key);
+            screenHint.Value = Localization.Default.Translate(key);
         }
 
         if (dotsText != null) StartRoutine(Dots(dotsText));
@@ -52,7 +52,7 @@ public sealed class LoadingController : Component
         var count = 1;
         while (true)
         {
-            label.text = new string('.', count);
+            label.Value = new string('.', count);
             yield return new WaitForSecondsRealtime(dotInterval);
             count = count % 3 + 1;
         }

@@ -91,9 +91,9 @@ public sealed class HitscanBullet : Bullet
         LastHit = hit;
         Transform.Position = hit.Point;
         if (hit.Normal.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(hit.Normal);
-        if (GetComponent<AudioSource>() is { clip: not null } sound)
+        if (GetComponent<AudioSource>() is { Clip: not null } sound)
         {
-            sound.pitch = Time.TimeScale;
+            sound.Pitch = Time.TimeScale;
             sound.Stop();
             sound.Play();
         }
