@@ -160,7 +160,15 @@ public sealed class ThumbnailWarmup : Component
 
     public bool wholeStory;
 
-    protected override void OnEnable() => StartRoutine(Warm());
+    private Routine? warming;
+
+    protected override void OnEnable() => warming = StartRoutine(Warm());
+
+    protected override void OnDisable()
+    {
+        StopRoutine(warming);
+        warming = null;
+    }
 
     private IEnumerator Warm()
     {

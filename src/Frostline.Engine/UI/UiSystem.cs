@@ -253,7 +253,12 @@ public sealed class UiSystem : WorldSystem
 
         UpdateHover(hit?.SceneObject);
 
-        if (rig.GetMouseButtonDown(MouseButton.Left)) BeginPress(hit);
+        if (rig.GetMouseButtonDown(MouseButton.Left))
+        {
+            // Let go and pressed again between two frames: the first press still ends in its click.
+            if (pressing) EndPress(hit);
+            BeginPress(hit);
+        }
         else if (pressing && rig.GetMouseButton(MouseButton.Left)) ContinuePress();
         if (pressing && !rig.GetMouseButton(MouseButton.Left)) EndPress(hit);
     }

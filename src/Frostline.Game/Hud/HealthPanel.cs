@@ -77,7 +77,12 @@ public sealed class HealthPanel : Component
         adrenalin = StartRoutine(Adrenalin());
     }
 
-    protected override void OnDisable() => adrenalin = null;
+    // A routine only forgotten keeps healing: switched back on, the panel would heal twice as often.
+    protected override void OnDisable()
+    {
+        StopRoutine(adrenalin);
+        adrenalin = null;
+    }
 
     private IEnumerator Adrenalin()
     {

@@ -48,6 +48,7 @@ public sealed class PlayerCrosshair : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        StopRoutine(follow);
         follow = null;
     }
 

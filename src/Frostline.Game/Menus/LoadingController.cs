@@ -29,6 +29,8 @@ public sealed class LoadingController : Component
     /// <summary>Picks the hint of a later load; shared randomness when not set.</summary>
     public Random? random;
 
+    private Routine? dots;
+
     protected override void OnEnable()
     {
         var levels = GameManager.Instance.levelManager;
@@ -43,7 +45,14 @@ public sealed class LoadingController : Component
             screenHint.Value = Localization.Default.Translate(key);
         }
 
-        if (dotsText != null) StartRoutine(Dots(dotsText));
+        if (dotsText != null) dots = StartRoutine(Dots(dotsText));
+    }
+
+    // Each showing starts its dots anew; the last showing's must not tick along with them.
+    protected override void OnDisable()
+    {
+        StopRoutine(dots);
+        dots = null;
     }
 
     // Real time, so the dots go on whatever the game's time scale is.

@@ -53,6 +53,8 @@ public sealed class PlayerBloodScreen : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        // Stopped, not only forgotten: a fade left running would end by clearing the field of the next one.
+        StopRoutine(fade);
         fade = null;
     }
 

@@ -146,6 +146,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_still_waiting_when_the_manager_is_switched_off_and_on_can_be_stopped_and_never_starts()
+    {
+        var window = new SceneObject("Window");
+        rig.audio.Play(Door(preDelay: 0.3f), window);
+        rig.audio.Enabled = false;
+        rig.audio.Enabled = true;
+
+        rig.audio.Stop(window);
+        rig.StepSeconds(0.5f);
+
+        Assert.False(window.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
     public void Sounds_without_the_flag_hold_while_the_listener_is_paused_and_flagged_ones_go_on()
     {
         var door = new SceneObject("Door");
