@@ -122,7 +122,7 @@ public class QuickTapTests
         f.Rig.Device = device;
         var (button, _) = f.NewButton("Start", 100, 100, 200, 80);
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         device.MousePosition = new Vector2(150, 130);
         f.Frame();
 

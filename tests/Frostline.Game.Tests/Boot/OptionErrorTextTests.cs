@@ -30,18 +30,11 @@ public class OptionErrorTextTests
     public void A_scene_or_place_that_does_not_exist_is_named_with_the_ones_that_do(string scenes, string? place, string[] expected)
     {
         var world = new World { RethrowErrors = true };
-        try
-        {
-            ContentScenes.RegisterAll(world);
-            var e = Assert.Throws<ArgumentException>(() => SceneViewer.Open(world, scenes, place));
-            foreach (var part in expected) Assert.Contains(part, e.Message);
-            Assert.DoesNotContain("(Parameter", e.Message);
-            Assert.DoesNotContain("registered", e.Message);
-        }
-        finally
-        {
-            TestWorld.Teardown(world);
-        }
+        ContentScenes.RegisterAll(world);
+        var e = Assert.Throws<ArgumentException>(() => SceneViewer.Open(world, scenes, place));
+        foreach (var part in expected) Assert.Contains(part, e.Message);
+        Assert.DoesNotContain("(Parameter", e.Message);
+        Assert.DoesNotContain("registered", e.Message);
     }
 
     [Theory]

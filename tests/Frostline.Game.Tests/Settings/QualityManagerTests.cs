@@ -97,7 +97,7 @@ public sealed class QualityManagerTests : IDisposable
                 Assert.True(s.Flashlight && !s.Snow && s.CameraFlags == CameraClearFlags.SolidColor, $"{level} on {quality} is lit and snowed on as if outdoors");
                 // Beyond the far plane the clear colour shows: in the dark it must be dark too.
                 var c = s.CameraBackground;
-                Assert.True(c.r + c.g + c.b < 0.3f, $"{level} on {quality} clears to {c}");
+                Assert.True(c.R + c.G + c.B < 0.3f, $"{level} on {quality} clears to {c}");
             }
         }
     }
