@@ -35,7 +35,8 @@ internal static unsafe class MouseClickCounter
         {
             why = Install();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
+        // Reading another library's insides must never stop the game: any failure only costs quick clicks.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             why = e.Message;
         }
