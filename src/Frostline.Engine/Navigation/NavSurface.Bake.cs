@@ -246,12 +246,12 @@ internal sealed partial class NavSurface
     private static void RasterizeBox(SpanField field, in WorldShape s, float ox, float oz, float cell, int w,
     int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
     {
-        // Grown by half a cell across so a wall thinner than a cell still covers the column centres it crosses.
+        // A wall thinner than a cell is widened to one, so it still covers a column centre in every row it crosses.
         var ax = s.AxisX;
         var ay = s.AxisY;
         var az = s.AxisZ;
-        var half = s.Half + 0.5f * cell * new Vector3(
-            MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z));
+        var half = Vector3.Max(s.Half, 0.5f * cell * new Vector3(
+            MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z)));
         for (var z = z0; z <= z1; z++)
         {
             var pz = oz + (z + 0.5f) * cell - s.Center.Z;
@@ -412,13 +412,14 @@ internal sealed partial class NavSurface
 
     /// <summary>
     /// Distance from the edge in half cells (2 across, 3 diagonally), worked out only as far as the
-    /// radius: a node nearer the edge than that goes. Rounds of relaxation, each over all nodes at once.
+    /// radius: a node whose centre is nearer the edge than that goes. Rounds of relaxation, each over all nodes at once.
     /// </summary>
     private static bool[] Erode(int[] colStart, uint[] links, int w, int d, float radius, float cell)
     {
         var n = links.Length;
-        // An edge node's centre lies half a cell in from the edge; keep those whose own edge is a radius in.
-        var keepFrom = 2 * (int)MathF.Ceiling(radius / cell - 1e-3f);
+        // Paths run through cell centres. An edge node's centre lies half a cell from the edge, one
+        // more cell in adds 2: keep the nodes whose centre is at least the radius in.
+        var keepFrom = Math.Max(0, (int)MathF.Ceiling(2 * radius / cell - 1 - 1e-3f));
         var walkable = new bool[n];
         if (keepFrom <= 0)
         {

@@ -268,12 +268,10 @@ internal sealed partial class NavSurface
             _ => OriginZ + (fixedCell + 1) * Cell,
         };
         var o = alongX ? OriginX : OriginZ;
-        var s0 = o + a * Cell;
-        var s1 = o + (b + 1) * Cell;
-        // Kept a little in from the ends so a path along it never runs on the very edge.
-        var inset = MathF.Min(0.05f, (s1 - s0) * 0.25f);
-        s0 += inset;
-        s1 -= inset;
+        // From the first cell's centre to the last's: paths keep to the centres, which the erosion
+        // put a radius away from any wall.
+        var s0 = o + (a + 0.5f) * Cell;
+        var s1 = o + (b + 0.5f) * Cell;
         var p0 = alongX ? new Vector3(s0, ya, edge) : new Vector3(edge, ya, s0);
         var p1 = alongX ? new Vector3(s1, yb, edge) : new Vector3(edge, yb, s1);
         var mid = (p0 + p1) * 0.5f;
