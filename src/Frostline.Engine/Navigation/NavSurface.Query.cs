@@ -12,6 +12,10 @@ internal sealed partial class NavSurface
     private int[] seen = Array.Empty<int>();
     private int[] closed = Array.Empty<int>();
     private int stamp;
+
+    // The cost of a step is measured between portal middles, a little over the true way; a
+    // heuristic weighted alike keeps the search from fanning out over open ground.
+    private const float HeuristicWeight = 1.2f;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> chain = new();
     private readonly List<Vector3> lefts = new(), rights = new();
@@ -257,7 +261,7 @@ internal sealed partial class NavSurface
                 parent[to] = cur;
                 parentPortal[to] = i;
                 entry[to] = p.Mid;
-                open.Enqueue(to, to == goalRect ? g : g + Vector3.Distance(p.Mid, goal));
+                open.Enqueue(to, to == goalRect ? g : g + HeuristicWeight * Vector3.Distance(p.Mid, goal));
             }
         }
         if (!reached) return false;
