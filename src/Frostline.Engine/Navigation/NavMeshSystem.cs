@@ -41,6 +41,25 @@ public sealed class NavMeshSystem : WorldSystem
     /// <summary>Goes up at every bake; nodes of an older one mean nothing.</summary>
     internal int Generation { get; private set; }
 
+    /// <summary>Paths agents may work out in one frame; one that has waited a frame already goes ahead anyway.</summary>
+    public int PathsPerFrame { get; set; } = 12;
+
+    private int budgetFrame = -1;
+    private int pathsThisFrame;
+
+    internal bool TakePathBudget()
+    {
+        var frame = World.Time.FrameCount;
+        if (frame != budgetFrame)
+        {
+            budgetFrame = frame;
+            pathsThisFrame = 0;
+        }
+        if (pathsThisFrame >= PathsPerFrame) return false;
+        pathsThisFrame++;
+        return true;
+    }
+
     protected internal override void OnAttached()
     {
         World.Scenes.SceneLoaded += (_, _) => dirty = true;

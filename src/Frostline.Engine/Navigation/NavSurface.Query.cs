@@ -92,6 +92,19 @@ internal sealed partial class NavSurface
         return m >= 0 && (!usableOnly || Usable(m));
     }
 
+    /// <summary>Height of the surface at a point of a node's cell, leaning towards the linked neighbours so stairs and ramps are walked smoothly.</summary>
+    internal float HeightAt(int n, int x, int z, float px, float pz)
+    {
+        var y = nodeY[n];
+        var fx = (px - OriginX) / Cell - (x + 0.5f);
+        var fz = (pz - OriginZ) / Cell - (z + 0.5f);
+        var mx = Neighbour(n, x, z, fx >= 0 ? 2 : 0);
+        if (mx >= 0) y += (nodeY[mx] - nodeY[n]) * MathF.Min(0.5f, MathF.Abs(fx));
+        var mz = Neighbour(n, x, z, fz >= 0 ? 1 : 3);
+        if (mz >= 0) y += (nodeY[mz] - nodeY[n]) * MathF.Min(0.5f, MathF.Abs(fz));
+        return y;
+    }
+
     /// <summary>The floor an agent at <paramref name="p"/> stands on: in its column, at most a step above, at most a height below.</summary>
     internal int FloorUnder(Vector3 p, int cx, int cz, bool usableOnly)
     {

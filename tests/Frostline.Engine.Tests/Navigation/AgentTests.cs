@@ -138,4 +138,19 @@ public class AgentTests
         Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 5)) < 0.05f, maxSeconds: 5f));
         Assert.Empty(logged);
     }
+
+    [Fact]
+    public void Many_agents_asking_at_once_get_their_paths_over_two_frames()
+    {
+        var s = new NavScene();
+        s.Nav.PathsPerFrame = 5;
+        var agents = Enumerable.Range(0, 12).Select(i => s.Agent($"A{i}", new Vector3(-10 + i * 1.5f, 0, -8))).ToList();
+        foreach (var a in agents) Assert.True(a.SetDestination(new Vector3(a.Transform.Position.X * 0.5f, 0, 8)));
+
+        s.World.Step(1f / 60f);
+        Assert.Equal(5, agents.Count(a => !a.PathPending));
+        s.World.Step(1f / 60f);
+        Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.PathComplete, a.PathStatus));
+    }
 }
