@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Component
     private bool hasDestination;
     private bool pending;
     private int waited;
+    private NavArea pathArea;
     private readonly List<Vector3> corners = new();
     private int cornerIndex;
     private int avoidancePriority = 50;
@@ -116,6 +117,7 @@ public sealed class NavMeshAgent : Component
         corners.AddRange(path.Corners);
         cornerIndex = corners.Count > 1 ? 1 : 0;
         PathStatus = path.Status;
+        pathArea = NavArea.Around(corners, Radius + 0.5f);
         destination = corners[^1];
         hasDestination = true;
         pending = false;
@@ -209,7 +211,12 @@ public sealed class NavMeshAgent : Component
         if (!EnsurePlaced()) return;
         var s = sys.Surface!;
         if (!wasOn && hasDestination) pending = true;
-        if (hasDestination && version != sys.Version) pending = true;
+        if (hasDestination && version != sys.Version)
+        {
+            // A partial path may open up anywhere; a complete one only needs planning again where it runs.
+            if (PathStatus != NavMeshPathStatus.PathComplete || sys.ChangedSince(version, pathArea)) pending = true;
+            else version = sys.Version;
+        }
         // Many agents asking at once share the frames; meanwhile each keeps to its old path.
         if (pending && (waited > 0 || sys.TakePathBudget())) Plan(s);
         else if (pending) waited++;
@@ -243,6 +250,7 @@ public sealed class NavMeshAgent : Component
             corners.AddRange(scratch.Corners);
             cornerIndex = corners.Count > 1 ? 1 : 0;
             PathStatus = scratch.Status;
+            pathArea = NavArea.Around(corners, Radius + 0.5f);
         }
         else
         {

@@ -364,7 +364,7 @@ internal sealed partial class NavSurface
     // ---- carving ----
 
     /// <summary>Marks the nodes a box covers, grown by the agent's radius, and returns them.</summary>
-    internal void Carve(in WorldShape box, List<int> into)
+    internal NavArea Carve(in WorldShape box, List<int> into)
     {
         var s = Settings;
         var ax = box.AxisX;
@@ -376,7 +376,7 @@ internal sealed partial class NavSurface
         var ext = Vector3.Abs(ax) * half.X + Vector3.Abs(ay) * half.Y + Vector3.Abs(az) * half.Z;
         var min = box.Center - ext;
         var max = box.Center + ext;
-        if (!float.IsFinite(min.X) || !float.IsFinite(max.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.Z)) return;
+        if (!float.IsFinite(min.X) || !float.IsFinite(max.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.Z)) return default;
         var x0 = Math.Max(0, (int)MathF.Floor((min.X - OriginX) / Cell));
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - OriginX) / Cell));
         var z0 = Math.Max(0, (int)MathF.Floor((min.Z - OriginZ) / Cell));
@@ -421,6 +421,7 @@ internal sealed partial class NavSurface
                 }
                 if (marked) MarkTileDirty(x, z);
             }
+        return new NavArea(min.X, min.Z, max.X, max.Z);
     }
 
     internal void Uncarve(List<int> nodes)
