@@ -7,7 +7,8 @@ namespace Frostline.Engine.Tests.Animation;
 /// <summary>A small jointed body (Hips/Spine/LeftArm, Hips/RightLeg) with an animator on its root.</summary>
 public sealed class AnimationRig
 {
-    public const float Frame = 1f / 60f;
+    /// <summary>An eighth of a second: exact in binary, so frame counts land on clip times exactly.</summary>
+    public const float Frame = 0.125f;
 
     public readonly World World = new() { RethrowErrors = true };
     public readonly SceneObject Root;
@@ -52,6 +53,16 @@ public sealed class AnimationRig
     }
 
     public string State => Animator.GetCurrentStateInfo().Name;
+
+    public float Normalized => Animator.GetCurrentStateInfo().NormalizedTime;
+
+    /// <summary>Two states, Idle (arm at 0) and Other (arm at 90), and an Idle to Other transition.</summary>
+    public (AnimatorState idle, AnimatorState other, AnimatorTransition toOther) TwoStates(bool loop = true)
+    {
+        var idle = Controller.AddState("Idle", Hold("Idle", 0, loop: loop));
+        var other = Controller.AddState("Other", Hold("Other", 90, loop: loop));
+        return (idle, other, Controller.AddTransition(idle, other));
+    }
 }
 
 /// <summary>Writes what it hears into a journal shared by the test.</summary>
