@@ -29,6 +29,7 @@ public static class Program
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
+        new Benchmarks.AnimatorsBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

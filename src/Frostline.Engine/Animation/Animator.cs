@@ -550,7 +550,7 @@ public sealed class Animator : Component
             if (c.IsRotation)
             {
                 var e = r.restEuler[b];
-                rot[b] = MathUtil.Euler(
+                rot[b] = Euler(
                     c.X?.Evaluate(t) ?? e.X,
                     c.Y?.Evaluate(t) ?? e.Y,
                     c.Z?.Evaluate(t) ?? e.Z);
@@ -561,6 +561,23 @@ public sealed class Animator : Component
                 pos[b] = new Vector3(c.X?.Evaluate(t) ?? p.X, c.Y?.Evaluate(t) ?? p.Y, c.Z?.Evaluate(t) ?? p.Z);
             }
         }
+    }
+
+    /// <summary>
+    /// The rotation <see cref="MathUtil.Euler(float,float,float)"/> makes (Z, then X, then Y),
+    /// worked out directly: the library's general conversion costs twenty times as much.
+    /// </summary>
+    internal static Quaternion Euler(float xDegrees, float yDegrees, float zDegrees)
+    {
+        const float half = MathUtil.Deg2Rad * 0.5f;
+        var (sp, cp) = MathF.SinCos(xDegrees * half);
+        var (sy, cy) = MathF.SinCos(yDegrees * half);
+        var (sr, cr) = MathF.SinCos(zDegrees * half);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
     }
 
     private void WritePose()

@@ -145,3 +145,20 @@ public class PoseTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }
+
+public class EulerTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f)]
+    [InlineData(0f, 0f, 45f)]
+    [InlineData(30f, 60f, -20f)]
+    [InlineData(-170f, 350f, 725f)]
+    public void The_animators_own_euler_turn_is_the_engines(float x, float y, float z)
+    {
+        var expected = MathUtil.Euler(x, y, z);
+        var actual = Animator.Euler(x, y, z);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, actual)) > 1 - 1e-6f, $"{expected} vs {actual}");
+    }
+}
