@@ -162,3 +162,42 @@ public class EulerTests
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, actual)) > 1 - 1e-6f, $"{expected} vs {actual}");
     }
 }
+
+public class InterruptTests
+{
+    [Fact]
+    public void A_transition_from_any_state_cuts_into_a_fade_and_blends_on_from_the_pose_on_show()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Go", AnimatorParameterType.Trigger);
+        rig.Controller.AddParameter("GetHit", AnimatorParameterType.Trigger);
+        rig.Controller.AddParameter("Back", AnimatorParameterType.Trigger);
+        var (idle, other, toOther) = rig.TwoStates();
+        toOther.AddCondition(AnimatorConditionMode.If, 0, "Go");
+        toOther.Duration = 1f;
+        var hit = rig.Controller.AddState("Hit", AnimationRig.Hold("Hit", -60));
+        var cut = rig.Controller.AddTransition(null, hit);
+        cut.AddCondition(AnimatorConditionMode.If, 0, "GetHit");
+        cut.Duration = 0.5f;
+        rig.Controller.AddTransition(other, idle).AddCondition(AnimatorConditionMode.If, 0, "Back");
+
+        rig.Run(1);
+        rig.Animator.SetTrigger("Go");
+        rig.Run(5); // a half-done fade: the arm at 45
+        Assert.Equal(45, AnimationRig.AngleX(rig.LeftArm), 1);
+
+        rig.Animator.SetTrigger("Back"); // the state's own transitions wait for the fade
+        rig.Animator.SetTrigger("GetHit");
+        rig.Step();
+        Assert.Equal("Hit", rig.State);
+        Assert.False(rig.Animator.GetTrigger("GetHit"));
+        Assert.True(rig.Animator.IsInTransition);
+        Assert.Equal(45, AnimationRig.AngleX(rig.LeftArm), 1);
+
+        rig.Run(2); // halfway from the held 45 to -60
+        Assert.Equal(-7.5f, AnimationRig.AngleX(rig.LeftArm), 1);
+        rig.Run(2);
+        Assert.False(rig.Animator.IsInTransition);
+        Assert.Equal(-60, AnimationRig.AngleX(rig.LeftArm), 2);
+    }
+}
