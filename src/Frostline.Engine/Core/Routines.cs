@@ -9,6 +9,9 @@ public abstract class YieldInstruction
     public abstract bool KeepWaiting(World world);
 
     internal virtual void Begin(World world) { }
+
+    /// <summary>True when the wait ended in failure: the routine waiting on it ends there.</summary>
+    internal virtual bool Failed => false;
 }
 
 /// <summary>Waits the given seconds of game time (frozen while the time scale is 0).</summary>
@@ -112,6 +115,12 @@ public sealed class Routine : YieldInstruction
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(World world)
     {
+        // A wait that failed ends the routine where an error thrown there would; the wait has told of it.
+        if (waitingOn is YieldInstruction { Failed: true })
+        {
+            Stop();
+            return;
+        }
         waitingOn = null;
         while (stack.Count > 0)
         {
