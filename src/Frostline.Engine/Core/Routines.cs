@@ -68,6 +68,7 @@ public sealed class Routine : YieldInstruction
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
     private int yieldFrame;
+    private bool stepping;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -91,11 +92,33 @@ public sealed class Routine : YieldInstruction
 
     public void Stop()
     {
-        if (IsDone) return;
-        IsDone = true;
-        stack.Clear();
-        waitingOn = null;
-        Owner.routines.Remove(this);
+        if (!IsDone)
+        {
+            IsDone = true;
+            waitingOn = null;
+            Owner.routines.Remove(this);
+        }
+        // A routine stopped from inside its own body ends its chain once that body has yielded.
+        if (!stepping) EndChain();
+    }
+
+    // Disposes the iterators left, innermost first, so their finally blocks run as after a throw.
+    private void EndChain()
+    {
+        try
+        {
+            while (stack.Count > 0)
+            {
+                if (stack.Pop() is not IDisposable iterator) continue;
+                if (Owner.SceneObject.World is { } world) world.Guard(Owner, iterator.Dispose);
+                else iterator.Dispose();
+            }
+        }
+        finally
+        {
+            // Errors made loud (tests): the rest of the chain still ends.
+            if (stack.Count > 0) EndChain();
+        }
     }
 
     /// <summary>True when the routine's wait is over this frame.</summary>
@@ -126,16 +149,24 @@ public sealed class Routine : YieldInstruction
         {
             var top = stack.Peek();
             bool moved;
+            stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch
             {
+                stepping = false;
                 Stop();
                 throw;
             }
-            if (IsDone) return; // stopped from inside its own body
+            stepping = false;
+            if (IsDone)
+            {
+                // Stopped from inside its own body.
+                EndChain();
+                return;
+            }
             if (!moved)
             {
                 stack.Pop();
