@@ -34,6 +34,18 @@ catch (Exception e)
     EngineLog.Enabled = true;
     // Our own checks explain themselves; anything else gets its stack for the bug report.
     var known = e is InvalidOperationException or ArgumentException or IOException;
-    EngineLog.Error("Frostline stopped: " + (known ? e.Message : e.ToString()));
+    EngineLog.Error("Frostline stopped: " + (known ? ForPeople(e) : e.ToString()));
     return 1;
+}
+
+// The name of a method's parameter means nothing to the person who typed the option.
+static string ForPeople(Exception e)
+{
+    var message = e.Message;
+    if (e is ArgumentException { ParamName: { } name })
+    {
+        var suffix = $" (Parameter '{name}')";
+        if (message.EndsWith(suffix, StringComparison.Ordinal)) message = message[..^suffix.Length];
+    }
+    return message;
 }

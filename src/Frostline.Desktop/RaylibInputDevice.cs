@@ -12,11 +12,20 @@ using RMouseButton = Raylib_cs.MouseButton;
 
 namespace Frostline.Desktop;
 
-/// <summary>Keyboard, mouse and the first gamepad through raylib, in the engine's terms.</summary>
+/// <summary>
+/// Keyboard, mouse and the first gamepad through raylib, in the engine's terms. raylib samples the
+/// state once a frame, so presses are also counted as they arrive: keys from raylib's queue of
+/// pressed keys, mouse buttons from <see cref="MouseClickCounter"/>. A tap released before the
+/// frame then still counts.
+/// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> keyOf = ReverseKeyMap();
     private readonly StringBuilder typed = new();
+    private readonly Dictionary<Key, int> keyPresses = new();
+    private readonly int[] mousePresses = new int[Enum.GetValues<EMouseButton>().Length];
+    private bool counterTried;
     private const int Pad = 0;
 
     public Vector2 MousePosition { get; private set; }
@@ -35,7 +44,22 @@ internal sealed class RaylibInputDevice : IInputDevice
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         TextTyped = typed.ToString();
+
+        keyPresses.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (keyOf.TryGetValue((KeyboardKey)k, out var key)) keyPresses[key] = keyPresses.GetValueOrDefault(key) + 1;
+        // Installed on the first frame the game reads this device: the window is open by then.
+        if (!counterTried)
+        {
+            counterTried = true;
+            MouseClickCounter.TryInstall();
+        }
+        for (var b = 0; b < mousePresses.Length; b++) mousePresses[b] = MouseClickCounter.TakePresses((int)ToRaylib((EMouseButton)b));
     }
+
+    public int KeyPresses(Key key) => keyPresses.GetValueOrDefault(key);
+
+    public int MouseButtonPresses(EMouseButton button) => (uint)button < (uint)mousePresses.Length ? mousePresses[(int)button] : 0;
 
     public bool IsKeyDown(Key key)
     {
@@ -43,14 +67,16 @@ internal sealed class RaylibInputDevice : IInputDevice
         return i > 0 && i < keyMap.Length && keyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[i]);
     }
 
-    public bool IsMouseButtonDown(EMouseButton button) => Raylib.IsMouseButtonDown(button switch
+    public bool IsMouseButtonDown(EMouseButton button) => Raylib.IsMouseButtonDown(ToRaylib(button));
+
+    private static RMouseButton ToRaylib(EMouseButton button) => button switch
     {
         EMouseButton.Left => RMouseButton.Left,
         EMouseButton.Right => RMouseButton.Right,
         EMouseButton.Middle => RMouseButton.Middle,
         EMouseButton.Side => RMouseButton.Side,
         _ => RMouseButton.Extra,
-    });
+    };
 
     public bool IsGamepadButtonDown(EGamepadButton button)
     {
@@ -95,6 +121,14 @@ internal sealed class RaylibInputDevice : IInputDevice
             EGamepadAxis.RightTrigger => (Raylib.GetGamepadAxisMovement(Pad, RGamepadAxis.RightTrigger) + 1) * 0.5f,
             _ => 0,
         };
+    }
+
+    private static Dictionary<KeyboardKey, Key> ReverseKeyMap()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        for (var i = 1; i < keyMap.Length; i++)
+            if (keyMap[i] != KeyboardKey.Null) map.TryAdd(keyMap[i], (Key)i);
+        return map;
     }
 
     /// <summary>Engine key → raylib key, by name where they agree and by hand where they don't.</summary>

@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(m.Color);
         map->Texture = m.MainTexture != null ? Gpu(m.MainTexture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var emission = new Vector3(m.EmissionColor.r, m.EmissionColor.g, m.EmissionColor.b) * m.EmissionStrength;
+        var emission = new Vector3(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B) * m.EmissionStrength;
         Raylib.SetShaderValue(shader, loc.Emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, loc.TexScale, m.TextureScale, ShaderUniformDataType.Vec2);
@@ -271,9 +271,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (ref readonly var p in e.Particles)
             {
                 var life = p.Age / p.Lifetime;
-                var alpha = p.Color.a * Math.Clamp((1 - life) * 4f, 0f, 1f) * Math.Clamp(life * 8f, 0f, 1f);
+                var alpha = p.Color.A * Math.Clamp((1 - life) * 4f, 0f, 1f) * Math.Clamp(life * 8f, 0f, 1f);
                 var c = EColor.Lerp(p.Color, fogColor, settings.FogFactor(Vector3.Distance(p.Position, camPos)));
-                Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(alpha));
+                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(alpha));
                 var centre = ToGl(p.Position);
                 var r = right * p.Size;
                 var u = up * p.Size;
@@ -418,9 +418,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
-    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-    public static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    public static RColor ToRaylib(EColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     /// <summary>The visible renderers of one material this frame.</summary>
     private sealed class Group

@@ -61,7 +61,7 @@ internal sealed class UiRenderer
                     DrawImage(image, item);
                     break;
                 case RawImage raw:
-                    DrawTextured(raw.texture as ETexture, item.ScreenRect, raw.uvRect, item.Color, item.Grayscale);
+                    DrawTextured(raw.Texture as ETexture, item.ScreenRect, raw.UvRect, item.Color, item.Grayscale);
                     break;
             }
         }
@@ -69,17 +69,17 @@ internal sealed class UiRenderer
 
     private void DrawImage(EImage image, UiDrawItem item)
     {
-        var rect = image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360 ? image.GetFilledRect(item.ScreenRect) : item.ScreenRect;
-        if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
+        var rect = image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360 ? image.GetFilledRect(item.ScreenRect) : item.ScreenRect;
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
             DrawRadial(item.ScreenRect, image.FillAmount, Tint(item.Color, item.Grayscale));
             return;
         }
-        var texture = image.sprite?.texture as ETexture;
+        var texture = image.Sprite?.Texture as ETexture;
         var uv = new UiRect(0, 0, 1, 1);
-        if (texture != null && image.sprite!.region is { } region)
+        if (texture != null && image.Sprite!.Region is { } region)
             uv = new UiRect(region.X / texture.Width, region.Y / texture.Height, region.Width / texture.Width, region.Height / texture.Height);
-        if (image.type == ImageType.Filled && rect != item.ScreenRect)
+        if (image.Type == ImageType.Filled && rect != item.ScreenRect)
         {
             // Show the matching part of the picture, not a squeezed whole one.
             var full = item.ScreenRect;
@@ -115,8 +115,8 @@ internal sealed class UiRenderer
         copy = ETexture.Generate(GreyName(texture), texture.Width, texture.Height, (x, y) =>
         {
             var c = texture.GetPixel(x, y);
-            var l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
-            return new EColor(l, l, l, c.a);
+            var l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            return new EColor(l, l, l, c.A);
         });
         copy.Filter = texture.Filter;
         greyCopies.AddOrUpdate(texture, copy);
@@ -158,8 +158,8 @@ internal sealed class UiRenderer
     {
         if (grey)
         {
-            var l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
-            c = new EColor(l, l, l, c.a);
+            var l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            c = new EColor(l, l, l, c.A);
         }
         return SceneRenderer.ToRaylib(c);
     }

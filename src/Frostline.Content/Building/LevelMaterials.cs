@@ -91,7 +91,7 @@ public static class LevelMaterials
         lock (gate)
         {
             if (lamps.TryGetValue((color, strength), out var m)) return m;
-            m = new Material(FormattableString.Invariant($"Lamp{(int)(color.r * 100)}_{(int)(color.g * 100)}_{(int)(color.b * 100)}_{(int)(strength * 10)}"), color)
+            m = new Material(FormattableString.Invariant($"Lamp{(int)(color.R * 100)}_{(int)(color.G * 100)}_{(int)(color.B * 100)}_{(int)(strength * 10)}"), color)
             {
                 Unlit = true,
                 EmissionColor = color,

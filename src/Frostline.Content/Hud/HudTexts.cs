@@ -22,7 +22,7 @@ public static class HudTexts
 
     public static void Register(Localization localization, bool force = true)
     {
-        LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.text = text);
+        LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.Value = text);
         if (!force && localization.Has(DeathTitle)) return;
         localization.Load(Table, "hud texts");
     }

@@ -224,7 +224,7 @@ public static class HudTextures
             c = Color.Lerp(c, Color.White, whitePart);
             c = Color.Lerp(c, accent, accentPart);
             if (s > 0f && accentPart == 0f && accent != Color.White) c = Color.Lerp(c, accent, 0.35f * whitePart);
-            return c.WithAlpha(c.a * disc);
+            return c.WithAlpha(c.A * disc);
         });
 
     private static float Smooth(float from, float to, float x)

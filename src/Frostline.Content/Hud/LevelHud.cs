@@ -54,19 +54,19 @@ public static class LevelHud
 
         var root = new SceneObject(N(CanvasName));
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = SortOrder;
-        canvas.referenceResolution = MenuStyle.Reference;
+        canvas.SortOrder = SortOrder;
+        canvas.ReferenceResolution = MenuStyle.Reference;
         // Scaled by the height: a wide screen gets more room between the sides, never less above and below.
-        canvas.matchWidthOrHeight = 1f;
+        canvas.MatchWidthOrHeight = 1f;
         // The keys that walk and jump must not also move focus to, and press, the HUD's buttons.
-        canvas.allowNavigation = false;
+        canvas.AllowNavigation = false;
 
         // The blood first: everything else is drawn over it.
         var bloodObj = Fill(N("HudBlood"), root.Transform);
         var bloodImage = bloodObj.AddComponent<Image>();
-        bloodImage.sprite = HudTextures.SpriteOf(HudTextures.Blood);
-        bloodImage.color = Color.White.WithAlpha(0f);
-        bloodImage.raycastTarget = false;
+        bloodImage.Sprite = HudTextures.SpriteOf(HudTextures.Blood);
+        bloodImage.Color = Color.White.WithAlpha(0f);
+        bloodImage.RaycastTarget = false;
         var blood = bloodObj.AddComponent<PlayerBloodScreen>();
 
         var controls = Fill(N("HudControls"), root.Transform);
@@ -87,9 +87,9 @@ public static class LevelHud
 
         var saveObj = Box(N("HudSaveIcon"), root.Transform, new Vector2(1, 0), new Vector2(-204, 30), new Vector2(56, 56), new Vector2(1, 0));
         var saveImage = saveObj.AddComponent<Image>();
-        saveImage.sprite = HudTextures.SpriteOf(HudTextures.SaveDisk);
-        saveImage.color = new Color(0.75f, 0.9f, 1f, 0.9f);
-        saveImage.raycastTarget = false;
+        saveImage.Sprite = HudTextures.SpriteOf(HudTextures.SaveDisk);
+        saveImage.Color = new Color(0.75f, 0.9f, 1f, 0.9f);
+        saveImage.RaycastTarget = false;
         saveImage.Enabled = false;
         var save = saveObj.AddComponent<SaveIcon>();
 
@@ -108,9 +108,9 @@ public static class LevelHud
 
         var iconObj = Box(N("HudHealthIcon"), panelObj.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0, 0.5f));
         var icon = iconObj.AddComponent<Image>();
-        icon.sprite = HudTextures.SpriteOf(HudTextures.HealthCross);
-        icon.color = Ink;
-        icon.raycastTarget = false;
+        icon.Sprite = HudTextures.SpriteOf(HudTextures.HealthCross);
+        icon.Color = Ink;
+        icon.RaycastTarget = false;
         panel.healthIcon = icon;
         panel.adrenalinSprite = HudTextures.SpriteOf(HudTextures.AdrenalinHeart);
 
@@ -136,9 +136,9 @@ public static class LevelHud
         {
             var icon = Box(N(name), obj.Transform, Vector2.Zero, new Vector2(i * 56, 0), new Vector2(46, 46), Vector2.Zero);
             var image = icon.AddComponent<Image>();
-            image.sprite = HudTextures.SpriteOf(texture);
-            image.color = tint;
-            image.raycastTarget = false;
+            image.Sprite = HudTextures.SpriteOf(texture);
+            image.Color = tint;
+            image.RaycastTarget = false;
             return icon;
         }
         perks.bulletproofVest = Icon("HudPerkVest", HudTextures.PerkVest, 0, new Color(0.85f, 0.9f, 1f));
@@ -151,18 +151,18 @@ public static class LevelHud
     {
         var obj = Box(N("HudJoystick"), parent, new Vector2(0, 1), new Vector2(40, -40), new Vector2(190, 190), new Vector2(0, 1));
         var image = obj.AddComponent<Image>();
-        image.sprite = HudTextures.SpriteOf(HudTextures.JoystickBase);
+        image.Sprite = HudTextures.SpriteOf(HudTextures.JoystickBase);
         var stick = obj.AddComponent<TouchJoystick>();
         var animator = obj.AddComponent<TouchSpriteAnimator>();
-        animator.neutralSprite = image.sprite;
+        animator.NeutralSprite = image.Sprite;
         var knobObj = Box(N("HudJoystickKnob"), obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
         var knob = knobObj.AddComponent<Image>();
-        knob.sprite = HudTextures.SpriteOf(HudTextures.JoystickKnob);
-        knob.raycastTarget = false;
+        knob.Sprite = HudTextures.SpriteOf(HudTextures.JoystickKnob);
+        knob.RaycastTarget = false;
         var knobAnimator = knobObj.AddComponent<TouchSpriteAnimator>();
-        knobAnimator.control = stick;
-        knobAnimator.neutralSprite = knob.sprite;
-        stick.knob = knobObj.GetComponent<RectTransform>();
+        knobAnimator.Control = stick;
+        knobAnimator.NeutralSprite = knob.Sprite;
+        stick.Knob = knobObj.GetComponent<RectTransform>();
     }
 
     private static FireButton BuildFire(Func<string, string> N, string name, Transform parent, Vector2 anchor, Vector2 position)
@@ -181,7 +181,7 @@ public static class LevelHud
         var grey = obj.AddComponent<GrayscaleEffect>();
         grey.Enabled = false;
         var use = obj.AddComponent<UseButton>();
-        use.fallbackImage = obj.GetComponent<TouchSpriteAnimator>()!.neutralSprite;
+        use.fallbackImage = obj.GetComponent<TouchSpriteAnimator>()!.NeutralSprite;
         use.spriteAnimator = obj.GetComponent<TouchSpriteAnimator>();
         use.greyEffect = grey;
         return use;
@@ -193,18 +193,18 @@ public static class LevelHud
         var hint = Fill(N("HudHint"), root.Transform);
         var fade = Fill(N("HudHintFade"), hint.Transform);
         var dim = fade.AddComponent<Image>();
-        dim.color = new Color(0f, 0.01f, 0.03f, 0.62f);
+        dim.Color = new Color(0f, 0.01f, 0.03f, 0.62f);
         // The pause button under it stays pressable.
-        dim.raycastTarget = false;
+        dim.RaycastTarget = false;
         var map = Box(N("HudHintMap"), hint.Transform, new Vector2(1, 0), new Vector2(-40, 104), new Vector2(560, 170), new Vector2(1, 0));
         var arrowObj = Box(N("HudHintArrow"), map.Transform, new Vector2(1, 0), Vector2.Zero, new Vector2(72, 72), new Vector2(1, 0));
         var arrow = arrowObj.AddComponent<Image>();
-        arrow.sprite = HudTextures.SpriteOf(HudTextures.HintArrow);
-        arrow.color = new Color(1f, 0.88f, 0.5f);
-        arrow.raycastTarget = false;
+        arrow.Sprite = HudTextures.SpriteOf(HudTextures.HintArrow);
+        arrow.Color = new Color(1f, 0.88f, 0.5f);
+        arrow.RaycastTarget = false;
         var label = MenuStyle.Label(Box(N("HudHintText"), map.Transform, new Vector2(1, 0), new Vector2(-20, 80), new Vector2(520, 80), new Vector2(1, 0)),
             HudTexts.MapHint, 28, new Color(1f, 0.93f, 0.75f), TextAnchor.UpperRight, bold: true);
-        label.wrap = true;
+        label.Wrap = true;
         hint.SetActive(false);
         hints.canvas = hint;
         hints.fade = fade;
@@ -218,22 +218,22 @@ public static class LevelHud
         var root = new SceneObject(N(DeathCanvasName));
         root.AddComponent<ButtonSound>().sound = GameSounds.UIClick;
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = DeathSortOrder;
-        canvas.referenceResolution = MenuStyle.Reference;
+        canvas.SortOrder = DeathSortOrder;
+        canvas.ReferenceResolution = MenuStyle.Reference;
         var panel = root.AddComponent<PlayerDeathPanel>();
         panel.deathScreenShowTime = 2.5f;
 
         var screen = Fill(N("HudDeathScreen"), root.Transform);
         var picture = screen.AddComponent<Image>();
-        picture.sprite = HudTextures.SpriteOf(HudTextures.DeathPicture);
+        picture.Sprite = HudTextures.SpriteOf(HudTextures.DeathPicture);
         // It covers the HUD: nothing under it can be pressed.
-        picture.raycastTarget = true;
+        picture.RaycastTarget = true;
         var title = MenuStyle.Label(Box(N("HudDeathTitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -165), new Vector2(1100, 110)),
             HudTexts.DeathTitle, 84, new Color(0.96f, 0.86f, 0.84f), TextAnchor.MiddleCenter, bold: true);
-        title.wrap = false;
+        title.Wrap = false;
         var subtitle = MenuStyle.Label(Box(N("HudDeathSubtitle"), screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -78), new Vector2(1000, 44)),
             HudTexts.DeathSubtitle, 28, new Color(0.86f, 0.78f, 0.78f), TextAnchor.MiddleCenter);
-        subtitle.wrap = false;
+        subtitle.Wrap = false;
         screen.SetActive(false);
         panel.deathScreen = screen;
 
@@ -243,7 +243,7 @@ public static class LevelHud
             MenuStyle.TextColor, TextAnchor.UpperCenter, bold: true, pivot: new Vector2(0.5f, 0));
         var text = MenuStyle.Label(N("HudRespawnText"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(600, 90), null, 26,
             MenuStyle.TextDim, TextAnchor.UpperCenter, pivot: new Vector2(0.5f, 0));
-        text.wrap = true;
+        text.Wrap = true;
         confirm.rebirthTerm = HudTexts.RebirthTerm;
         confirm.rebirthText = text;
         confirm.yesButton = MenuStyle.Button(N("HudRespawnYes"), dialog.Transform, new Vector2(0.5f, 1), new Vector2(-150, -30), new Vector2(270, 60),
@@ -280,13 +280,13 @@ public static class LevelHud
     {
         var obj = Box(name, parent, anchor, position, new Vector2(size, size), anchor);
         var image = obj.AddComponent<Image>();
-        image.sprite = HudTextures.SpriteOf(neutral);
-        image.preserveAspect = true;
-        obj.AddComponent<TouchButton>().buttonName = buttonName;
+        image.Sprite = HudTextures.SpriteOf(neutral);
+        image.PreserveAspect = true;
+        obj.AddComponent<TouchButton>().ButtonName = buttonName;
         var animator = obj.AddComponent<TouchSpriteAnimator>();
-        animator.neutralSprite = image.sprite;
-        animator.pressedSprite = pressed != null ? HudTextures.SpriteOf(pressed) : image.sprite;
-        animator.pressedColor = new Color(1f, 0.95f, 0.85f);
+        animator.NeutralSprite = image.Sprite;
+        animator.PressedSprite = pressed != null ? HudTextures.SpriteOf(pressed) : image.Sprite;
+        animator.PressedColor = new Color(1f, 0.95f, 0.85f);
         return obj;
     }
 
@@ -300,13 +300,13 @@ public static class LevelHud
         var text = obj.AddComponent<Text>();
         foreach (var t in new[] { shadow, text })
         {
-            t.fontSize = fontSize;
-            t.alignment = alignment;
-            t.bold = true;
-            t.wrap = false;
+            t.FontSize = fontSize;
+            t.Alignment = alignment;
+            t.Bold = true;
+            t.Wrap = false;
         }
-        text.color = Ink;
-        shadow.color = Shadow;
+        text.Color = Ink;
+        shadow.Color = Shadow;
         shadowObj.AddComponent<HudTextShadow>().source = text;
         return text;
     }
@@ -326,7 +326,7 @@ public sealed class HudTextShadow : Component
     protected override void LateUpdate()
     {
         if (own == null || source == null) return;
-        own.text = source.text;
-        own.color = new Color(0f, 0f, 0f, source.color.a * strength);
+        own.Value = source.Value;
+        own.Color = new Color(0f, 0f, 0f, source.Color.A * strength);
     }
 }

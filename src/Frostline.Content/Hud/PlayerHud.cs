@@ -26,18 +26,18 @@ public static class PlayerHud
         damage.damageSounds = HudSounds.Pain;
         damage.damageSoundVolume = 0.9f;
         var voice = root.AddComponent<AudioSource>();
-        voice.spatialBlend = 0f;
-        voice.outputGroup = GameAudio.EffectsGroup;
+        voice.SpatialBlend = 0f;
+        voice.OutputGroup = GameAudio.EffectsGroup;
 
         var ui = SceneObject.CreateTemplate(InterfaceName, root);
         var canvas = ui.AddComponent<Canvas>();
-        canvas.sortOrder = CrosshairSortOrder;
-        canvas.allowNavigation = false;
+        canvas.SortOrder = CrosshairSortOrder;
+        canvas.AllowNavigation = false;
         ui.AddComponent<PlayerCrosshair>();
         var cross = SceneObject.CreateTemplate(CrosshairName, ui);
         cross.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CrosshairSize, CrosshairSize));
         var image = cross.AddComponent<RawImage>();
-        image.raycastTarget = false;
+        image.RaycastTarget = false;
         image.Enabled = false;
         return damage;
     }

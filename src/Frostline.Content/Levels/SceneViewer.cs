@@ -23,9 +23,10 @@ public static class SceneViewer
     public static void Open(World world, string scenes, string? place = null, bool still = false)
     {
         var names = scenes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (names.Length == 0) throw new ArgumentException("No scene named", nameof(scenes));
+        // The texts go to a person at the command line: they name what would have been right.
+        if (names.Length == 0) throw new ArgumentException("No scene was named; the scenes are: " + SceneList(world));
         foreach (var n in names)
-            if (!world.Scenes.IsRegistered(n)) throw new ArgumentException($"Scene '{n}' is not registered", nameof(scenes));
+            if (!world.Scenes.IsRegistered(n)) throw new ArgumentException($"There is no scene '{n}'; the scenes are: {SceneList(world)}");
         Scene? last = null;
         for (var i = 0; i < names.Length; i++)
             last = world.Scenes.LoadScene(names[i], i == 0 ? LoadSceneMode.Single : LoadSceneMode.Additive);
@@ -33,6 +34,8 @@ public static class SceneViewer
         if (Camera.GetMain(world) != null && place == null) return;
         AddCamera(world, place, still);
     }
+
+    private static string SceneList(World world) => string.Join(", ", world.Scenes.RegisteredNames);
 
     private static void AddCamera(World world, string? place, bool still)
     {
@@ -45,8 +48,7 @@ public static class SceneViewer
         }
         else if (place != null)
         {
-            var obj = world.Find(place)
-                ?? throw new ArgumentException($"No object '{place}'; the respawn points are: {string.Join(", ", points.Select(p => p.Name))}", nameof(place));
+            var obj = world.Find(place) ?? throw new ArgumentException(NoPlace(place, points));
             pos = obj.Transform.Position + Vector3.UnitY * 1.7f;
             yaw = MathUtil.ToEuler(obj.Transform.Rotation).Y;
         }
@@ -81,6 +83,17 @@ public static class SceneViewer
         spot.Intensity = 1.4f;
         spot.Range = 26f;
         spot.SpotAngle = 45f;
+    }
+
+    private static string NoPlace(string place, List<PlayerRespawn> points)
+    {
+        const string pose = "\"x,y,z,yaw,pitch\"";
+        if (place.Contains(','))
+            return $"'{place}' is not a place: a position is five numbers, {pose}, with a point for decimals";
+        var named = points.Count > 0
+            ? "a respawn point (" + string.Join(", ", points.Select(p => p.Name)) + ") or another object's name"
+            : "an object's name (the scene has no respawn points)";
+        return $"There is no object '{place}' in the scene; the place is {named}, or a position {pose}";
     }
 
     private static bool TryPose(string text, out (Vector3 pos, float yaw, float pitch) pose)

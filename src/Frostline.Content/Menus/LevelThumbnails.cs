@@ -95,7 +95,7 @@ public static class LevelThumbnails
                 failed.Add(level);
                 return;
             }
-            SpriteOf(level).texture = texture;
+            SpriteOf(level).Texture = texture;
             drawn.Add(level);
         }
         catch (Exception e)
@@ -135,7 +135,7 @@ public static class LevelThumbnails
     {
         drawn.Clear();
         failed.Clear();
-        lock (sprites) foreach (var s in sprites.Values) s.texture = Placeholder;
+        lock (sprites) foreach (var s in sprites.Values) s.Texture = Placeholder;
     }
 
     // Switching the objects off runs their OnDisable, so nothing of them stays subscribed anywhere.
@@ -160,7 +160,15 @@ public sealed class ThumbnailWarmup : Component
 
     public bool wholeStory;
 
-    protected override void OnEnable() => StartRoutine(Warm());
+    private Routine? warming;
+
+    protected override void OnEnable() => warming = StartRoutine(Warm());
+
+    protected override void OnDisable()
+    {
+        StopRoutine(warming);
+        warming = null;
+    }
 
     private IEnumerator Warm()
     {

@@ -20,7 +20,7 @@ public sealed class ThumbnailVeil : Component
     {
         if (thumbnail?.grayscaleEffect is not { } grey) return;
         if (veil != null) veil.Enabled = grey.Enabled;
-        if (caption != null) caption.color = grey.Enabled ? MenuStyle.TextDim : MenuStyle.Accent;
+        if (caption != null) caption.Color = grey.Enabled ? MenuStyle.TextDim : MenuStyle.Accent;
     }
 }
 
@@ -77,7 +77,7 @@ public static class LoadingUi
         var frame = Box(obj.Name + "Frame", obj.Transform, Vector2.Zero, new Vector2(-1, -1), new Vector2(ThumbWidth + 2, ThumbHeight + 2), Vector2.Zero);
         Image(frame, Accent.WithAlpha(0.7f));
         var picture = Box(obj.Name + "Picture", obj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight), Vector2.Zero);
-        picture.AddComponent<Image>().sprite = LevelThumbnails.SpriteOf(level);
+        picture.AddComponent<Image>().Sprite = LevelThumbnails.SpriteOf(level);
         var veil = Image(Fill(obj.Name + "Veil", picture.Transform), new Color(0.01f, 0.015f, 0.03f, 0.5f));
         var dim = obj.AddComponent<ThumbnailVeil>();
         dim.thumbnail = thumbnail;

@@ -45,10 +45,10 @@ public static class MenuStyle
         // The click sounds from the canvas: a button's own object may be switched off by its click.
         obj.AddComponent<ButtonSound>().sound = GameSounds.UIClick;
         var canvas = obj.AddComponent<Canvas>();
-        canvas.sortOrder = sortOrder;
-        canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.referenceResolution = Reference;
-        canvas.matchWidthOrHeight = 0.5f;
+        canvas.SortOrder = sortOrder;
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = Reference;
+        canvas.MatchWidthOrHeight = 0.5f;
         return canvas;
     }
 
@@ -71,9 +71,9 @@ public static class MenuStyle
     public static Image Image(SceneObject obj, Color color, Texture? texture = null, bool raycast = false)
     {
         var image = obj.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = raycast;
-        if (texture != null) image.sprite = new Sprite(texture.Name, texture);
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        if (texture != null) image.Sprite = new Sprite(texture.Name, texture);
         return image;
     }
 
@@ -91,11 +91,11 @@ public static class MenuStyle
     public static Text Label(SceneObject obj, string? key, float size, Color color, TextAnchor alignment = TextAnchor.UpperLeft, bool bold = false)
     {
         var text = obj.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = alignment;
-        text.bold = bold;
-        if (key != null) obj.AddComponent<LocalizedText>().key = key;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        if (key != null) obj.AddComponent<LocalizedText>().Key = key;
         return text;
     }
 
@@ -107,7 +107,7 @@ public static class MenuStyle
     public static Button Button(SceneObject obj, string? key, ButtonKind kind, string? fixedText = null)
     {
         var button = obj.AddComponent<Button>();
-        button.colors = ColorsFor(kind);
+        button.Colors = ColorsFor(kind);
         var visual = Dress(obj, button, key, kind, fixedText);
         visual.kind = kind;
         obj.AddComponent<MenuClickSound>();
@@ -123,11 +123,11 @@ public static class MenuStyle
     {
         var obj = Box(name, parent, anchor, position, size, Vector2.Zero);
         var toggle = obj.AddComponent<Toggle>();
-        toggle.colors = ColorsFor(ButtonKind.Tab);
+        toggle.Colors = ColorsFor(ButtonKind.Tab);
         var visual = Dress(obj, toggle, key, ButtonKind.Tab, null);
         visual.kind = ButtonKind.Tab;
         var check = Box(name + "Check", obj.Transform, new Vector2(0, 1), new Vector2(12, -8), new Vector2(size.X - 24, 3), new Vector2(0, 1));
-        toggle.graphic = Image(check, Accent);
+        toggle.Graphic = Image(check, Accent);
         toggle.Group = group;
         return toggle;
     }
@@ -138,7 +138,7 @@ public static class MenuStyle
         // The background is a child, so the engine's own tint leaves it to the visual below.
         var background = Image(Fill(obj.Name + "Background", obj.Transform), Color.White, raycast: true);
         var bar = Box(obj.Name + "FocusBar", obj.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(4, 0), Vector2.Zero);
-        bar.GetComponent<RectTransform>()!.anchorMax = new Vector2(0, 1);
+        bar.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0, 1);
         var focus = Image(bar, Accent);
         var (alignment, inset, size) = kind switch
         {
@@ -148,8 +148,8 @@ public static class MenuStyle
             _ => (TextAnchor.MiddleCenter, 0f, 24f),
         };
         var label = Label(Fill(obj.Name + "Label", obj.Transform, inset, 0, inset * 0.5f, 0), key, size, TextColor, alignment, bold: kind == ButtonKind.Primary);
-        if (fixedText != null) label.text = fixedText;
-        label.wrap = false;
+        if (fixedText != null) label.Value = fixedText;
+        label.Wrap = false;
         obj.AddComponent<GrayscaleEffect>().Enabled = false;
         var visual = obj.AddComponent<MenuWidgetVisual>();
         visual.selectable = selectable;
@@ -163,31 +163,31 @@ public static class MenuStyle
     {
         ButtonKind.Primary => new ColorBlock
         {
-            normalColor = new Color(0.17f, 0.33f, 0.45f, 0.92f),
-            highlightedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
-            pressedColor = new Color(0.36f, 0.6f, 0.76f, 1f),
-            selectedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
-            disabledColor = new Color(0.08f, 0.1f, 0.12f, 0.5f),
-            colorMultiplier = 1f,
+            NormalColor = new Color(0.17f, 0.33f, 0.45f, 0.92f),
+            HighlightedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
+            PressedColor = new Color(0.36f, 0.6f, 0.76f, 1f),
+            SelectedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
+            DisabledColor = new Color(0.08f, 0.1f, 0.12f, 0.5f),
+            ColorMultiplier = 1f,
         },
         // The tab router turns a tab's normal colour into its selected (chosen) or disabled (not chosen) colour.
         ButtonKind.Tab => new ColorBlock
         {
-            normalColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
-            highlightedColor = new Color(0.14f, 0.22f, 0.3f, 0.95f),
-            pressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
-            selectedColor = new Color(0.12f, 0.24f, 0.33f, 0.95f),
-            disabledColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
-            colorMultiplier = 1f,
+            NormalColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
+            HighlightedColor = new Color(0.14f, 0.22f, 0.3f, 0.95f),
+            PressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
+            SelectedColor = new Color(0.12f, 0.24f, 0.33f, 0.95f),
+            DisabledColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
+            ColorMultiplier = 1f,
         },
         _ => new ColorBlock
         {
-            normalColor = new Color(0.05f, 0.075f, 0.1f, 0.72f),
-            highlightedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
-            pressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
-            selectedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
-            disabledColor = new Color(0.035f, 0.04f, 0.05f, 0.45f),
-            colorMultiplier = 1f,
+            NormalColor = new Color(0.05f, 0.075f, 0.1f, 0.72f),
+            HighlightedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
+            PressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
+            SelectedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
+            DisabledColor = new Color(0.035f, 0.04f, 0.05f, 0.45f),
+            ColorMultiplier = 1f,
         },
     };
 }
@@ -207,12 +207,12 @@ public sealed class MenuClickSound : Component
         var sound = UiLayout.RootCanvasOf(SceneObject)?.GetComponent<ButtonSound>();
         if (button == null || sound == null) return;
         play = sound.PlaySound;
-        button.onClick.AddListener(play);
+        button.OnClick.AddListener(play);
     }
 
     protected override void OnDisable()
     {
-        if (button != null && play != null) button.onClick.RemoveListener(play);
+        if (button != null && play != null) button.OnClick.RemoveListener(play);
         button = null;
         play = null;
     }
@@ -244,16 +244,16 @@ public sealed class MenuWidgetVisual : Component
         if (selectable == null) return;
         var usable = selectable.IsInteractable();
         var state = selectable.CurrentState;
-        var c = selectable.colors;
+        var c = selectable.Colors;
         var active = usable && (state is SelectionState.Highlighted or SelectionState.Pressed or SelectionState.Selected);
         if (background != null)
         {
-            background.color = state switch
+            background.Color = state switch
             {
-                SelectionState.Disabled => c.disabledColor,
-                SelectionState.Pressed => c.pressedColor,
-                SelectionState.Highlighted or SelectionState.Selected => c.highlightedColor,
-                _ => c.normalColor,
+                SelectionState.Disabled => c.DisabledColor,
+                SelectionState.Pressed => c.PressedColor,
+                SelectionState.Highlighted or SelectionState.Selected => c.HighlightedColor,
+                _ => c.NormalColor,
             };
         }
         if (focusBar != null) focusBar.Enabled = active;
@@ -262,10 +262,10 @@ public sealed class MenuWidgetVisual : Component
             var chosen = selectable switch
             {
                 Toggle t => t.IsOn,
-                Button when kind == MenuStyle.ButtonKind.Tab => c.normalColor == c.selectedColor,
+                Button when kind == MenuStyle.ButtonKind.Tab => c.NormalColor == c.SelectedColor,
                 _ => false,
             };
-            label.color = !usable ? MenuStyle.TextDisabled : chosen ? MenuStyle.Accent : active ? Color.White : labelColor;
+            label.Color = !usable ? MenuStyle.TextDisabled : chosen ? MenuStyle.Accent : active ? Color.White : labelColor;
         }
         // A widget that can't be used is drawn without colour.
         if (GetComponent<GrayscaleEffect>() is { } grey) grey.Enabled = !usable;

@@ -60,7 +60,7 @@ public static class MenuTexts
     public static void Register(Localization localization, bool force = true)
     {
         // Labels take their translated text through the localization component.
-        LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.text = text);
+        LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.Value = text);
         if (!force && localization.Has(GameTitle)) return;
         localization.Load(Table, "menu texts");
     }

@@ -101,7 +101,7 @@ public static class MenuUi
         var screen = Screen("MainMenu", root);
         var t = screen.Transform;
         var shade = Image(Fill("MainMenuShade", t), Color.White, MenuTextures.LeftShade);
-        shade.raycastTarget = false;
+        shade.RaycastTarget = false;
 
         Label("GameTitle", t, TopLeft, new Vector2(84, 92), new Vector2(700, 104), MenuTexts.GameTitle, 92, TextColor, TextAnchor.MiddleLeft, bold: true);
         Image(Box("TitleLine", t, TopLeft, new Vector2(88, 198), new Vector2(360, 2), Vector2.Zero), Accent);
@@ -213,11 +213,11 @@ public static class MenuUi
 
     private static void Link(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
     {
-        s.navigationMode = NavigationMode.Explicit;
-        s.selectOnUp = up;
-        s.selectOnDown = down;
-        s.selectOnLeft = left;
-        s.selectOnRight = right;
+        s.NavigationMode = NavigationMode.Explicit;
+        s.SelectOnUp = up;
+        s.SelectOnDown = down;
+        s.SelectOnLeft = left;
+        s.SelectOnRight = right;
     }
 
     private static NewGameConfirmation BuildConfirmation(Transform root)
@@ -253,7 +253,7 @@ public static class MenuUi
         notice.texts = Enum.GetValues<NoticeType>().Select(MenuTexts.Notice).ToArray();
         var text = Label("NoticeText", p, TopLeft, new Vector2(36, 34), new Vector2(size.X - 72, 96), notice.texts[0], 26, TextColor);
         // A folder's path is shown as it is.
-        text.richText = false;
+        text.RichText = false;
         notice.message = text.GetComponent<LocalizedText>();
         notice.okButton = Button("NoticeOkButton", p, TopLeft, new Vector2(size.X - 36 - 220, size.Y - 36 - 56), new Vector2(220, 56), MenuTexts.NoticeOk, ButtonKind.Primary, Vector2.Zero);
         notice.panel = dialog;

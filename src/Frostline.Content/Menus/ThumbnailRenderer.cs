@@ -410,8 +410,8 @@ public static class ThumbnailRenderer
             });
         }
 
-        private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+        private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
     }
 
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

@@ -136,10 +136,10 @@ public static class TestScene
 
         cam.AddComponent<AudioListener>();
         var wind = new SceneObject("Wind").AddComponent<AudioSource>();
-        wind.clip = ContentSounds.Wind;
-        wind.loop = true;
-        wind.volume = 0.5f;
-        wind.playOnAwake = true;
+        wind.Clip = ContentSounds.Wind;
+        wind.Loop = true;
+        wind.Volume = 0.5f;
+        wind.PlayOnAwake = true;
 
         var flashlight = new SceneObject("Flashlight", cam.Transform);
         flashlight.Transform.LocalPosition = new Vector3(0.25f, -0.2f, 0);
@@ -190,42 +190,42 @@ public static class TestScene
 
         var band = new SceneObject("CaptionBand", hud.Transform);
         band.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(980, 64));
-        band.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
+        band.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
         var caption = new SceneObject("Caption", band.Transform);
         caption.AddComponent<RectTransform>().Fill(16, 0, 16, 0);
         var text = caption.AddComponent<Text>();
-        text.text = CaptionMarkup;
-        text.fontSize = 30;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = new Color(0.95f, 0.96f, 1f);
+        text.Value = CaptionMarkup;
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(0.95f, 0.96f, 1f);
 
         var help = new SceneObject("Help", hud.Transform);
         help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 16), new Vector2(900, 30));
         var helpText = help.AddComponent<Text>();
-        helpText.text = "WASD move · right mouse look · Shift fast · Space / C up and down · V walk · F11 full screen";
-        helpText.fontSize = 18;
-        helpText.color = new Color(0.85f, 0.88f, 0.95f, 0.8f);
+        helpText.Value = "WASD move · right mouse look · Shift fast · Space / C up and down · V walk · F11 full screen";
+        helpText.FontSize = 18;
+        helpText.Color = new Color(0.85f, 0.88f, 0.95f, 0.8f);
 
         var buttonObj = new SceneObject("FlashlightButton", hud.Transform);
         buttonObj.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(230, 46));
         var background = buttonObj.AddComponent<Image>();
-        background.color = new Color(0.16f, 0.2f, 0.28f, 0.85f);
+        background.Color = new Color(0.16f, 0.2f, 0.28f, 0.85f);
         var button = buttonObj.AddComponent<Button>();
-        button.colors = new ColorBlock
+        button.Colors = new ColorBlock
         {
-            normalColor = new Color(0.75f, 0.78f, 0.85f),
-            highlightedColor = Color.White,
-            pressedColor = new Color(0.5f, 0.52f, 0.58f),
-            selectedColor = new Color(0.9f, 0.92f, 1f),
-            disabledColor = new Color(0.5f, 0.5f, 0.5f, 0.6f),
-            colorMultiplier = 1f,
+            NormalColor = new Color(0.75f, 0.78f, 0.85f),
+            HighlightedColor = Color.White,
+            PressedColor = new Color(0.5f, 0.52f, 0.58f),
+            SelectedColor = new Color(0.9f, 0.92f, 1f),
+            DisabledColor = new Color(0.5f, 0.5f, 0.5f, 0.6f),
+            ColorMultiplier = 1f,
         };
-        button.onClick.AddListener(() => flashlight.SetActive(!flashlight.ActiveSelf));
+        button.OnClick.AddListener(() => flashlight.SetActive(!flashlight.ActiveSelf));
         var label = new SceneObject("Label", buttonObj.Transform);
         label.AddComponent<RectTransform>().Fill();
         var labelText = label.AddComponent<Text>();
-        labelText.text = "Flashlight / Фонарь";
-        labelText.fontSize = 20;
-        labelText.alignment = TextAnchor.MiddleCenter;
+        labelText.Value = "Flashlight / Фонарь";
+        labelText.FontSize = 20;
+        labelText.Alignment = TextAnchor.MiddleCenter;
     }
 }

@@ -102,7 +102,7 @@ public static class ShootingRange
     {
         var canvasObj = new SceneObject("RangeHud", host.Transform);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.sortOrder = 5;
+        canvas.SortOrder = 5;
         var hud = canvasObj.AddComponent<RangeHud>();
         hud.range = host.GetComponent<RangeSwitch>();
         hud.dot = WeaponTextures.CrosshairDot;
@@ -110,20 +110,20 @@ public static class ShootingRange
         var cross = new SceneObject("Crosshair", canvasObj.Transform);
         cross.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
         hud.crosshair = cross.AddComponent<RawImage>();
-        hud.crosshair.raycastTarget = false;
+        hud.crosshair.RaycastTarget = false;
 
         var readout = new SceneObject("Ammo", canvasObj.Transform);
         readout.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-24, 70), new Vector2(420, 40));
         hud.ammo = readout.AddComponent<Text>();
-        hud.ammo.fontSize = 26;
-        hud.ammo.alignment = TextAnchor.MiddleRight;
-        hud.ammo.color = new Color(0.95f, 0.93f, 0.85f);
+        hud.ammo.FontSize = 26;
+        hud.ammo.Alignment = TextAnchor.MiddleRight;
+        hud.ammo.Color = new Color(0.95f, 0.93f, 0.85f);
 
         var help = new SceneObject("RangeHelp", canvasObj.Transform);
         help.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 48), new Vector2(1100, 30));
         hud.hint = help.AddComponent<Text>();
-        hud.hint.fontSize = 18;
-        hud.hint.color = new Color(1f, 0.85f, 0.55f, 0.9f);
+        hud.hint.FontSize = 18;
+        hud.hint.Color = new Color(1f, 0.85f, 0.55f, 0.9f);
     }
 
     private static SceneObject Block(string name, Transform parent, Vector3 at, Vector3 size, Material material)
@@ -322,12 +322,12 @@ public static class ShootingRange
         glow.Color = new Color(1f, 0.55f, 0.2f);
         glow.Range = 7f;
         var crackle = flames.AddComponent<AudioSource>();
-        crackle.clip = WeaponSounds.FlameLoop;
-        crackle.loop = true;
-        crackle.volume = 0.25f;
-        crackle.spatialBlend = 1f;
-        crackle.maxDistance = 15f;
-        crackle.playOnAwake = true;
+        crackle.Clip = WeaponSounds.FlameLoop;
+        crackle.Loop = true;
+        crackle.Volume = 0.25f;
+        crackle.SpatialBlend = 1f;
+        crackle.MaxDistance = 15f;
+        crackle.PlayOnAwake = true;
 
         var heat = new SceneObject("Heat", obj.Transform) { Layer = LayerMask.IgnoreRaycast };
         heat.Transform.LocalPosition = new Vector3(0, 0.5f, 0);

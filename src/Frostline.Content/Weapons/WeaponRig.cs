@@ -395,10 +395,10 @@ public static class WeaponRig
             bullet.Range = 100f;
             bullet.impactMark = WeaponEffects.BulletHoleTemplate(name + "Hole", new Color(0.85f, 0.87f, 0.9f, 0.8f));
             var sound = root.AddComponent<AudioSource>();
-            sound.clip = WeaponSounds.BulletImpact;
-            sound.spatialBlend = 1f;
-            sound.maxDistance = 40f;
-            sound.volume = name == "ShotgunPellet" ? 0.35f : 0.7f;
+            sound.Clip = WeaponSounds.BulletImpact;
+            sound.SpatialBlend = 1f;
+            sound.MaxDistance = 40f;
+            sound.Volume = name == "ShotgunPellet" ? 0.35f : 0.7f;
             rounds[name] = root;
             return root;
         }
@@ -415,9 +415,9 @@ public static class WeaponRig
         bullet.Range = 2.2f;
         bullet.impactMark = WeaponEffects.GashTemplate("AxeGash");
         var sound = root.AddComponent<AudioSource>();
-        sound.clip = WeaponSounds.AxeChop;
-        sound.spatialBlend = 1f;
-        sound.maxDistance = 25f;
+        sound.Clip = WeaponSounds.AxeChop;
+        sound.SpatialBlend = 1f;
+        sound.MaxDistance = 25f;
         return axeBlow = root;
     }
 }

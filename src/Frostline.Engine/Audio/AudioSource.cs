@@ -2,13 +2,13 @@ namespace Frostline.Engine.Audio;
 
 public enum AudioRolloffMode
 {
-    /// <summary>Gain minDistance / distance, no further fall beyond maxDistance.</summary>
+    /// <summary>Gain MinDistance / distance, no further fall beyond MaxDistance.</summary>
     Logarithmic,
 
-    /// <summary>Full up to minDistance, falling in a straight line to silence at maxDistance.</summary>
+    /// <summary>Full up to MinDistance, falling in a straight line to silence at MaxDistance.</summary>
     Linear,
 
-    /// <summary><see cref="AudioSource.customRolloff"/> of distance / maxDistance.</summary>
+    /// <summary><see cref="AudioSource.CustomRolloff"/> of distance / MaxDistance.</summary>
     Custom,
 }
 
@@ -19,40 +19,40 @@ public enum AudioRolloffMode
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
+    public AudioClip? Clip { get; set; }
 
     /// <summary>0..1.</summary>
-    public float volume = 1f;
+    public float Volume { get; set; } = 1f;
 
     /// <summary>Playback speed; 0..4 (values outside are clamped).</summary>
-    public float pitch = 1f;
+    public float Pitch { get; set; } = 1f;
 
-    public bool loop;
+    public bool Loop { get; set; }
 
     /// <summary>0 plays flat (no distance, no panning), 1 fully positioned.</summary>
-    public float spatialBlend;
+    public float SpatialBlend { get; set; }
 
-    public float minDistance = 1f;
-    public float maxDistance = 500f;
-    public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
-    /// <summary>Gain for distance / maxDistance in 0..1; used with <see cref="AudioRolloffMode.Custom"/>.</summary>
-    public Func<float, float>? customRolloff;
+    /// <summary>Gain for distance / MaxDistance in 0..1; used with <see cref="AudioRolloffMode.Custom"/>.</summary>
+    public Func<float, float>? CustomRolloff { get; set; }
 
     /// <summary>Kept for the sound descriptions; we have no reverb zones yet.</summary>
-    public float reverbZoneMix = 1f;
+    public float ReverbZoneMix { get; set; } = 1f;
 
     /// <summary>Starts playing whenever the source is enabled.</summary>
-    public bool playOnAwake;
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>Silences the source; its play position still moves.</summary>
-    public bool mute;
+    public bool Mute { get; set; }
 
     /// <summary>Keeps playing while the listener is paused (pause-menu music, menu clicks).</summary>
-    public bool ignoreListenerPause;
+    public bool IgnoreListenerPause { get; set; }
 
     /// <summary>Mixer group name; none or unknown means Master.</summary>
-    public string? outputGroup;
+    public string? OutputGroup { get; set; }
 
     internal AudioVoice? main;
     internal List<AudioVoice> oneShots = new();
@@ -85,19 +85,19 @@ public sealed class AudioSource : Component
 
     private AudioSystem System => World.GetSystem<AudioSystem>();
 
-    /// <summary>Plays <see cref="clip"/> from the start (or from a position set while stopped).</summary>
+    /// <summary>Plays <see cref="Clip"/> from the start (or from a position set while stopped).</summary>
     public void Play() => PlayDelayed(0);
 
-    /// <summary>Plays <see cref="clip"/> after <paramref name="delaySeconds"/> of real time.</summary>
+    /// <summary>Plays <see cref="Clip"/> after <paramref name="delaySeconds"/> of real time.</summary>
     public void PlayDelayed(float delaySeconds)
     {
-        if (!CanPlay(clip, nameof(Play))) return;
+        if (!CanPlay(Clip, nameof(Play))) return;
         if (main != null) System.EndVoice(main);
         paused = false;
         var start = pendingTime ?? 0;
         pendingTime = null;
-        main = System.StartVoice(this, clip!, 1f, oneShot: false, float.IsNaN(delaySeconds) ? 0 : Math.Max(0, delaySeconds));
-        main.Position = main.StartPosition = Math.Min(start, clip!.Length);
+        main = System.StartVoice(this, Clip!, 1f, oneShot: false, float.IsNaN(delaySeconds) ? 0 : Math.Max(0, delaySeconds));
+        main.Position = main.StartPosition = Math.Min(start, Clip!.Length);
     }
 
     /// <summary>Plays a clip over whatever the source plays, without interrupting it; never loops.</summary>
@@ -138,7 +138,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable() => Stop();
@@ -160,16 +160,16 @@ public sealed class AudioSource : Component
 
     internal float Attenuation(float distance)
     {
-        var min = Math.Max(minDistance, 1e-3f);
-        var max = Math.Max(maxDistance, min);
-        switch (rolloffMode)
+        var min = Math.Max(MinDistance, 1e-3f);
+        var max = Math.Max(MaxDistance, min);
+        switch (RolloffMode)
         {
             case AudioRolloffMode.Linear:
                 if (distance <= min) return 1f;
                 if (distance >= max || max <= min) return 0f;
                 return 1f - (distance - min) / (max - min);
-            case AudioRolloffMode.Custom when customRolloff != null:
-                var g = customRolloff(MathUtil.Clamp01(distance / max));
+            case AudioRolloffMode.Custom when CustomRolloff != null:
+                var g = CustomRolloff(MathUtil.Clamp01(distance / max));
                 return float.IsNaN(g) ? 0f : MathUtil.Clamp01(g);
             default:
                 return distance <= min ? 1f : min / Math.Min(distance, max);

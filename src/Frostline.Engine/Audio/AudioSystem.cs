@@ -172,7 +172,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
-    private bool HeldByPause(AudioSource s) => s.paused || (ListenerPaused && !s.ignoreListenerPause);
+    private bool HeldByPause(AudioSource s) => s.paused || (ListenerPaused && !s.IgnoreListenerPause);
 
     protected internal override void BeforeUpdate()
     {
@@ -195,14 +195,14 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             v.Position += run * Pitch(v.Source);
             var length = v.Clip.Length;
             if (v.Position < length) continue;
-            if (!v.OneShot && v.Source.loop && length > 0) v.Position %= length;
+            if (!v.OneShot && v.Source.Loop && length > 0) v.Position %= length;
             else EndVoice(v, ranOut: true);
         }
     }
 
     protected internal override void EndOfFrame() => Publish();
 
-    private static float Pitch(AudioSource s) => float.IsNaN(s.pitch) ? 1f : Math.Clamp(s.pitch, 0f, 4f);
+    private static float Pitch(AudioSource s) => float.IsNaN(s.Pitch) ? 1f : Math.Clamp(s.Pitch, 0f, 4f);
 
     private readonly struct Ears
     {
@@ -221,9 +221,9 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     /// <summary>Volume × group gain × distance and pan, per ear; flat when there is no listener.</summary>
     private void Gains(AudioSource s, in Ears ears, out float left, out float right)
     {
-        var gain = s.mute || float.IsNaN(s.volume) ? 0f : MathUtil.Clamp01(s.volume) * GroupOf(Mixer, s).EffectiveGain;
+        var gain = s.Mute || float.IsNaN(s.Volume) ? 0f : MathUtil.Clamp01(s.Volume) * GroupOf(Mixer, s).EffectiveGain;
         float l = 1, r = 1;
-        var blend = float.IsNaN(s.spatialBlend) ? 0f : MathUtil.Clamp01(s.spatialBlend);
+        var blend = float.IsNaN(s.SpatialBlend) ? 0f : MathUtil.Clamp01(s.SpatialBlend);
         if (blend > 0 && ears.Present)
         {
             var offset = s.Transform.Position - ears.Position;
@@ -252,7 +252,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         snap.StartFrame = v.StartPosition * clip.SampleRate;
         snap.Generation = v.Generation;
         snap.Pitch = Pitch(s);
-        snap.Loop = !v.OneShot && s.loop;
+        snap.Loop = !v.OneShot && s.Loop;
         snap.Paused = HeldByPause(s) || v.Delay > 0;
         snap.GainL = left * v.VolumeScale;
         snap.GainR = right * v.VolumeScale;
@@ -290,11 +290,11 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
 
     private AudioMixerGroup GroupOf(AudioMixer mixer, AudioSource s)
     {
-        if (string.IsNullOrEmpty(s.outputGroup)) return mixer.Master;
-        var group = mixer.FindGroup(s.outputGroup);
+        if (string.IsNullOrEmpty(s.OutputGroup)) return mixer.Master;
+        var group = mixer.FindGroup(s.OutputGroup);
         if (group != null) return group;
-        if (warnedGroups.Add(s.outputGroup))
-            EngineLog.Warning($"Audio source '{s.SceneObject.Name}' sends to unknown mixer group '{s.outputGroup}'; it plays through {AudioMixer.MasterGroup}");
+        if (warnedGroups.Add(s.OutputGroup))
+            EngineLog.Warning($"Audio source '{s.SceneObject.Name}' sends to unknown mixer group '{s.OutputGroup}'; it plays through {AudioMixer.MasterGroup}");
         return mixer.Master;
     }
 

@@ -17,6 +17,7 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool pendingStart;
+    internal bool destroying;
     internal readonly List<Routine> routines = new();
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
@@ -52,7 +53,7 @@ public abstract class Component
     internal void ResetForClone(SceneObject owner)
     {
         sceneObject = owner;
-        awakened = started = enabledCalled = pendingStart = false;
+        awakened = started = enabledCalled = pendingStart = destroying = false;
         IsDestroyed = false;
         routines.Clear();
     }
@@ -64,10 +65,21 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    /// <summary>Starts a frame routine owned by this component; it runs to its first wait at once.</summary>
+    /// <summary>
+    /// Starts a frame routine owned by this component; it runs to its first wait at once. It runs
+    /// until it ends or is stopped, or the object is deactivated or destroyed, or the component is
+    /// destroyed. Switching only the component off leaves it running: a component that starts
+    /// routines in OnEnable stops them in OnDisable. On an inactive object, or on a component
+    /// that is being destroyed or is gone, nothing starts (a finished routine comes back).
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!IsActiveAndEnabled && !(awakened && sceneObject is { IsLive: true } o && o.ActiveInHierarchy))
+        if (IsDestroyed || destroying)
+        {
+            EngineLog.Warning($"Routine on '{sceneObject?.Name}' ({GetType().Name}) not started: the component is destroyed");
+            return Routine.Finished(this);
+        }
+        if (!(awakened && sceneObject is { IsLive: true } o && o.ActiveInHierarchy))
         {
             EngineLog.Warning($"Routine on '{sceneObject?.Name}' ({GetType().Name}) not started: the object is inactive");
             return Routine.Finished(this);

@@ -387,6 +387,10 @@ public sealed class World
     {
         if (obj.IsDestroyed) return;
         var all = obj.SelfAndDescendants().ToList();
+        // Marked first: the callbacks of one component must not start routines on a sibling about to go.
+        foreach (var o in all)
+            foreach (var c in o.Components)
+                c.destroying = true;
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
                 if (!c.IsDestroyed) DestroyComponentNow(c, detach: false);
@@ -399,6 +403,7 @@ public sealed class World
     private void DestroyComponentNow(Component c, bool detach = true)
     {
         if (c.IsDestroyed) return;
+        c.destroying = true;
         c.StopAllRoutines();
         if (c.enabledCalled) Disable(c);
         c.IsDestroyed = true;

@@ -14,6 +14,16 @@ public interface IInputDevice
     bool IsKeyDown(Key key);
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>
+    /// Times the key went down since the previous frame, counting presses that were let go again
+    /// before this frame (a quick tap the state above no longer shows). A device that only samples
+    /// state reports 0 and its presses are seen from the state alone.
+    /// </summary>
+    int KeyPresses(Key key);
+
+    /// <summary>Times the button went down since the previous frame, quick clicks included (see <see cref="KeyPresses"/>).</summary>
+    int MouseButtonPresses(MouseButton button);
+
     /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
     Vector2 MousePosition { get; }
 
@@ -41,6 +51,8 @@ public sealed class NullInputDevice : IInputDevice
     public void BeginFrame() { }
     public bool IsKeyDown(Key key) => false;
     public bool IsMouseButtonDown(MouseButton button) => false;
+    public int KeyPresses(Key key) => 0;
+    public int MouseButtonPresses(MouseButton button) => 0;
     public Vector2 MousePosition => new(-1, -1);
     public Vector2 MouseDelta => Vector2.Zero;
     public float MouseWheel => 0;

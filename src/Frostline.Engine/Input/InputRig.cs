@@ -17,6 +17,14 @@ public sealed class InputRig : WorldSystem
 
     private readonly bool[] keys = new bool[KeyCount], prevKeys = new bool[KeyCount];
     private readonly bool[] mouse = new bool[MouseCount], prevMouse = new bool[MouseCount];
+
+    // Went down this frame, from the state or from the device's press count; and the presses the
+    // state could not show (let go before the frame, or let go and pressed again between two).
+    private readonly bool[] keyDown = new bool[KeyCount], keyTapped = new bool[KeyCount];
+    private readonly bool[] mouseDown = new bool[MouseCount], mouseTapped = new bool[MouseCount];
+
+    // Presses beyond one in a single frame, handed out one a frame after it.
+    private readonly int[] keyPressesLeft = new int[KeyCount], mousePressesLeft = new int[MouseCount];
     private readonly bool[] mouseOverUi = new bool[MouseCount];
     private readonly bool[] pad = new bool[PadButtonCount], prevPad = new bool[PadButtonCount];
     private readonly float[] padAxes = new float[PadAxisCount];
@@ -35,7 +43,7 @@ public sealed class InputRig : WorldSystem
 
     private sealed class ButtonState
     {
-        public bool held, prev;
+        public bool held, prev, down;
         public readonly HashSet<object> virtualHolders = new(ReferenceEqualityComparer.Instance);
     }
 
@@ -86,8 +94,10 @@ public sealed class InputRig : WorldSystem
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(mouse, prevMouse, mouse.Length);
         Array.Copy(pad, prevPad, pad.Length);
-        for (var i = 1; i < keys.Length; i++) keys[i] = device.IsKeyDown((Key)i);
-        for (var i = 0; i < mouse.Length; i++) mouse[i] = device.IsMouseButtonDown((MouseButton)i);
+        for (var i = 1; i < keys.Length; i++)
+            (keys[i], keyDown[i], keyTapped[i]) = Latch(device.IsKeyDown((Key)i), device.KeyPresses((Key)i), prevKeys[i], ref keyPressesLeft[i]);
+        for (var i = 0; i < mouse.Length; i++)
+            (mouse[i], mouseDown[i], mouseTapped[i]) = Latch(device.IsMouseButtonDown((MouseButton)i), device.MouseButtonPresses((MouseButton)i), prevMouse[i], ref mousePressesLeft[i]);
         IsGamepadConnected = device.IsGamepadConnected;
         for (var i = 0; i < pad.Length; i++) pad[i] = IsGamepadConnected && device.IsGamepadButtonDown((GamepadButton)i);
         for (var i = 0; i < padAxes.Length; i++) padAxes[i] = IsGamepadConnected ? Sanitize(device.GetGamepadAxis((GamepadAxis)i)) : 0f;
@@ -101,7 +111,7 @@ public sealed class InputRig : WorldSystem
         ui?.ProcessPointer(this);
         for (var i = 0; i < mouse.Length; i++)
         {
-            if (mouse[i] && !prevMouse[i]) mouseOverUi[i] = ui != null && ui.IsPointerOverUi;
+            if (mouseDown[i]) mouseOverUi[i] = ui != null && ui.IsPointerOverUi;
             else if (!mouse[i]) mouseOverUi[i] = false;
         }
 
@@ -111,6 +121,22 @@ public sealed class InputRig : WorldSystem
     }
 
     private static float Sanitize(float v) => float.IsFinite(v) ? v : 0f;
+
+    /// <summary>
+    /// One key or button this frame. A counted press shows as down and held for the frame even when
+    /// the state says up (it was a quick tap), and goes up the next frame; more than one press in a
+    /// frame is handed out over the following frames, one each.
+    /// </summary>
+    private static (bool held, bool down, bool tapped) Latch(bool stateDown, int presses, bool wasHeld, ref int left)
+    {
+        var count = Math.Max(0, presses) + left;
+        var pressed = count > 0;
+        left = pressed ? Math.Min(count - 1, 64) : 0;
+        var held = stateDown || pressed;
+        var edge = held && !wasHeld;
+        var tapped = pressed && !(stateDown && !wasHeld);
+        return (held, edge || tapped, tapped);
+    }
 
     private void RefreshBindings()
     {
@@ -126,14 +152,20 @@ public sealed class InputRig : WorldSystem
         foreach (var (name, state) in buttons)
         {
             var held = state.virtualHolders.Count > 0;
-            if (!held && bindings.Buttons.TryGetValue(name, out var binding)
+            var tapped = false;
+            if (bindings.Buttons.TryGetValue(name, out var binding)
                 && (binding.RequiredSwitch == null || GetSwitch(binding.RequiredSwitch)))
             {
                 foreach (var source in binding.Sources)
-                    if (IsSourceHeld(source)) { held = true; break; }
+                {
+                    held |= IsSourceHeld(source);
+                    tapped |= IsSourceTapped(source);
+                }
             }
             state.prev = state.held;
             state.held = held;
+            // A second source pressed while the name is held is no new press; a tap the state missed is.
+            state.down = (held && !state.prev) || tapped;
         }
     }
 
@@ -189,6 +221,13 @@ public sealed class InputRig : WorldSystem
         }
     }
 
+    private bool IsSourceTapped(InputSource s) => s.Kind switch
+    {
+        InputSourceKind.Key => s.Code > 0 && s.Code < keys.Length && keyTapped[s.Code],
+        InputSourceKind.MouseButton => s.Code >= 0 && s.Code < mouse.Length && mouseTapped[s.Code] && !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]),
+        _ => false,
+    };
+
     private float ReadAxisSource(AxisSource s)
     {
         switch (s.Kind)
@@ -215,7 +254,7 @@ public sealed class InputRig : WorldSystem
 
     public bool GetButton(string name) => Button(name)?.held ?? false;
 
-    public bool GetButtonDown(string name) => Button(name) is { held: true, prev: false };
+    public bool GetButtonDown(string name) => Button(name) is { down: true };
 
     public bool GetButtonUp(string name) => Button(name) is { held: false, prev: true };
 
@@ -299,22 +338,22 @@ public sealed class InputRig : WorldSystem
     // ---- raw device state ----
 
     public bool GetKey(Key key) => Index(key) is var i and > 0 && keys[i];
-    public bool GetKeyDown(Key key) => Index(key) is var i and > 0 && keys[i] && !prevKeys[i];
+    public bool GetKeyDown(Key key) => Index(key) is var i and > 0 && keyDown[i];
     public bool GetKeyUp(Key key) => Index(key) is var i and > 0 && !keys[i] && prevKeys[i];
 
     public bool AnyKeyDown
     {
         get
         {
-            for (var i = 1; i < keys.Length; i++) if (keys[i] && !prevKeys[i]) return true;
-            for (var i = 0; i < mouse.Length; i++) if (mouse[i] && !prevMouse[i]) return true;
+            for (var i = 1; i < keys.Length; i++) if (keyDown[i]) return true;
+            for (var i = 0; i < mouse.Length; i++) if (mouseDown[i]) return true;
             for (var i = 0; i < pad.Length; i++) if (pad[i] && !prevPad[i]) return true;
             return false;
         }
     }
 
     public bool GetMouseButton(MouseButton b) => mouse[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => mouseDown[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
 
     /// <summary>Whether this mouse button's current press started over a widget.</summary>
@@ -377,7 +416,7 @@ public sealed class InputRig : WorldSystem
         if (!switchesDirty && !force) return;
         switchesDirty = false;
         foreach (var s in World.FindObjectsOfType<SwitchedObject>(includeInactive: true))
-            s.Apply(GetSwitch(s.switchName));
+            s.Apply(GetSwitch(s.SwitchName));
     }
 
     internal void MarkSwitchesDirty() => switchesDirty = true;

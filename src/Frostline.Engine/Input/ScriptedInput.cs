@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputDevice
     private readonly HashSet<GamepadButton> padButtons = new();
     private readonly Dictionary<GamepadAxis, float> padAxes = new();
     private readonly List<(int frame, Action action)> scheduled = new();
+    private readonly Dictionary<Key, int> keyPresses = new(), latchedKeyPresses = new();
+    private readonly Dictionary<MouseButton, int> mousePresses = new(), latchedMousePresses = new();
     private readonly StringBuilder typed = new();
     private Vector2 position;
     private bool positioned;
@@ -36,7 +38,7 @@ public sealed class ScriptedInput : IInputDevice
 
     public ScriptedInput Press(Key key)
     {
-        keys.Add(key);
+        if (keys.Add(key)) Count(keyPresses, key);
         return this;
     }
 
@@ -56,6 +58,13 @@ public sealed class ScriptedInput : IInputDevice
     {
         Press(key);
         return After(1, () => Release(key));
+    }
+
+    /// <summary>Pressed and let go again before the next frame, as a quick tap on a real keyboard: only the press count shows it.</summary>
+    public ScriptedInput QuickTap(Key key)
+    {
+        Count(keyPresses, key);
+        return this;
     }
 
     public ScriptedInput MoveMouse(Vector2 to)
@@ -78,7 +87,7 @@ public sealed class ScriptedInput : IInputDevice
 
     public ScriptedInput PressMouse(MouseButton button = MouseButton.Left)
     {
-        mouseButtons.Add(button);
+        if (mouseButtons.Add(button)) Count(mousePresses, button);
         return this;
     }
 
@@ -97,6 +106,14 @@ public sealed class ScriptedInput : IInputDevice
     }
 
     public ScriptedInput Click(float x, float y) => Click(new Vector2(x, y));
+
+    /// <summary>Moves to the point and clicks there so quickly that press and release both fall before the next frame.</summary>
+    public ScriptedInput QuickClick(Vector2 at, MouseButton button = MouseButton.Left)
+    {
+        MoveMouse(at);
+        Count(mousePresses, button);
+        return this;
+    }
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves in equal steps to <paramref name="to"/> over
@@ -172,6 +189,16 @@ public sealed class ScriptedInput : IInputDevice
         return this;
     }
 
+    private static void Count<T>(Dictionary<T, int> counts, T what) where T : notnull =>
+        counts[what] = counts.GetValueOrDefault(what) + 1;
+
+    private static void Latch<T>(Dictionary<T, int> pending, Dictionary<T, int> latched) where T : notnull
+    {
+        latched.Clear();
+        foreach (var (what, n) in pending) latched[what] = n;
+        pending.Clear();
+    }
+
     private static Key ParseKey(string name) =>
         Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key) && key != Key.None
             ? key
@@ -196,10 +223,14 @@ public sealed class ScriptedInput : IInputDevice
         pendingWheel = 0;
         TextTyped = typed.ToString();
         typed.Clear();
+        Latch(keyPresses, latchedKeyPresses);
+        Latch(mousePresses, latchedMousePresses);
     }
 
     public bool IsKeyDown(Key key) => keys.Contains(key);
     public bool IsMouseButtonDown(MouseButton button) => mouseButtons.Contains(button);
+    public int KeyPresses(Key key) => latchedKeyPresses.GetValueOrDefault(key);
+    public int MouseButtonPresses(MouseButton button) => latchedMousePresses.GetValueOrDefault(button);
     public Vector2 MousePosition => position;
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; private set; }

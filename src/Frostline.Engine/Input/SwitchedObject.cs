@@ -2,15 +2,15 @@ namespace Frostline.Engine.Input;
 
 /// <summary>
 /// Ties an object's active flag to a rig switch: when the rig applies its switches the target is
-/// active exactly when the switch is on (or off, with <see cref="activeWhenOn"/> false).
+/// active exactly when the switch is on (or off, with <see cref="ActiveWhenOn"/> false).
 /// </summary>
 public sealed class SwitchedObject : Component
 {
-    public string switchName = InputBindings.SnowmobileAction;
-    public bool activeWhenOn = true;
+    public string SwitchName { get; set; } = InputBindings.SnowmobileAction;
+    public bool ActiveWhenOn { get; set; } = true;
 
     /// <summary>The object shown and hidden; none means this component's own object.</summary>
-    public SceneObject? target;
+    public SceneObject? Target { get; set; }
 
     protected internal override void Awake()
     {
@@ -20,8 +20,8 @@ public sealed class SwitchedObject : Component
 
     internal void Apply(bool switchOn)
     {
-        var obj = target ?? SceneObject;
+        var obj = Target ?? SceneObject;
         if (obj.IsDestroyed) return;
-        obj.SetActive(switchOn == activeWhenOn);
+        obj.SetActive(switchOn == ActiveWhenOn);
     }
 }

@@ -10,11 +10,11 @@ namespace Frostline.Engine.Input;
 public abstract class TouchControl : Component, IInteractableWidget
 {
     /// <summary>Off: the control can't be pressed (an aid-kit button at full health).</summary>
-    public bool interactable = true;
+    public bool Interactable { get; set; } = true;
 
     public bool IsPressed { get; protected set; }
 
-    public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
 
     protected InputRig Rig => World.GetSystem<InputRig>();
 }
@@ -22,16 +22,16 @@ public abstract class TouchControl : Component, IInteractableWidget
 /// <summary>Holds a named button down while the pointer presses it.</summary>
 public sealed class TouchButton : TouchControl, IPointerDownHandler, IPointerUpHandler
 {
-    public string buttonName = "";
+    public string ButtonName { get; set; } = "";
 
     private string? heldName;
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (string.IsNullOrEmpty(buttonName)) return;
+        if (string.IsNullOrEmpty(ButtonName)) return;
         Release();
         IsPressed = true;
-        heldName = buttonName;
+        heldName = ButtonName;
         Rig.SetVirtualButton(this, heldName, true);
     }
 
@@ -48,13 +48,13 @@ public sealed class TouchButton : TouchControl, IPointerDownHandler, IPointerUpH
     protected internal override void OnEnable()
     {
         // Reading the name before anyone pressed it is normal, not a typo.
-        if (!string.IsNullOrEmpty(buttonName)) Rig.RegisterButton(buttonName);
+        if (!string.IsNullOrEmpty(ButtonName)) Rig.RegisterButton(ButtonName);
     }
 
     protected internal override void Update()
     {
         // Made unusable while held: let go at once rather than at the release.
-        if (IsPressed && (!IsInteractable() || heldName != buttonName)) Release();
+        if (IsPressed && (!IsInteractable() || heldName != ButtonName)) Release();
     }
 
     protected internal override void OnDisable() => Release();
@@ -66,30 +66,30 @@ public sealed class TouchButton : TouchControl, IPointerDownHandler, IPointerUpH
 /// </summary>
 public sealed class TouchJoystick : TouchControl, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializeDragHandler
 {
-    public string horizontalAxisName = InputBindings.Horizontal;
-    public string verticalAxisName = InputBindings.Vertical;
-    public bool useHorizontal = true;
-    public bool useVertical = true;
+    public string HorizontalAxisName { get; set; } = InputBindings.Horizontal;
+    public string VerticalAxisName { get; set; } = InputBindings.Vertical;
+    public bool UseHorizontal { get; set; } = true;
+    public bool UseVertical { get; set; } = true;
 
     /// <summary>Canvas units from the centre to full deflection; 0 means half the smaller side of the control.</summary>
-    public float movementRange;
+    public float MovementRange { get; set; }
 
     /// <summary>Moved with the pointer; anchor it at the control's centre.</summary>
-    public RectTransform? knob;
+    public RectTransform? Knob { get; set; }
 
     public Vector2 Value { get; private set; }
 
-    public void OnInitializeDrag(PointerEventData e) => e.useDragThreshold = false;
+    public void OnInitializeDrag(PointerEventData e) => e.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData e)
     {
         IsPressed = true;
-        Follow(e.position);
+        Follow(e.Position);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (IsPressed) Follow(e.position);
+        if (IsPressed) Follow(e.Position);
     }
 
     public void OnPointerUp(PointerEventData e) => Reset();
@@ -97,35 +97,35 @@ public sealed class TouchJoystick : TouchControl, IPointerDownHandler, IPointerU
     private void Follow(Vector2 screenPoint)
     {
         var rect = UiLayout.CanvasRectOf(SceneObject, out var scale);
-        var range = movementRange > 0 ? movementRange : MathF.Min(rect.Width, rect.Height) * 0.5f;
+        var range = MovementRange > 0 ? MovementRange : MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (range <= 0) return;
         var offset = screenPoint / scale - rect.Center;
-        if (!useHorizontal) offset.X = 0;
-        if (!useVertical) offset.Y = 0;
+        if (!UseHorizontal) offset.X = 0;
+        if (!UseVertical) offset.Y = 0;
         if (offset.Length() > range) offset = Vector2.Normalize(offset) * range;
         Value = new Vector2(offset.X / range, -offset.Y / range);
-        if (knob != null) knob.AnchoredPosition = offset;
+        if (Knob != null) Knob.AnchoredPosition = offset;
         var rig = Rig;
-        if (useHorizontal) rig.SetVirtualAxis(this, horizontalAxisName, Value.X);
-        if (useVertical) rig.SetVirtualAxis(this, verticalAxisName, Value.Y);
+        if (UseHorizontal) rig.SetVirtualAxis(this, HorizontalAxisName, Value.X);
+        if (UseVertical) rig.SetVirtualAxis(this, VerticalAxisName, Value.Y);
     }
 
     private void Reset()
     {
         IsPressed = false;
         Value = Vector2.Zero;
-        if (knob != null && !knob.IsDestroyed) knob.AnchoredPosition = Vector2.Zero;
+        if (Knob != null && !Knob.IsDestroyed) Knob.AnchoredPosition = Vector2.Zero;
         if (SceneObject.World is { } w && w.TryGetSystem<InputRig>(out var rig))
         {
-            rig.ClearVirtualAxis(this, horizontalAxisName);
-            rig.ClearVirtualAxis(this, verticalAxisName);
+            rig.ClearVirtualAxis(this, HorizontalAxisName);
+            rig.ClearVirtualAxis(this, VerticalAxisName);
         }
     }
 
     protected internal override void OnEnable()
     {
-        Rig.RegisterAxis(horizontalAxisName);
-        Rig.RegisterAxis(verticalAxisName);
+        Rig.RegisterAxis(HorizontalAxisName);
+        Rig.RegisterAxis(VerticalAxisName);
     }
 
     protected internal override void Update()
@@ -139,11 +139,11 @@ public sealed class TouchJoystick : TouchControl, IPointerDownHandler, IPointerU
 /// <summary>An area that turns drags into look movement: one frame's pointer movement (pixels) times the sensitivity.</summary>
 public sealed class TouchLookArea : TouchControl, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializeDragHandler
 {
-    public string horizontalAxisName = InputBindings.LookX;
-    public string verticalAxisName = InputBindings.LookY;
-    public float sensitivity = 0.1f;
+    public string HorizontalAxisName { get; set; } = InputBindings.LookX;
+    public string VerticalAxisName { get; set; } = InputBindings.LookY;
+    public float Sensitivity { get; set; } = 0.1f;
 
-    public void OnInitializeDrag(PointerEventData e) => e.useDragThreshold = false;
+    public void OnInitializeDrag(PointerEventData e) => e.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData e) => IsPressed = true;
 
@@ -152,8 +152,8 @@ public sealed class TouchLookArea : TouchControl, IPointerDownHandler, IPointerU
     public void OnDrag(PointerEventData e)
     {
         var rig = Rig;
-        rig.AddAxisPulse(horizontalAxisName, e.delta.X * sensitivity);
-        rig.AddAxisPulse(verticalAxisName, -e.delta.Y * sensitivity);
+        rig.AddAxisPulse(HorizontalAxisName, e.Delta.X * Sensitivity);
+        rig.AddAxisPulse(VerticalAxisName, -e.Delta.Y * Sensitivity);
     }
 
     protected internal override void OnDisable() => IsPressed = false;
@@ -165,29 +165,33 @@ public sealed class TouchLookArea : TouchControl, IPointerDownHandler, IPointerU
 /// </summary>
 public sealed class TouchSpriteAnimator : Component
 {
-    /// <summary>None: the control on this object or above it.</summary>
-    public TouchControl? control;
+    private TouchControl? control;
 
     /// <summary>None: the image on this object.</summary>
-    public Image? image;
+    public Image? Image { get; set; }
 
-    public Sprite? neutralSprite;
-    public Sprite? pressedSprite;
-    public Color neutralColor = Color.White;
-    public Color pressedColor = Color.White;
+    public Sprite? NeutralSprite { get; set; }
+    public Sprite? PressedSprite { get; set; }
+    public Color NeutralColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = Color.White;
 
-    public TouchControl? Control => control ?? GetComponentInParent<TouchControl>();
+    /// <summary>None set: the control on this object or above it.</summary>
+    public TouchControl? Control
+    {
+        get => control ?? GetComponentInParent<TouchControl>();
+        set => control = value;
+    }
 
     public bool IsForJoystick => Control is TouchJoystick;
 
     public void Apply()
     {
-        var img = image ?? GetComponent<Image>();
+        var img = Image ?? GetComponent<Image>();
         if (img == null) return;
         var pressed = Control is { IsPressed: true };
-        var sprite = pressed ? pressedSprite ?? neutralSprite : neutralSprite;
-        if (sprite != null) img.sprite = sprite;
-        img.color = pressed ? pressedColor : neutralColor;
+        var sprite = pressed ? PressedSprite ?? NeutralSprite : NeutralSprite;
+        if (sprite != null) img.Sprite = sprite;
+        img.Color = pressed ? PressedColor : NeutralColor;
     }
 
     protected internal override void OnEnable() => Apply();

@@ -7,8 +7,8 @@ public interface ITextTarget
 }
 
 /// <summary>
-/// Keeps the text of its object in the current language: translates <see cref="key"/> (filled
-/// with <see cref="arguments"/> when given) when enabled and whenever the language changes, and
+/// Keeps the text of its object in the current language: translates <see cref="Key"/> (filled
+/// with <see cref="Arguments"/> when given) when enabled and whenever the language changes, and
 /// hands the result to the text components beside it — those implementing
 /// <see cref="ITextTarget"/>, and kinds registered with <see cref="RegisterTarget{T}"/>.
 /// </summary>
@@ -16,10 +16,10 @@ public sealed class LocalizedText : Component
 {
     private static readonly List<(Type type, Action<Component, string> set)> adapters = new();
 
-    public string key = "";
+    public string Key { get; set; } = "";
 
     /// <summary>Values for "{0}", "{1}", ... in the text; none leaves the text as translated.</summary>
-    public object?[]? arguments;
+    public object?[]? Arguments { get; set; }
 
     private Localization? subscribed;
 
@@ -39,8 +39,8 @@ public sealed class LocalizedText : Component
 
     public void SetKey(string newKey, params object?[]? args)
     {
-        key = newKey ?? "";
-        arguments = args is { Length: > 0 } ? args : null;
+        Key = newKey ?? "";
+        Arguments = args is { Length: > 0 } ? args : null;
         Refresh();
     }
 
@@ -48,7 +48,7 @@ public sealed class LocalizedText : Component
     public void Refresh()
     {
         var loc = subscribed ?? Localization.Default;
-        Text = arguments is { Length: > 0 } ? loc.Format(key, arguments) : loc.Translate(key);
+        Text = Arguments is { Length: > 0 } ? loc.Format(Key, Arguments) : loc.Translate(Key);
         (Action<Component, string> set, Type type)[] copy;
         lock (adapters) copy = adapters.Select(a => (a.set, a.type)).ToArray();
         foreach (var c in SceneObject.Components)

@@ -31,10 +31,10 @@ public sealed class Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}");
         var i = (y * Width + x) * 4;
-        pixels[i] = ToByte(c.r);
-        pixels[i + 1] = ToByte(c.g);
-        pixels[i + 2] = ToByte(c.b);
-        pixels[i + 3] = ToByte(c.a);
+        pixels[i] = ToByte(c.R);
+        pixels[i + 1] = ToByte(c.G);
+        pixels[i + 2] = ToByte(c.B);
+        pixels[i + 3] = ToByte(c.A);
         Version++;
     }
 
@@ -54,10 +54,10 @@ public sealed class Texture
             {
                 var c = pixel(x, y);
                 var i = (y * width + x) * 4;
-                t.pixels[i] = ToByte(c.r);
-                t.pixels[i + 1] = ToByte(c.g);
-                t.pixels[i + 2] = ToByte(c.b);
-                t.pixels[i + 3] = ToByte(c.a);
+                t.pixels[i] = ToByte(c.R);
+                t.pixels[i + 1] = ToByte(c.G);
+                t.pixels[i + 2] = ToByte(c.B);
+                t.pixels[i + 3] = ToByte(c.A);
             }
         t.Version++;
         return t;

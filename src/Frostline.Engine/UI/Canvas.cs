@@ -4,7 +4,7 @@ namespace Frostline.Engine.UI;
 
 public enum CanvasScaleMode
 {
-    /// <summary>One canvas unit is <see cref="Canvas.scaleFactor"/> screen pixels whatever the window size.</summary>
+    /// <summary>One canvas unit is <see cref="Canvas.ConstantScaleFactor"/> screen pixels whatever the window size.</summary>
     ConstantPixelSize,
     /// <summary>Canvas units follow the window so a layout made for the reference resolution fills any window.</summary>
     ScaleWithScreenSize,
@@ -17,21 +17,21 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortOrder;
-    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1280, 720);
+    public int SortOrder { get; set; }
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
     /// <summary>0 scales with the width, 1 with the height, between blends the two (in log space).</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Used by <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor = 1f;
+    public float ConstantScaleFactor { get; set; } = 1f;
 
     /// <summary>
     /// Whether keyboard and gamepad focus may land on this canvas's widgets. The HUD turns it off:
     /// the keys that walk and jump must not also move focus to, and press, its buttons.
     /// </summary>
-    public bool allowNavigation = true;
+    public bool AllowNavigation { get; set; } = true;
 
     internal int registration;
 
@@ -49,15 +49,15 @@ public sealed class Canvas : Component
     public float GetScaleFactor(Vector2 screenSize)
     {
         float k;
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize)
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
         {
-            k = scaleFactor;
+            k = ConstantScaleFactor;
         }
         else
         {
-            var rx = referenceResolution.X > 0 ? screenSize.X / referenceResolution.X : 1f;
-            var ry = referenceResolution.Y > 0 ? screenSize.Y / referenceResolution.Y : 1f;
-            var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+            var rx = ReferenceResolution.X > 0 ? screenSize.X / ReferenceResolution.X : 1f;
+            var ry = ReferenceResolution.Y > 0 ? screenSize.Y / ReferenceResolution.Y : 1f;
+            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             k = rx > 0 && ry > 0 ? MathF.Exp(MathF.Log(rx) * (1 - m) + MathF.Log(ry) * m) : 1f;
         }
         return float.IsFinite(k) && k > 1e-4f ? k : 1f;
@@ -82,12 +82,12 @@ public sealed class Canvas : Component
 /// <summary>Fades and locks a whole panel: alpha multiplies every widget below; the flags switch off clicks and hits.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Groups above this one don't apply to its subtree.</summary>
-    public bool ignoreParentGroups;
+    public bool IgnoreParentGroups { get; set; }
 
     /// <summary>The combined effect of every enabled group from the object up to its canvas.</summary>
     public static (float alpha, bool interactable, bool blocksRaycasts) Resolve(SceneObject obj)
@@ -100,10 +100,10 @@ public sealed class CanvasGroup : Component
             foreach (var c in t.SceneObject.Components)
             {
                 if (c is not CanvasGroup g || !g.Enabled || c.IsDestroyed) continue;
-                a *= Math.Clamp(g.alpha, 0f, 1f);
-                inter &= g.interactable;
-                blocks &= g.blocksRaycasts;
-                stop |= g.ignoreParentGroups;
+                a *= Math.Clamp(g.Alpha, 0f, 1f);
+                inter &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+                stop |= g.IgnoreParentGroups;
             }
             if (stop || t.SceneObject.GetComponent<Canvas>() is { } cv && cv.IsRootCanvas) break;
         }

@@ -8,16 +8,16 @@ public sealed class Sprite
 {
     public Sprite(string name, object? texture = null, UiRect? region = null)
     {
-        this.name = name ?? throw new ArgumentNullException(nameof(name));
-        this.texture = texture;
-        this.region = region;
+        this.Name = name ?? throw new ArgumentNullException(nameof(name));
+        this.Texture = texture;
+        this.Region = region;
     }
 
-    public string name;
-    public object? texture;
-    public UiRect? region;
+    public string Name { get; set; }
+    public object? Texture { get; set; }
+    public UiRect? Region { get; set; }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>
@@ -26,12 +26,12 @@ public sealed class Sprite
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
-    public bool raycastTarget = true;
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
 
     internal Color tint = Color.White;
 
-    /// <summary>The state colour a selectable puts on the graphic it targets; multiplies <see cref="color"/>.</summary>
+    /// <summary>The state colour a selectable puts on the graphic it targets; multiplies <see cref="Color"/>.</summary>
     public Color Tint => tint;
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
@@ -47,8 +47,8 @@ public abstract class Graphic : Component
     public Color GetDrawColor()
     {
         var (alpha, _, _) = CanvasGroup.Resolve(SceneObject);
-        var c = color * tint;
-        c.a *= alpha;
+        var c = Color * tint;
+        c.A *= alpha;
         return c;
     }
 }
@@ -65,28 +65,34 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite or a plain coloured rectangle; can be drawn partly filled (bars, cool-downs).</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top. Radial: 0 starts at the top, clockwise.</summary>
-    public int fillOrigin;
+    public int FillOrigin { get; set; }
 
-    public float fillAmount = 1f;
-    public bool preserveAspect;
+    private float fillAmount = 1f;
 
-    public float FillAmount => float.IsFinite(fillAmount) ? Math.Clamp(fillAmount, 0f, 1f) : 0f;
+    /// <summary>How much is drawn, 0..1; anything outside reads as the nearest end, not a number as 0.</summary>
+    public float FillAmount
+    {
+        get => float.IsFinite(fillAmount) ? Math.Clamp(fillAmount, 0f, 1f) : 0f;
+        set => fillAmount = value;
+    }
+
+    public bool PreserveAspect { get; set; }
 
     /// <summary>The part of the rect a horizontal or vertical fill covers (the whole rect otherwise).</summary>
     public UiRect GetFilledRect(UiRect rect)
     {
-        if (type != ImageType.Filled) return rect;
+        if (Type != ImageType.Filled) return rect;
         var f = FillAmount;
-        return fillMethod switch
+        return FillMethod switch
         {
-            FillMethod.Horizontal when fillOrigin == 1 => new UiRect(rect.XMax - rect.Width * f, rect.Y, rect.Width * f, rect.Height),
+            FillMethod.Horizontal when FillOrigin == 1 => new UiRect(rect.XMax - rect.Width * f, rect.Y, rect.Width * f, rect.Height),
             FillMethod.Horizontal => new UiRect(rect.X, rect.Y, rect.Width * f, rect.Height),
-            FillMethod.Vertical when fillOrigin == 1 => new UiRect(rect.X, rect.Y, rect.Width, rect.Height * f),
+            FillMethod.Vertical when FillOrigin == 1 => new UiRect(rect.X, rect.Y, rect.Width, rect.Height * f),
             FillMethod.Vertical => new UiRect(rect.X, rect.YMax - rect.Height * f, rect.Width, rect.Height * f),
             _ => rect,
         };
@@ -96,7 +102,7 @@ public sealed class Image : Graphic
 /// <summary>A whole texture (a render of the map camera, a crosshair) with a part of it to show in 0..1 texture space.</summary>
 public sealed class RawImage : Graphic
 {
-    public object? texture;
-    public string? textureName;
-    public UiRect uvRect = new(0, 0, 1, 1);
+    public object? Texture { get; set; }
+    public string? TextureName { get; set; }
+    public UiRect UvRect { get; set; } = new(0, 0, 1, 1);
 }

@@ -9,22 +9,22 @@ namespace Frostline.Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
-    public Vector2 position;
+    public Vector2 Position { get; set; }
     /// <summary>Movement since the previous frame.</summary>
-    public Vector2 delta;
-    public Vector2 pressPosition;
-    public MouseButton button = MouseButton.Left;
-    public bool dragging;
+    public Vector2 Delta { get; set; }
+    public Vector2 PressPosition { get; set; }
+    public MouseButton Button { get; set; } = MouseButton.Left;
+    public bool Dragging { get; set; }
 
     /// <summary>A handler may clear this in OnPointerDown to get drag events from the first pixel of movement (sliders, sticks).</summary>
-    public bool useDragThreshold = true;
+    public bool UseDragThreshold { get; set; } = true;
 
     /// <summary>The object under the pointer (the raycast hit), and the object that took the press.</summary>
-    public SceneObject? pointerEnter;
-    public SceneObject? pointerPress;
+    public SceneObject? PointerEnter { get; set; }
+    public SceneObject? PointerPress { get; set; }
 
     /// <summary>Scale of the canvas the pressed widget is on: screen pixels per canvas unit.</summary>
-    public float canvasScale = 1f;
+    public float CanvasScale { get; set; } = 1f;
 }
 
 public enum MoveDirection { None, Left, Up, Right, Down }

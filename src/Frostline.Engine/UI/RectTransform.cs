@@ -11,63 +11,63 @@ namespace Frostline.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = Vector2.Zero;
-    public Vector2 anchorMax = Vector2.One;
-    public Vector2 offsetMin = Vector2.Zero;
-    public Vector2 offsetMax = Vector2.Zero;
+    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 OffsetMin { get; set; } = Vector2.Zero;
+    public Vector2 OffsetMax { get; set; } = Vector2.Zero;
 
     /// <summary>The point of this rect (in 0..1 of its size) that <see cref="AnchoredPosition"/> places.</summary>
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Size beyond the size the anchors give (the whole size for equal anchors).</summary>
     public Vector2 SizeDelta
     {
-        get => offsetMax - offsetMin;
+        get => OffsetMax - OffsetMin;
         set
         {
             var position = AnchoredPosition;
-            offsetMin = position - value * pivot;
-            offsetMax = position + value * (Vector2.One - pivot);
+            OffsetMin = position - value * Pivot;
+            OffsetMax = position + value * (Vector2.One - Pivot);
         }
     }
 
     /// <summary>Where the pivot sits relative to the anchors' reference point.</summary>
     public Vector2 AnchoredPosition
     {
-        get => offsetMin + SizeDelta * pivot;
+        get => OffsetMin + SizeDelta * Pivot;
         set
         {
             var size = SizeDelta;
-            offsetMin = value - size * pivot;
-            offsetMax = value + size * (Vector2.One - pivot);
+            OffsetMin = value - size * Pivot;
+            OffsetMax = value + size * (Vector2.One - Pivot);
         }
     }
 
     /// <summary>Anchors both at one point of the parent; the rect has the given size with its pivot at that point plus the position.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
     {
-        anchorMin = anchorMax = anchor;
-        pivot = pivotPoint ?? anchor;
-        offsetMin = position - size * pivot;
-        offsetMax = position + size * (Vector2.One - pivot);
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivotPoint ?? anchor;
+        OffsetMin = position - size * Pivot;
+        OffsetMax = position + size * (Vector2.One - Pivot);
         return this;
     }
 
     /// <summary>Stretches over the parent, inset by the given canvas units on each side.</summary>
     public RectTransform Fill(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        offsetMin = new Vector2(left, top);
-        offsetMax = new Vector2(-right, -bottom);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(left, top);
+        OffsetMax = new Vector2(-right, -bottom);
         return this;
     }
 
     /// <summary>This rect inside a parent rect (both in canvas units).</summary>
     public UiRect ComputeIn(UiRect parent)
     {
-        var min = parent.Min + anchorMin * parent.Size + offsetMin;
-        var max = parent.Min + anchorMax * parent.Size + offsetMax;
+        var min = parent.Min + AnchorMin * parent.Size + OffsetMin;
+        var max = parent.Min + AnchorMax * parent.Size + OffsetMax;
         return new UiRect(min.X, min.Y, MathF.Max(0, max.X - min.X), MathF.Max(0, max.Y - min.Y));
     }
 

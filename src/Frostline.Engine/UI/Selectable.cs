@@ -7,35 +7,35 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 /// <summary>The tint a selectable puts on its graphic in each state.</summary>
 public struct ColorBlock
 {
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color selectedColor;
-    public Color disabledColor;
-    public float colorMultiplier;
+    public Color NormalColor { get; set; }
+    public Color HighlightedColor { get; set; }
+    public Color PressedColor { get; set; }
+    public Color SelectedColor { get; set; }
+    public Color DisabledColor { get; set; }
+    public float ColorMultiplier { get; set; }
 
     public static ColorBlock Default => new()
     {
-        normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f),
-        selectedColor = new Color(0.96f, 0.96f, 0.96f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        colorMultiplier = 1f,
+        NormalColor = Color.White,
+        HighlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        PressedColor = new Color(0.78f, 0.78f, 0.78f),
+        SelectedColor = new Color(0.96f, 0.96f, 0.96f),
+        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        ColorMultiplier = 1f,
     };
 
     public readonly Color For(SelectionState state)
     {
         var c = state switch
         {
-            SelectionState.Highlighted => highlightedColor,
-            SelectionState.Pressed => pressedColor,
-            SelectionState.Selected => selectedColor,
-            SelectionState.Disabled => disabledColor,
-            _ => normalColor,
+            SelectionState.Highlighted => HighlightedColor,
+            SelectionState.Pressed => PressedColor,
+            SelectionState.Selected => SelectedColor,
+            SelectionState.Disabled => DisabledColor,
+            _ => NormalColor,
         };
-        var k = colorMultiplier;
-        return new Color(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), Math.Clamp(c.a * k, 0, 1));
+        var k = ColorMultiplier;
+        return new Color(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), Math.Clamp(c.A * k, 0, 1));
     }
 }
 
@@ -50,25 +50,32 @@ public enum NavigationMode
 }
 
 /// <summary>
-/// A widget the player can use: it can be switched off (<see cref="interactable"/>), tints its
+/// A widget the player can use: it can be switched off (<see cref="Interactable"/>), tints its
 /// target graphic by state, and takes part in keyboard and gamepad focus.
 /// </summary>
 public abstract class Selectable : Component, IInteractableWidget
 {
-    public bool interactable = true;
-    public ColorBlock colors = ColorBlock.Default;
+    public bool Interactable { get; set; } = true;
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
-    /// <summary>The graphic tinted by state; none means the graphic on this object.</summary>
-    public Graphic? targetGraphic;
+    private Graphic? targetGraphic;
 
-    public NavigationMode navigationMode = NavigationMode.Automatic;
-    public Selectable? selectOnUp, selectOnDown, selectOnLeft, selectOnRight;
+    public NavigationMode NavigationMode { get; set; } = NavigationMode.Automatic;
+    public Selectable? SelectOnUp { get; set; }
+    public Selectable? SelectOnDown { get; set; }
+    public Selectable? SelectOnLeft { get; set; }
+    public Selectable? SelectOnRight { get; set; }
 
-    public Graphic? TargetGraphic => targetGraphic ?? GetComponent<Graphic>();
+    /// <summary>The graphic tinted by state; none set means the graphic on this object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ?? GetComponent<Graphic>();
+        set => targetGraphic = value;
+    }
 
     /// <summary>True when it is on, its object active, and no canvas group above locks it.</summary>
     public bool IsInteractable() =>
-        interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
+        Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
 
     private UiSystem? Ui => SceneObject.World is { } w && w.TryGetSystem<UiSystem>(out var ui) ? ui : null;
 
@@ -90,7 +97,7 @@ public abstract class Selectable : Component, IInteractableWidget
         }
     }
 
-    public Color CurrentColor => colors.For(CurrentState);
+    public Color CurrentColor => Colors.For(CurrentState);
 
     /// <summary>Gives this widget the keyboard and gamepad focus.</summary>
     public void Select() => World.GetSystem<UiSystem>().Select(this);
@@ -98,14 +105,14 @@ public abstract class Selectable : Component, IInteractableWidget
     /// <summary>The widget focus goes to from here in a direction, or none.</summary>
     public Selectable? FindSelectable(MoveDirection direction)
     {
-        if (navigationMode == NavigationMode.Explicit)
+        if (NavigationMode == NavigationMode.Explicit)
         {
             var target = direction switch
             {
-                MoveDirection.Up => selectOnUp,
-                MoveDirection.Down => selectOnDown,
-                MoveDirection.Left => selectOnLeft,
-                MoveDirection.Right => selectOnRight,
+                MoveDirection.Up => SelectOnUp,
+                MoveDirection.Down => SelectOnDown,
+                MoveDirection.Left => SelectOnLeft,
+                MoveDirection.Right => SelectOnRight,
                 _ => null,
             };
             return target != null && !target.IsDestroyed && target.IsInteractable() ? target : null;
@@ -154,6 +161,6 @@ public abstract class Selectable : Component, IInteractableWidget
     {
         if (SceneObject.World is { } w && w.TryGetSystem<UiSystem>(out var ui)) ui.RemoveSelectable(this);
         // A switched-off widget leaves its graphic plain rather than stuck in the last state.
-        if (TargetGraphic is { } g) g.tint = colors.For(SelectionState.Normal);
+        if (TargetGraphic is { } g) g.tint = Colors.For(SelectionState.Normal);
     }
 }

@@ -65,7 +65,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Pixels the pointer must move with the button held before a drag starts.</summary>
     public float DragThreshold { get; set; } = 5f;
 
-    public Vector2 PointerPosition => pointer.position;
+    public Vector2 PointerPosition => pointer.Position;
 
     /// <summary>Whether the pointer is over a widget that catches it (so clicks there are the UI's).</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -76,16 +76,16 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The object that took the current press, while the button is held.</summary>
     public SceneObject? PressedObject => pressing ? pressHandler?.SceneObject : null;
 
-    public bool IsDragging => pressing && pointer.dragging;
+    public bool IsDragging => pressing && pointer.Dragging;
 
     /// <summary>The widget with keyboard and gamepad focus.</summary>
     public Selectable? Selected { get; private set; }
 
     /// <summary>Raised when focus moves (with the new widget, or none).</summary>
-    public UiEvent<Selectable?> onSelectionChanged = new();
+    public UiEvent<Selectable?> OnSelectionChanged { get; } = new();
 
     /// <summary>Escape or the gamepad's back button: menus go back.</summary>
-    public UiEvent onCancel = new();
+    public UiEvent OnCancel { get; } = new();
 
     public bool NavigationEnabled { get; set; } = true;
 
@@ -130,7 +130,7 @@ public sealed class UiSystem : WorldSystem
     }
 
     private static readonly Comparison<Canvas> canvasOrder = (a, b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.registration.CompareTo(b.registration);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registration.CompareTo(b.registration);
 
     private void FillCanvases(List<Canvas> into)
     {
@@ -173,14 +173,14 @@ public sealed class UiSystem : WorldSystem
             switch (components[i])
             {
                 case CanvasGroup { Enabled: true, IsDestroyed: false } g:
-                    if (g.ignoreParentGroups)
+                    if (g.IgnoreParentGroups)
                     {
                         alpha = 1f;
                         interactable = blocks = true;
                     }
-                    alpha *= Math.Clamp(g.alpha, 0f, 1f);
-                    interactable &= g.interactable;
-                    blocks &= g.blocksRaycasts;
+                    alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+                    interactable &= g.Interactable;
+                    blocks &= g.BlocksRaycasts;
                     break;
                 case GrayscaleEffect { Enabled: true, IsDestroyed: false }:
                     grey = true;
@@ -191,8 +191,8 @@ public sealed class UiSystem : WorldSystem
         {
             if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
             var tint = graphic.tint;
-            var multiplier = new Color(tint.r, tint.g, tint.b, tint.a * alpha);
-            into.Add(new UiDrawItem(graphic, canvas, rect.Scaled(scale), scale, graphic.color * multiplier, multiplier, grey, blocks, interactable));
+            var multiplier = new Color(tint.R, tint.G, tint.B, tint.A * alpha);
+            into.Add(new UiDrawItem(graphic, canvas, rect.Scaled(scale), scale, graphic.Color * multiplier, multiplier, grey, blocks, interactable));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -226,7 +226,7 @@ public sealed class UiSystem : WorldSystem
     }
 
     private static bool IsHit(in UiDrawItem item, Vector2 p) =>
-        item.Graphic.raycastTarget && item.BlocksRaycasts && item.ScreenRect.Contains(p);
+        item.Graphic.RaycastTarget && item.BlocksRaycasts && item.ScreenRect.Contains(p);
 
     // ---- pointer flow ----
 
@@ -241,19 +241,24 @@ public sealed class UiSystem : WorldSystem
             return;
         }
         var pos = rig.MousePosition;
-        pointer.delta = lastPointer is { } last ? pos - last : Vector2.Zero;
-        pointer.position = pos;
+        pointer.Delta = lastPointer is { } last ? pos - last : Vector2.Zero;
+        pointer.Position = pos;
         lastPointer = pos;
 
         CollectDrawList(frameItems);
         var hit = RaycastItems(pos);
         HitGraphic = hit;
         IsPointerOverUi = hit != null;
-        pointer.pointerEnter = hit?.SceneObject;
+        pointer.PointerEnter = hit?.SceneObject;
 
         UpdateHover(hit?.SceneObject);
 
-        if (rig.GetMouseButtonDown(MouseButton.Left)) BeginPress(hit);
+        if (rig.GetMouseButtonDown(MouseButton.Left))
+        {
+            // Let go and pressed again between two frames: the first press still ends in its click.
+            if (pressing) EndPress(hit);
+            BeginPress(hit);
+        }
         else if (pressing && rig.GetMouseButton(MouseButton.Left)) ContinuePress();
         if (pressing && !rig.GetMouseButton(MouseButton.Left)) EndPress(hit);
     }
@@ -299,18 +304,18 @@ public sealed class UiSystem : WorldSystem
     private void BeginPress(Graphic? hit)
     {
         var start = hit?.SceneObject;
-        pointer.pressPosition = pointer.position;
-        pointer.dragging = false;
-        pointer.useDragThreshold = true;
-        pointer.button = MouseButton.Left;
-        pointer.canvasScale = hit != null && UiLayout.RootCanvasOf(hit.SceneObject) is { } cv ? cv.GetScaleFactor(screenSize) : 1f;
+        pointer.PressPosition = pointer.Position;
+        pointer.Dragging = false;
+        pointer.UseDragThreshold = true;
+        pointer.Button = MouseButton.Left;
+        pointer.CanvasScale = hit != null && UiLayout.RootCanvasOf(hit.SceneObject) is { } cv ? cv.GetScaleFactor(screenSize) : 1f;
 
         pressing = true;
         var down = FindHandler<IPointerDownHandler>(start);
         clickHandler = FindHandler<IPointerClickHandler>(start) as Component;
         pressHandler = down as Component ?? clickHandler;
         dragObject = (FindHandler<IDragHandler>(start) as Component)?.SceneObject;
-        pointer.pointerPress = pressHandler?.SceneObject;
+        pointer.PointerPress = pressHandler?.SceneObject;
 
         // Focus follows the pointer: pressing a widget focuses it, pressing elsewhere clears focus.
         var selectable = FindHandler<Selectable>(start);
@@ -324,17 +329,17 @@ public sealed class UiSystem : WorldSystem
     private void ContinuePress()
     {
         if (dragObject == null || dragObject.IsDestroyed) return;
-        if (!pointer.dragging)
+        if (!pointer.Dragging)
         {
-            var moved = pointer.useDragThreshold
-                ? Vector2.Distance(pointer.position, pointer.pressPosition) >= DragThreshold
-                : pointer.position != pointer.pressPosition;
+            var moved = pointer.UseDragThreshold
+                ? Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold
+                : pointer.Position != pointer.PressPosition;
             if (!moved) return;
             if (FirstOn<IDragHandler>(dragObject) is not { } dragger || !IsLiveAndInteractable(dragger)) return;
-            pointer.dragging = true;
+            pointer.Dragging = true;
             foreach (var h in HandlersOn<IBeginDragHandler>(dragObject)) Deliver(h, x => x.OnBeginDrag(pointer), needInteractable: true);
         }
-        if (pointer.delta != Vector2.Zero)
+        if (pointer.Delta != Vector2.Zero)
             foreach (var h in HandlersOn<IDragHandler>(dragObject)) Deliver(h, x => x.OnDrag(pointer), needInteractable: true);
     }
 
@@ -343,7 +348,7 @@ public sealed class UiSystem : WorldSystem
         var press = pressHandler;
         var click = clickHandler;
         var drag = dragObject;
-        var wasDragging = pointer.dragging;
+        var wasDragging = pointer.Dragging;
         pressing = false;
         pressHandler = clickHandler = null;
         dragObject = null;
@@ -360,8 +365,8 @@ public sealed class UiSystem : WorldSystem
         if (wasDragging && drag is { IsDestroyed: false })
             foreach (var h in HandlersOn<IEndDragHandler>(drag)) Deliver(h, x => x.OnEndDrag(pointer), needInteractable: false);
 
-        pointer.dragging = false;
-        pointer.pointerPress = null;
+        pointer.Dragging = false;
+        pointer.PointerPress = null;
     }
 
     /// <summary>The first enabled handler from the object up to its canvas.</summary>
@@ -410,10 +415,10 @@ public sealed class UiSystem : WorldSystem
         FillCanvases(canvasBuffer);
         foreach (var canvas in canvasBuffer)
         {
-            if (!canvas.allowNavigation) continue;
+            if (!canvas.AllowNavigation) continue;
             foreach (var s in canvas.SceneObject.GetComponentsInChildren<Selectable>())
             {
-                if (s.navigationMode == NavigationMode.None || !s.IsInteractable()) continue;
+                if (s.NavigationMode == NavigationMode.None || !s.IsInteractable()) continue;
                 if (NavigationScope != null && !s.Transform.IsChildOf(NavigationScope)) continue;
                 candidates.Add(s);
             }
@@ -422,9 +427,9 @@ public sealed class UiSystem : WorldSystem
     }
 
     private bool IsAvailable(Selectable? s) =>
-        s != null && !s.IsDestroyed && s.IsInteractable() && s.navigationMode != NavigationMode.None
+        s != null && !s.IsDestroyed && s.IsInteractable() && s.NavigationMode != NavigationMode.None
         && (NavigationScope == null || s.Transform.IsChildOf(NavigationScope))
-        && UiLayout.RootCanvasOf(s.SceneObject) is { allowNavigation: true };
+        && UiLayout.RootCanvasOf(s.SceneObject) is { AllowNavigation: true };
 
     public void Select(Selectable? s)
     {
@@ -434,7 +439,7 @@ public sealed class UiSystem : WorldSystem
         Selected = s;
         old?.ApplyTint();
         s?.ApplyTint();
-        World.Guard(null, () => onSelectionChanged.Invoke(s));
+        World.Guard(null, () => OnSelectionChanged.Invoke(s));
     }
 
     /// <summary>Focus to the next widget in order (wrapping); with nothing focused, the first.</summary>
@@ -489,7 +494,7 @@ public sealed class UiSystem : WorldSystem
         return true;
     }
 
-    public void Cancel() => World.Guard(null, onCancel.Invoke);
+    public void Cancel() => World.Guard(null, OnCancel.Invoke);
 
     internal void ProcessNavigation(InputRig rig)
     {

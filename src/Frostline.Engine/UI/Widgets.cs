@@ -1,9 +1,9 @@
 namespace Frostline.Engine.UI;
 
-/// <summary>A push button: a click or Enter on it raises <see cref="onClick"/> while it is interactable.</summary>
+/// <summary>A push button: a click or Enter on it raises <see cref="OnClick"/> while it is interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public UiEvent onClick = new();
+    public UiEvent OnClick { get; } = new();
 
     public void OnPointerClick(PointerEventData e) => Press();
 
@@ -11,7 +11,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void Press()
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (IsInteractable()) OnClick.Invoke();
     }
 }
 
@@ -21,10 +21,10 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public UiEvent<bool> onValueChanged = new();
+    public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark: shown while on.</summary>
-    public Graphic? graphic;
+    public Graphic? Graphic { get; set; }
 
     private bool isOn;
     private ToggleGroup? group;
@@ -65,17 +65,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private void Set(bool value, bool notify)
     {
         if (value == isOn) return;
-        if (!value && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled && !group.allowSwitchOff && !group.AnyOtherOn(this))
+        if (!value && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled && !group.AllowSwitchOff && !group.AnyOtherOn(this))
             return;
         isOn = value;
         if (isOn && group != null && IsActiveAndEnabled) group.NotifyToggleOn(this, notify);
         ShowGraphic();
-        if (notify) onValueChanged.Invoke(isOn);
+        if (notify) OnValueChanged.Invoke(isOn);
     }
 
     internal void ShowGraphic()
     {
-        if (graphic != null && !graphic.IsDestroyed) graphic.Enabled = isOn;
+        if (Graphic != null && !Graphic.IsDestroyed) Graphic.Enabled = isOn;
     }
 
     protected internal override void OnEnable()
@@ -95,7 +95,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 /// <summary>Toggles of which at most one is on (difficulty tabs, quality choices).</summary>
 public sealed class ToggleGroup : Component
 {
-    public bool allowSwitchOff;
+    public bool AllowSwitchOff { get; set; }
 
     private readonly List<Toggle> toggles = new();
 
@@ -111,8 +111,8 @@ public sealed class ToggleGroup : Component
     /// <summary>Turns every toggle off, even when the group doesn't normally allow it.</summary>
     public void SetAllTogglesOff(bool notify = true)
     {
-        var old = allowSwitchOff;
-        allowSwitchOff = true;
+        var old = AllowSwitchOff;
+        AllowSwitchOff = true;
         try
         {
             foreach (var t in toggles.ToArray())
@@ -123,7 +123,7 @@ public sealed class ToggleGroup : Component
         }
         finally
         {
-            allowSwitchOff = old;
+            AllowSwitchOff = old;
         }
     }
 
@@ -136,8 +136,8 @@ public sealed class ToggleGroup : Component
 
     internal void NotifyToggleOn(Toggle on, bool notify)
     {
-        var old = allowSwitchOff;
-        allowSwitchOff = true;
+        var old = AllowSwitchOff;
+        AllowSwitchOff = true;
         try
         {
             foreach (var t in toggles.ToArray())
@@ -149,7 +149,7 @@ public sealed class ToggleGroup : Component
         }
         finally
         {
-            allowSwitchOff = old;
+            AllowSwitchOff = old;
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class ToggleGroup : Component
         // A group that must have one on starts with one on: the first that is, or the first toggle.
         var on = toggles.Where(t => t.IsOn).ToList();
         if (on.Count > 1) NotifyToggleOn(on[0], notify: true);
-        else if (on.Count == 0 && !allowSwitchOff && toggles.Count > 0) toggles[0].IsOn = true;
+        else if (on.Count == 0 && !AllowSwitchOff && toggles.Count > 0) toggles[0].IsOn = true;
     }
 }
 
@@ -170,15 +170,15 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// </summary>
 public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitializeDragHandler, IMoveHandler
 {
-    public UiEvent<float> onValueChanged = new();
+    public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>Stretched from the start to the value (its anchors are set by the slider).</summary>
-    public RectTransform? fillRect;
+    public RectTransform? FillRect { get; set; }
 
     /// <summary>Placed at the value (its anchors are set by the slider).</summary>
-    public RectTransform? handleRect;
+    public RectTransform? HandleRect { get; set; }
 
-    public SliderDirection direction = SliderDirection.LeftToRight;
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
     private float minValue;
     private float maxValue = 1f;
@@ -267,35 +267,35 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
         if (v == value) return;
         value = v;
         UpdateVisuals();
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value);
     }
 
-    private bool Horizontal => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
-    private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.BottomToTop;
+    private bool Horizontal => Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.BottomToTop;
 
     /// <summary>Puts the fill and the handle where the value is.</summary>
     public void UpdateVisuals()
     {
         var n = Math.Clamp(NormalizedValue, 0f, 1f);
         var axis = Horizontal ? 0 : 1;
-        if (fillRect != null)
+        if (FillRect != null)
         {
-            var min = fillRect.anchorMin;
-            var max = fillRect.anchorMax;
+            var min = FillRect.AnchorMin;
+            var max = FillRect.AnchorMax;
             SetAxis(ref min, axis, Reversed ? 1 - n : 0);
             SetAxis(ref max, axis, Reversed ? 1 : n);
-            fillRect.anchorMin = min;
-            fillRect.anchorMax = max;
+            FillRect.AnchorMin = min;
+            FillRect.AnchorMax = max;
         }
-        if (handleRect != null)
+        if (HandleRect != null)
         {
-            var min = handleRect.anchorMin;
-            var max = handleRect.anchorMax;
+            var min = HandleRect.AnchorMin;
+            var max = HandleRect.AnchorMax;
             var at = Reversed ? 1 - n : n;
             SetAxis(ref min, axis, at);
             SetAxis(ref max, axis, at);
-            handleRect.anchorMin = min;
-            handleRect.anchorMax = max;
+            HandleRect.AnchorMin = min;
+            HandleRect.AnchorMax = max;
         }
     }
 
@@ -305,7 +305,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
         else v.Y = x;
     }
 
-    public void OnInitializeDrag(PointerEventData e) => e.useDragThreshold = false;
+    public void OnInitializeDrag(PointerEventData e) => e.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData e) => SetFromPointer(e);
 
@@ -314,13 +314,13 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
     private void SetFromPointer(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        var areaObject = handleRect?.Transform.Parent?.SceneObject ?? fillRect?.Transform.Parent?.SceneObject ?? SceneObject;
+        var areaObject = HandleRect?.Transform.Parent?.SceneObject ?? FillRect?.Transform.Parent?.SceneObject ?? SceneObject;
         var area = UiLayout.ScreenRectOf(areaObject);
         var length = Horizontal ? area.Width : area.Height;
         if (length <= 0) return;
-        var t = Horizontal ? (e.position.X - area.X) / length : (e.position.Y - area.Y) / length;
+        var t = Horizontal ? (e.Position.X - area.X) / length : (e.Position.Y - area.Y) / length;
         // Screen y grows downwards: a bottom-to-top slider is full at the top.
-        if (direction is SliderDirection.RightToLeft or SliderDirection.BottomToTop) t = 1 - t;
+        if (Direction is SliderDirection.RightToLeft or SliderDirection.BottomToTop) t = 1 - t;
         NormalizedValue = t;
     }
 
@@ -333,7 +333,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
         var step = wholeNumbers ? 1f : (hi - lo) * 0.1f;
         var increase = move is MoveDirection.Right or MoveDirection.Up;
         if (Reversed && Horizontal) increase = !increase;
-        if (direction == SliderDirection.TopToBottom) increase = !increase;
+        if (Direction == SliderDirection.TopToBottom) increase = !increase;
         Value = value + (increase ? step : -step);
         return true;
     }
@@ -347,34 +347,34 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
 /// </summary>
 public sealed class DragArea : Component, IInteractableWidget, IInitializeDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public bool interactable = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>Off: drags start with the first pixel of movement.</summary>
-    public bool useDragThreshold = true;
+    public bool UseDragThreshold { get; set; } = true;
 
-    public UiEvent<PointerEventData> onBeginDrag = new();
-    public UiEvent<PointerEventData> onDrag = new();
-    public UiEvent<PointerEventData> onEndDrag = new();
+    public UiEvent<PointerEventData> DragStarted { get; } = new();
+    public UiEvent<PointerEventData> Dragged { get; } = new();
+    public UiEvent<PointerEventData> DragEnded { get; } = new();
 
     public bool IsDragging { get; private set; }
 
-    public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).interactable;
 
-    public void OnInitializeDrag(PointerEventData e) => e.useDragThreshold = useDragThreshold;
+    public void OnInitializeDrag(PointerEventData e) => e.UseDragThreshold = UseDragThreshold;
 
     public void OnBeginDrag(PointerEventData e)
     {
         IsDragging = true;
-        onBeginDrag.Invoke(e);
+        DragStarted.Invoke(e);
     }
 
-    public void OnDrag(PointerEventData e) => onDrag.Invoke(e);
+    public void OnDrag(PointerEventData e) => Dragged.Invoke(e);
 
     public void OnEndDrag(PointerEventData e)
     {
         if (!IsDragging) return;
         IsDragging = false;
-        onEndDrag.Invoke(e);
+        DragEnded.Invoke(e);
     }
 
     protected internal override void OnDisable() => IsDragging = false;

@@ -158,7 +158,7 @@ public class DamageHandler : Component
         var holder = new SceneObject(Name + " death sound");
         holder.Transform.Position = at;
         var source = holder.AddComponent<AudioSource>();
-        source.spatialBlend = 1f;
+        source.SpatialBlend = 1f;
         source.PlayOneShot(clip, DeathSoundVolume);
         Destroy(holder, clip.Length + 0.1f);
     }

@@ -43,13 +43,13 @@ public abstract class AudioAsset
     /// <summary>The settings every emitter takes from either kind of asset.</summary>
     protected void FillCommon(AudioSource source, bool ignoreListenerPause)
     {
-        source.clip = clip;
-        source.volume = volume;
-        source.loop = loop;
-        source.ignoreListenerPause = ignoreListenerPause;
-        source.playOnAwake = false;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Loop = loop;
+        source.IgnoreListenerPause = ignoreListenerPause;
+        source.PlayOnAwake = false;
         AudioRolloff.Apply(source, volumeRolloff);
-        if (output != null) source.outputGroup = output;
+        if (output != null) source.OutputGroup = output;
     }
 
     public override string ToString() => name;
@@ -60,7 +60,7 @@ internal static class AudioRolloff
     public static void Apply(AudioSource source, KeyedCurve? curve)
     {
         if (curve is not { Length: > 0 }) return;
-        source.rolloffMode = AudioRolloffMode.Custom;
-        source.customRolloff = curve.Evaluate;
+        source.RolloffMode = AudioRolloffMode.Custom;
+        source.CustomRolloff = curve.Evaluate;
     }
 }

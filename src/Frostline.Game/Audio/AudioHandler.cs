@@ -34,7 +34,7 @@ public sealed class AudioHandler : Component
         {
             if (source is { IsDestroyed: false }) return source;
             source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-            sound?.FillSource(source, source.ignoreListenerPause);
+            sound?.FillSource(source, source.IgnoreListenerPause);
             return source;
         }
     }

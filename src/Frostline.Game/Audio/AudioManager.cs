@@ -112,6 +112,8 @@ public sealed class AudioManager : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        // A delayed sound still waiting is stopped with its entry, so Stop can't miss it later.
+        foreach (var waiting in pending.Values) StopRoutine(waiting);
         pending.Clear();
         if (SceneObject.World is { } world && ReferenceEquals(current.In(world), this)) current.Set(world, null);
     }

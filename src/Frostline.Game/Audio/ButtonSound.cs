@@ -19,12 +19,12 @@ public sealed class ButtonSound : Component
         button = GetComponent<Button>();
         if (button == null) return;
         onClick ??= PlaySound;
-        button.onClick.AddListener(onClick);
+        button.OnClick.AddListener(onClick);
     }
 
     protected override void OnDisable()
     {
-        if (button != null && onClick != null) button.onClick.RemoveListener(onClick);
+        if (button != null && onClick != null) button.OnClick.RemoveListener(onClick);
         button = null;
     }
 }

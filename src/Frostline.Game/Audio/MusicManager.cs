@@ -129,9 +129,9 @@ public sealed class MusicManager : Component
             var source = Music;
             if (track.fadeIn) yield return Fade(source, 0f, track.volume, track.fadeInTime);
             if (track.loop) yield break;
-            if (track.fadeOut && source.clip != null)
+            if (track.fadeOut && source.Clip != null)
             {
-                var length = source.clip.Length;
+                var length = source.Clip.Length;
                 while (source.IsPlaying)
                 {
                     var left = length - source.PlaybackTime;
@@ -175,7 +175,7 @@ public sealed class MusicManager : Component
         var track = currentTrack ?? menuTrack;
         isStoppingWithFade = true;
         // From where the emitter is: a stop during a fade-in must not jump up first.
-        if (track != null) yield return Fade(source, source.volume, 0f, track.fadeOutTime);
+        if (track != null) yield return Fade(source, source.Volume, 0f, track.fadeOutTime);
         source.Stop();
         isStoppingWithFade = false;
     }
@@ -183,15 +183,15 @@ public sealed class MusicManager : Component
     /// <summary>A straight-line change of the emitter's volume over the time, ending exactly on <paramref name="to"/>.</summary>
     private IEnumerator Fade(AudioSource source, float from, float to, float time)
     {
-        source.volume = from;
+        source.Volume = from;
         var counter = 0f;
         while (counter < time)
         {
             yield return null;
             counter += Time.UnscaledDeltaTime;
-            source.volume = from + (to - from) * Math.Clamp(counter / time, 0f, 1f);
+            source.Volume = from + (to - from) * Math.Clamp(counter / time, 0f, 1f);
         }
-        source.volume = to;
+        source.Volume = to;
     }
 
     private void OnPauseMusic(PauseMusicEvent e)

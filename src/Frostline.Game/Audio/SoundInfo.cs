@@ -31,9 +31,9 @@ public sealed class SoundInfo : AudioAsset
     public void FillSource(AudioSource source, bool ignoreListenerPause)
     {
         FillCommon(source, ignoreListenerPause);
-        source.pitch = pitch;
-        source.spatialBlend = spatialBlend;
-        source.reverbZoneMix = reverb;
-        source.maxDistance = maxDistance;
+        source.Pitch = pitch;
+        source.SpatialBlend = spatialBlend;
+        source.ReverbZoneMix = reverb;
+        source.MaxDistance = maxDistance;
     }
 }

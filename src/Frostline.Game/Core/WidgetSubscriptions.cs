@@ -13,10 +13,10 @@ public sealed class OnClickSubscription : Subscription
     {
         this.button = button;
         this.action = action;
-        button.onClick.AddListener(action);
+        button.OnClick.AddListener(action);
     }
 
-    public void Unsubscribe() => button.onClick.RemoveListener(action);
+    public void Unsubscribe() => button.OnClick.RemoveListener(action);
 }
 
 /// <summary>A listener on a widget event without a value.</summary>
@@ -53,19 +53,19 @@ public sealed class UiEventSubscription<T> : Subscription
 
 public static class ButtonExtension
 {
-    public static Subscription OnClick(this Button button, Action action) => new UiEventSubscription(button.onClick, action);
+    public static Subscription OnClick(this Button button, Action action) => new UiEventSubscription(button.OnClick, action);
 }
 
 public static class SliderExtension
 {
     public static Subscription OnValueChanged(this Slider slider, Action<float> action) =>
-        new UiEventSubscription<float>(slider.onValueChanged, action);
+        new UiEventSubscription<float>(slider.OnValueChanged, action);
 }
 
 public static class ToggleExtension
 {
     public static Subscription OnValueChanged(this Toggle toggle, Action<bool> action) =>
-        new UiEventSubscription<bool>(toggle.onValueChanged, action);
+        new UiEventSubscription<bool>(toggle.OnValueChanged, action);
 
     /// <summary>Calls the action with a toggle's position in the array whenever that toggle is switched on.</summary>
     public static Subscriptions OnCheck(this Toggle[] toggles, Action<int> action)
@@ -86,7 +86,7 @@ public static class ToggleExtension
 public static class ImageExtension
 {
     /// <summary>Keeps the image's colour and replaces its opacity.</summary>
-    public static void SetOpacity(this Image image, float opacity) => image.color = image.color.WithAlpha(opacity);
+    public static void SetOpacity(this Image image, float opacity) => image.Color = image.Color.WithAlpha(opacity);
 }
 
 /// <summary>
@@ -99,14 +99,14 @@ public static class RectTransformExtensions
     /// <summary>Lifts the lower edge y units above its anchor, keeping the x offset.</summary>
     public static RectTransform Bottom(this RectTransform rect, float y)
     {
-        rect.offsetMax = new System.Numerics.Vector2(rect.offsetMax.X, -y);
+        rect.OffsetMax = new System.Numerics.Vector2(rect.OffsetMax.X, -y);
         return rect;
     }
 
     /// <summary>Lowers the upper edge y units below its anchor, keeping the x offset.</summary>
     public static RectTransform Top(this RectTransform rect, float y)
     {
-        rect.offsetMin = new System.Numerics.Vector2(rect.offsetMin.X, y);
+        rect.OffsetMin = new System.Numerics.Vector2(rect.OffsetMin.X, y);
         return rect;
     }
 }

@@ -23,8 +23,8 @@ public sealed class FireButton : Component
 
     protected override void Awake()
     {
-        if (bulletsText != null) bulletsText.text = "";
-        defaultSprite ??= fireButton?.neutralSprite;
+        if (bulletsText != null) bulletsText.Value = "";
+        defaultSprite ??= fireButton?.NeutralSprite;
     }
 
     protected override void Update()
@@ -33,16 +33,16 @@ public sealed class FireButton : Component
         var weapon = weapons?.CurrentWeapon;
         if (!LocalPlayer.Exists || LocalPlayer.IsDead || weapon == null)
         {
-            if (bulletsText != null) bulletsText.text = "";
+            if (bulletsText != null) bulletsText.Value = "";
             return;
         }
         if (fireButton != null)
         {
             var icon = weapons!.CurrentFireIcon;
-            if (!ReferenceEquals(fireButton.neutralSprite?.texture, icon ?? defaultSprite?.texture))
-                fireButton.neutralSprite = fireButton.pressedSprite = icon != null ? new Sprite(icon.Name, icon) : defaultSprite;
+            if (!ReferenceEquals(fireButton.NeutralSprite?.Texture, icon ?? defaultSprite?.Texture))
+                fireButton.NeutralSprite = fireButton.PressedSprite = icon != null ? new Sprite(icon.Name, icon) : defaultSprite;
         }
-        if (bulletsText != null) bulletsText.text = Rounds(weapon, LocalPlayer.Inventory);
+        if (bulletsText != null) bulletsText.Value = Rounds(weapon, LocalPlayer.Inventory);
     }
 
     /// <summary>"{0}/{1}": rounds in the clip and reserve units; empty for a weapon without a clip.</summary>

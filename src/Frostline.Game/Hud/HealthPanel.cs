@@ -64,7 +64,7 @@ public sealed class HealthPanel : Component
 
     protected override void Awake()
     {
-        if (healthIcon != null) healthFullColor = healthIcon.color;
+        if (healthIcon != null) healthFullColor = healthIcon.Color;
         UpdateAidKitButton();
     }
 
@@ -73,11 +73,16 @@ public sealed class HealthPanel : Component
         StopRoutine(adrenalin);
         adrenalin = null;
         if (!ProfileManager.Default.GetPerks().Contains(PerkType.Adrenalin)) return;
-        if (healthIcon != null && adrenalinSprite != null) healthIcon.sprite = adrenalinSprite;
+        if (healthIcon != null && adrenalinSprite != null) healthIcon.Sprite = adrenalinSprite;
         adrenalin = StartRoutine(Adrenalin());
     }
 
-    protected override void OnDisable() => adrenalin = null;
+    // A routine only forgotten keeps healing: switched back on, the panel would heal twice as often.
+    protected override void OnDisable()
+    {
+        StopRoutine(adrenalin);
+        adrenalin = null;
+    }
 
     private IEnumerator Adrenalin()
     {
@@ -96,11 +101,11 @@ public sealed class HealthPanel : Component
     {
         if (!LocalPlayer.Exists) return;
         var color = HealthColor();
-        if (healthIcon != null) healthIcon.color = color;
+        if (healthIcon != null) healthIcon.Color = color;
         if (healthText != null)
         {
-            healthText.color = color;
-            healthText.text = FormatHealth(LocalPlayer.Health, LocalPlayer.IsDead, healthMultiplier) + "%";
+            healthText.Color = color;
+            healthText.Value = FormatHealth(LocalPlayer.Health, LocalPlayer.IsDead, healthMultiplier) + "%";
         }
         UpdateAidKitButton();
         // The key reaches the name even when the on-screen button can't be pressed: ask again.
@@ -134,12 +139,12 @@ public sealed class HealthPanel : Component
     {
         var usable = IsAidKitUsable;
         var color = (usable ? aidKitEnabledColor : aidKitDisabledColor).WithAlpha(SettingsManager.Default.UITransparency);
-        if (aidKitButton != null) aidKitButton.interactable = usable;
-        if (aidKitSpriteAnimator != null) aidKitSpriteAnimator.neutralColor = color;
+        if (aidKitButton != null) aidKitButton.Interactable = usable;
+        if (aidKitSpriteAnimator != null) aidKitSpriteAnimator.NeutralColor = color;
         if (aidKitCount != null)
         {
-            aidKitCount.color = color;
-            aidKitCount.text = (Kits?.AidKitCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            aidKitCount.Color = color;
+            aidKitCount.Value = (Kits?.AidKitCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -47,6 +47,8 @@ public sealed class SaveIcon : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        // Stopped, or it would hide the icon in the middle of the showing that OnEnable starts again.
+        StopRoutine(showing);
         showing = null;
     }
 

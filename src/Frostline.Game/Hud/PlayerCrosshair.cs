@@ -48,6 +48,7 @@ public sealed class PlayerCrosshair : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        StopRoutine(follow);
         follow = null;
     }
 
@@ -58,7 +59,7 @@ public sealed class PlayerCrosshair : Component
     {
         if (probe != null) imageCrosshair = probe.Crosshair;
         if (rawImage == null) return;
-        rawImage.texture = imageCrosshair;
+        rawImage.Texture = imageCrosshair;
         var dead = damage is { IsDead: true };
         rawImage.SceneObject.SetActive(!hide && !(hideOnDeath && dead));
         // Nothing to show is not a white square.

@@ -121,11 +121,11 @@ public sealed class UITransparencyManager : Component
     /// <summary>An ordinary button of a menu: normal and highlighted at the normal opacity, pressed stronger.</summary>
     public static void UpdateTransparency(Button button)
     {
-        var colors = button.colors;
-        colors.normalColor = colors.normalColor.WithAlpha(GetNormalAlpha());
-        colors.highlightedColor = colors.highlightedColor.WithAlpha(GetNormalAlpha());
-        colors.pressedColor = colors.pressedColor.WithAlpha(GetPressedAlpha());
-        button.colors = colors;
+        var colors = button.Colors;
+        colors.NormalColor = colors.NormalColor.WithAlpha(GetNormalAlpha());
+        colors.HighlightedColor = colors.HighlightedColor.WithAlpha(GetNormalAlpha());
+        colors.PressedColor = colors.PressedColor.WithAlpha(GetPressedAlpha());
+        button.Colors = colors;
     }
 
     protected override void OnEnable()
@@ -147,10 +147,10 @@ public sealed class UITransparencyManager : Component
         var pressed = GetPressedAlpha();
         foreach (var a in joysticks.Concat(buttons))
         {
-            a.neutralColor = a.neutralColor.WithAlpha(normal);
-            a.pressedColor = a.pressedColor.WithAlpha(pressed);
+            a.NeutralColor = a.NeutralColor.WithAlpha(normal);
+            a.PressedColor = a.PressedColor.WithAlpha(pressed);
         }
-        foreach (var t in texts) t.color = t.color.WithAlpha(normal);
-        foreach (var i in images) i.color = i.color.WithAlpha(normal);
+        foreach (var t in texts) t.Color = t.Color.WithAlpha(normal);
+        foreach (var i in images) i.Color = i.Color.WithAlpha(normal);
     }
 }

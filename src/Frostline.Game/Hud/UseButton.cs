@@ -53,14 +53,14 @@ public sealed class UseButton : Component
             {
                 var image = provider.InteractImage ?? fallbackImage;
                 var usable = conditional.CanInteract();
-                logger.Log(string.Format("InteractableWithInventoryItem: {0}, image: {1}, enabled: {2}", interactable.Name, image?.name, usable));
+                logger.Log(string.Format("InteractableWithInventoryItem: {0}, image: {1}, enabled: {2}", interactable.Name, image?.Name, usable));
                 Apply(image, usable);
                 break;
             }
             case InteractableImageProvider provider:
             {
                 var image = provider.InteractImage ?? fallbackImage;
-                logger.Log("InteractableImageProvider: " + interactable.Name + ", image: " + image?.name);
+                logger.Log("InteractableImageProvider: " + interactable.Name + ", image: " + image?.Name);
                 Apply(image, true);
                 break;
             }
@@ -74,11 +74,11 @@ public sealed class UseButton : Component
     {
         Image = image;
         IsUsable = usable;
-        if (button != null) button.interactable = usable;
+        if (button != null) button.Interactable = usable;
         if (spriteAnimator != null)
         {
-            spriteAnimator.neutralSprite = image;
-            spriteAnimator.pressedSprite = image;
+            spriteAnimator.NeutralSprite = image;
+            spriteAnimator.PressedSprite = image;
         }
         if (greyEffect != null) greyEffect.Enabled = !usable;
     }

@@ -38,7 +38,7 @@ public sealed class FadeEffect : Component
     public bool IsFadeProcessing() => state == FadeState.FadeProcessing;
 
     /// <summary>The black screen's opacity now.</summary>
-    public float Opacity => BlackScreen.color.a;
+    public float Opacity => BlackScreen.Color.A;
 
     /// <summary>Whether the black screen holds the player's input.</summary>
     public bool IsCatching => catching;
@@ -129,22 +129,22 @@ public sealed class FadeEffect : Component
     // ends where it was going: else the state stays processing and every later fade is skipped.
     private void End(float opacity)
     {
-        BlackScreen.color = BlackScreen.color.WithAlpha(opacity);
+        BlackScreen.Color = BlackScreen.Color.WithAlpha(opacity);
         SetState(FadeState.FadeCompleted);
     }
 
     private IEnumerator Animate(float start, float end, float duration)
     {
         var image = BlackScreen;
-        var color = image.color;
+        var color = image.Color;
         var counter = 0f;
         while (counter < duration)
         {
             counter += Time.UnscaledDeltaTime;
-            image.color = color.WithAlpha(start + (end - start) * Math.Min(counter / duration, 1f));
+            image.Color = color.WithAlpha(start + (end - start) * Math.Min(counter / duration, 1f));
             yield return null;
         }
-        image.color = color.WithAlpha(end);
+        image.Color = color.WithAlpha(end);
     }
 
     private void SetState(FadeState value)
@@ -156,7 +156,7 @@ public sealed class FadeEffect : Component
 
     private void SetCatching(bool value)
     {
-        if (blackScreen != null) blackScreen.raycastTarget = value;
+        if (blackScreen != null) blackScreen.RaycastTarget = value;
         if (catching == value) return;
         catching = value;
         var ui = World.GetSystem<UiSystem>();
@@ -178,13 +178,13 @@ public sealed class FadeEffect : Component
     {
         var canvasObject = new SceneObject("FadeCanvas", parent.Transform);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortOrder = CanvasSortOrder;
-        canvas.allowNavigation = false;
+        canvas.SortOrder = CanvasSortOrder;
+        canvas.AllowNavigation = false;
         var screen = new SceneObject("BlackScreen", canvasObject.Transform);
         screen.AddComponent<RectTransform>().Fill();
         var image = screen.AddComponent<Image>();
-        image.color = Color.Black.WithAlpha(0f);
-        image.raycastTarget = false;
+        image.Color = Color.Black.WithAlpha(0f);
+        image.RaycastTarget = false;
         return image;
     }
 }

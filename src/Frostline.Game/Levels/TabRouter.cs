@@ -92,13 +92,13 @@ public sealed class TabRouter : Component
 
     private static void SelectRoute(TabRoute route)
     {
-        route.tab.colors.normalColor = route.tab.colors.selectedColor;
+        route.tab.Colors = route.tab.Colors with { NormalColor = route.tab.Colors.SelectedColor };
         route.content.SetActive(true);
     }
 
     private static void Deselect(TabRoute route)
     {
-        route.tab.colors.normalColor = route.tab.colors.disabledColor;
+        route.tab.Colors = route.tab.Colors with { NormalColor = route.tab.Colors.DisabledColor };
         route.content.SetActive(false);
     }
 }

@@ -36,7 +36,7 @@ public sealed class FocusScopes : WorldSystem
     protected override void OnAttached()
     {
         ui = World.GetSystem<UiSystem>();
-        ui.onCancel.AddListener(OnCancel);
+        ui.OnCancel.AddListener(OnCancel);
     }
 
     internal void Open(FocusScope scope)

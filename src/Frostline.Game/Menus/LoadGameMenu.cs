@@ -50,11 +50,11 @@ public sealed class LoadGameMenu : Component
             }
             var info = infos[i];
             view.SceneObject.SetActive(true);
-            if (view.timestampText != null) view.timestampText.text = info.timestamp.ToString(CultureInfo.CurrentCulture);
+            if (view.timestampText != null) view.timestampText.Value = info.timestamp.ToString(CultureInfo.CurrentCulture);
             if (view.autosaveText != null) view.autosaveText.SceneObject.SetActive(info.key == StateManager.AUTOSAVE_KEY);
             var level = (int)info.level;
-            if (view.sceneImage != null && level < thumbnails.Length) view.sceneImage.sprite = thumbnails[level];
-            if (view.sceneName != null && level < levelNames.Length) view.sceneName.text = Localization.Default.Translate(levelNames[level]);
+            if (view.sceneImage != null && level < thumbnails.Length) view.sceneImage.Sprite = thumbnails[level];
+            if (view.sceneName != null && level < levelNames.Length) view.sceneName.Value = Localization.Default.Translate(levelNames[level]);
             if (view.button != null)
             {
                 var key = info.key;

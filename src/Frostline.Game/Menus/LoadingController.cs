@@ -29,6 +29,8 @@ public sealed class LoadingController : Component
     /// <summary>Picks the hint of a later load; shared randomness when not set.</summary>
     public Random? random;
 
+    private Routine? dots;
+
     protected override void OnEnable()
     {
         var levels = GameManager.Instance.levelManager;
@@ -40,10 +42,17 @@ public sealed class LoadingController : Component
         {
             var first = levels == null || levels.IsFirstLoading;
             string? key = first || loadingHints.Length == 0 ? firstHint : loadingHints[(random ?? Random.Shared).Next(loadingHints.Length)];
-            screenHint.text = Localization.Default.Translate(key);
+            screenHint.Value = Localization.Default.Translate(key);
         }
 
-        if (dotsText != null) StartRoutine(Dots(dotsText));
+        if (dotsText != null) dots = StartRoutine(Dots(dotsText));
+    }
+
+    // Each showing starts its dots anew; the last showing's must not tick along with them.
+    protected override void OnDisable()
+    {
+        StopRoutine(dots);
+        dots = null;
     }
 
     // Real time, so the dots go on whatever the game's time scale is.
@@ -52,7 +61,7 @@ public sealed class LoadingController : Component
         var count = 1;
         while (true)
         {
-            label.text = new string('.', count);
+            label.Value = new string('.', count);
             yield return new WaitForSecondsRealtime(dotInterval);
             count = count % 3 + 1;
         }

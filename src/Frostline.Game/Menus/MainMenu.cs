@@ -64,7 +64,7 @@ public sealed class MainMenu : Component
         foreach (var later in new[] { giftButton, vkButton, facebookButton, instagramButton, youtubeButton, logoButton })
             Wire(later, (Action?)null);
 
-        if (continueButton != null) continueButton.interactable = StateManager.AnyStateAvailable();
+        if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();
 
         var settings = SettingsManager.Default;
         if (settings.Version != ApplicationVersion)
@@ -95,7 +95,7 @@ public sealed class MainMenu : Component
     private void Wire(Button? button, Action? action)
     {
         if (button == null) return;
-        button.interactable = action != null;
+        button.Interactable = action != null;
         if (action != null) subscriptions.Add(button.OnClick(action));
     }
 

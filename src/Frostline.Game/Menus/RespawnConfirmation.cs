@@ -42,7 +42,7 @@ public sealed class RespawnConfirmation : Component
         if (yesButton != null) subscriptions.Add(yesButton.OnClick(ComeBack));
         if (noButton != null) subscriptions.Add(noButton.OnClick(LoadLastSave));
         var lives = Players?.RebirthCount ?? 0;
-        if (rebirthText != null) rebirthText.text = Localization.Default.Format(rebirthTerm, lives);
+        if (rebirthText != null) rebirthText.Value = Localization.Default.Format(rebirthTerm, lives);
         logger.Log("show, lives", lives);
     }
 

@@ -25,6 +25,10 @@ public sealed class Profile : IJsonOnDeserialized
         weaponSkins = RecordRepair.Entries(weaponSkins);
         openedEndings = RecordRepair.Entries(openedEndings);
         collectibles = RecordRepair.Entries(collectibles);
+        foreach (var b in goldenBullets) b.count = RecordRepair.Count(b.count, $"goldenBullets[{b.type}].count");
+        goldenAidKitCount = RecordRepair.Count(goldenAidKitCount, nameof(goldenAidKitCount));
+        // The countdown is the first gift's 24 hours or a later one's 6; anything else restarts it.
+        waitingTimeForGift = RecordRepair.InRange(waitingTimeForGift, 1, ProfileManager.FirstGiftWaitingHours, ProfileManager.FirstGiftWaitingHours, nameof(waitingTimeForGift));
     }
 }
 

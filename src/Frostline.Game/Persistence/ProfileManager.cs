@@ -47,7 +47,7 @@ public sealed class ProfileManager
     public void AddGoldenBullets(string unitName, int count)
     {
         var entry = FindBullets(profile, unitName);
-        if (entry != null) entry.count += count;
+        if (entry != null) entry.count = Sum(entry.count, count);
         else profile.goldenBullets.Add(new GoldenBullets { type = unitName, count = count });
         Save();
         EventBus.Default.Dispatch(new GoldenBulletsAddedEvent(unitName, count));
@@ -77,7 +77,7 @@ public sealed class ProfileManager
 
     public void AddGoldenAidKit(int count)
     {
-        profile.goldenAidKitCount += count;
+        profile.goldenAidKitCount = Sum(profile.goldenAidKitCount, count);
         Save();
     }
 
@@ -220,6 +220,9 @@ public sealed class ProfileManager
         profile.goldenBullets.FirstOrDefault(b => b.type == unitName);
 
     private static int AidKitCount(Profile profile) => Math.Max(profile.goldenAidKitCount, 0);
+
+    // Counts from two profiles add up; a sum too large for the file stops at the largest count, not below zero.
+    private static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private static IEnumerable<T> ReadNames<T>(IEnumerable<string> names) where T : struct, Enum =>
         names.Select(n => EnumNames.Parse<T>(n));

@@ -33,6 +33,7 @@ public sealed class State : IJsonOnDeserialized
         maps = RecordRepair.Entries(maps);
         aidKits = RecordRepair.Entries(aidKits);
         player ??= new PlayerState();
+        player.health = RecordRepair.Health(player.health, "player.health");
     }
 }
 
@@ -57,6 +58,10 @@ public sealed class WeaponState : IJsonOnDeserialized
         bulletItems = RecordRepair.Entries(bulletItems);
         ammoInWeapon = RecordRepair.Entries(ammoInWeapon);
         ammoAmount = RecordRepair.Entries(ammoAmount);
+        currentWeaponIndex = RecordRepair.InRange(currentWeaponIndex, -1, int.MaxValue, -1, "weapons.currentWeaponIndex");
+        foreach (var b in bulletItems) b.amount = RecordRepair.Count(b.amount, $"weapons.bulletItems[{b.name}].amount");
+        foreach (var a in ammoInWeapon) a.amount = RecordRepair.Count(a.amount, $"weapons.ammoInWeapon[{a.typeWeapon}].amount");
+        foreach (var a in ammoAmount) a.amount = RecordRepair.Count(a.amount, $"weapons.ammoAmount[{a.typeAmmo}].amount");
     }
 }
 
@@ -138,6 +143,9 @@ public sealed class AidKitItemState
 
 public sealed class PlayerState
 {
+    /// <summary>The most health a read record keeps: twice the full health.</summary>
+    public const float MaxStoredHealth = 2 * Player.PlayerManager.MaxHealth;
+
     public float health;
     public int rebirthCount = -1;
     public int hintCount = -1;

@@ -24,7 +24,7 @@ public sealed class PlayerBloodScreen : Component
     private Routine? fade;
 
     /// <summary>The opacity now (0 without an image).</summary>
-    public float Alpha => image?.color.a ?? 0f;
+    public float Alpha => image?.Color.A ?? 0f;
 
     /// <summary>
     /// Opacity between hits. Without a walking player (none yet, or driving) there is nothing to
@@ -53,6 +53,8 @@ public sealed class PlayerBloodScreen : Component
     protected override void OnDisable()
     {
         subscriptions.UnsubscribeAll();
+        // Stopped, not only forgotten: a fade left running would end by clearing the field of the next one.
+        StopRoutine(fade);
         fade = null;
     }
 
@@ -87,6 +89,6 @@ public sealed class PlayerBloodScreen : Component
 
     private void SetAlpha(float alpha)
     {
-        if (image != null) image.color = image.color.WithAlpha(alpha);
+        if (image != null) image.Color = image.Color.WithAlpha(alpha);
     }
 }

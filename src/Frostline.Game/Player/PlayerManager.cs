@@ -158,7 +158,7 @@ public sealed class PlayerManager : Component
         if (points.Count != 1)
         {
             var message = points.Count == 0
-                ? $"No respawn point {wanted}"
+                ? $"No respawn point {wanted}; the loaded scenes have: {Describe(World.FindObjectsOfType<PlayerRespawn>(includeInactive: true))}"
                 : $"{points.Count} respawn points {wanted}: {string.Join(", ", points.Select(p => p.Name))}";
             // The message travels with the exception; whoever catches it logs it, once.
             throw new InvalidOperationException(message);
@@ -167,6 +167,13 @@ public sealed class PlayerManager : Component
         CreatePlayer(point.playerType, point.Transform, point);
         State.respawn = storedName ?? point.Name;
     }
+
+    // Each point with what it is for, so that a wrong name, kind or origin shows the right ones.
+    private static string Describe(List<PlayerRespawn> points) => points.Count == 0
+        ? "none"
+        : string.Join(", ", points.Select(p => p.respawnType == PlayerRespawnType.ChangeLevel
+            ? $"{p.Name} (ChangeLevel from {p.levelFrom})"
+            : $"{p.Name} ({p.respawnType})"));
 
     private SceneObject? TemplateOf(PlayerType type) => type switch
     {

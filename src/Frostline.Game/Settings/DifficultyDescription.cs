@@ -27,7 +27,7 @@ public sealed class DifficultyDescription : Component
     {
         var term = FirstSet(primaryDescriptionTerm, secondaryDescriptionTerm, descriptionTerm);
         if (term == null || description == null) return;
-        description.text = Localization.Default.Translate(term);
+        description.Value = Localization.Default.Translate(term);
     }
 
     private static string? FirstSet(params string?[] terms) => terms.FirstOrDefault(t => !string.IsNullOrEmpty(t));

@@ -25,8 +25,8 @@ public sealed class ExplosionFlash : Component
         Apply();
         if (sound == null) return;
         var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        source.spatialBlend = 1f;
-        source.maxDistance = 120f;
+        source.SpatialBlend = 1f;
+        source.MaxDistance = 120f;
         source.PlayOneShot(sound);
     }
 

@@ -43,8 +43,8 @@ public sealed class Firegun : Component
         if (loop == null)
         {
             loop = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-            loop.clip = fireLoop;
-            loop.loop = true;
+            loop.Clip = fireLoop;
+            loop.Loop = true;
         }
         damageCollider = damageTrigger?.GetComponent<Collider>();
         subscriptions.Add(EventBus.Default.Subscribe<ShotEvent>(_ => OnShot()));
@@ -64,7 +64,7 @@ public sealed class Firegun : Component
 
     private void OnShot()
     {
-        if (loop is { IsPlaying: false, clip: not null }) loop.Play();
+        if (loop is { IsPlaying: false, Clip: not null }) loop.Play();
         StopRoutine(flameRoutine);
         flameRoutine = StartRoutine(Flame());
     }

@@ -40,6 +40,7 @@ public sealed class HitscanBullet : Bullet
     public float impactMarkLifetime = 20f;
 
     private bool started;
+    private Routine? hitting;
     private Routine? latePush;
 
     /// <summary>What it hit, once it has.</summary>
@@ -48,12 +49,19 @@ public sealed class HitscanBullet : Bullet
     protected override void Start()
     {
         started = true;
-        StartRoutine(HitRoutine());
+        hitting = StartRoutine(HitRoutine());
     }
 
     protected override void OnEnable()
     {
-        if (started) StartRoutine(HitRoutine());
+        if (started) hitting = StartRoutine(HitRoutine());
+    }
+
+    // Switched off and on again, one shot must not hit twice.
+    protected override void OnDisable()
+    {
+        StopRoutine(hitting);
+        hitting = null;
     }
 
     private IEnumerator HitRoutine()
@@ -91,9 +99,9 @@ public sealed class HitscanBullet : Bullet
         LastHit = hit;
         Transform.Position = hit.Point;
         if (hit.Normal.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(hit.Normal);
-        if (GetComponent<AudioSource>() is { clip: not null } sound)
+        if (GetComponent<AudioSource>() is { Clip: not null } sound)
         {
-            sound.pitch = Time.TimeScale;
+            sound.Pitch = Time.TimeScale;
             sound.Stop();
             sound.Play();
         }

@@ -33,7 +33,7 @@ internal sealed class AudioKit
         var obj = new SceneObject(name);
         if (at.HasValue) obj.Transform.Position = at.Value;
         var s = obj.AddComponent<AudioSource>();
-        s.clip = clip;
+        s.Clip = clip;
         setup?.Invoke(s);
         return s;
     }

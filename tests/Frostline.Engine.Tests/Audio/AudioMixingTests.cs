@@ -16,7 +16,7 @@ public class AudioMixingTests
     public void A_mixer_parameter_scales_the_sources_routed_through_its_group(string? group, string parameter, float db, float gain)
     {
         var kit = new AudioKit();
-        var s = kit.Source(AudioKit.Level(0.5f, 5f), setup: a => { a.outputGroup = group; a.loop = true; });
+        var s = kit.Source(AudioKit.Level(0.5f, 5f), setup: a => { a.OutputGroup = group; a.Loop = true; });
         s.Play();
         kit.World.Step(0.01f);
         Assert.Equal(0.5f, kit.Levels().left, 4);
@@ -67,11 +67,11 @@ public class AudioMixingTests
         var kit = new AudioKit();
         var s = kit.Source(AudioKit.Level(0.5f, 5f), at: new Vector3(0, 0, distance), setup: a =>
         {
-            a.rolloffMode = mode;
-            a.minDistance = min;
-            a.maxDistance = max;
-            a.spatialBlend = blend;
-            a.customRolloff = x => 1 - x;
+            a.RolloffMode = mode;
+            a.MinDistance = min;
+            a.MaxDistance = max;
+            a.SpatialBlend = blend;
+            a.CustomRolloff = x => 1 - x;
         });
         s.Play();
         kit.World.Step(0.01f);
@@ -87,8 +87,8 @@ public class AudioMixingTests
         var kit = new AudioKit();
         var s = kit.Source(AudioKit.Level(0.5f, 5f), at: new Vector3(2, 0, 0), setup: a =>
         {
-            a.spatialBlend = 1;
-            a.minDistance = 5;
+            a.SpatialBlend = 1;
+            a.MinDistance = 5;
         });
         s.Play();
         kit.World.Step(0.01f);
@@ -102,7 +102,7 @@ public class AudioMixingTests
         Assert.Equal(hardRight.right, turned.left, 4);
         Assert.Equal(hardRight.left, turned.right, 4);
 
-        s.spatialBlend = 0.5f;
+        s.SpatialBlend = 0.5f;
         kit.World.Step(0.01f);
         var half = kit.Levels();
         Assert.Equal(0.5f, half.left, 4);
@@ -113,7 +113,7 @@ public class AudioMixingTests
     public void Without_a_listener_positioned_sources_play_flat()
     {
         var kit = new AudioKit(withListener: false);
-        var s = kit.Source(AudioKit.Level(0.5f, 5f), at: new Vector3(300, 0, 0), setup: a => a.spatialBlend = 1);
+        var s = kit.Source(AudioKit.Level(0.5f, 5f), at: new Vector3(300, 0, 0), setup: a => a.SpatialBlend = 1);
         s.Play();
         kit.World.Step(0.01f);
 
@@ -132,7 +132,7 @@ public class AudioMixingTests
         Assert.Equal(0.2f, left, 5);
         Assert.Equal(0.6f, right, 5);
 
-        s.mute = true;
+        s.Mute = true;
         kit.World.Step(0.01f);
         Assert.Equal((0f, 0f), kit.Levels());
     }
@@ -156,7 +156,7 @@ public class AudioMixingTests
         kit.World.Step(0.01f);
         Assert.Equal(0.05f, kit.Mix(10)[0], 6);
 
-        s.pitch = 2;
+        s.Pitch = 2;
         kit.World.Step(0.01f);
         var fast = kit.Mix(10);
         Assert.Equal(0.0002f, fast[2] - fast[0], 6);
@@ -203,8 +203,8 @@ public class AudioMixingTests
         {
             var s = kit.Source(AudioKit.Level(0.01f, 2f), at: new Vector3(i, 0, 3), setup: a =>
             {
-                a.loop = i % 2 == 0;
-                a.spatialBlend = i % 3 / 2f;
+                a.Loop = i % 2 == 0;
+                a.SpatialBlend = i % 3 / 2f;
             });
             s.Play();
             if (i % 5 == 0) s.Pause();
@@ -254,7 +254,7 @@ public class AudioMixingTests
             if (rng.Next(3) == 0)
             {
                 var s = kit.Source(clips[rng.Next(clips.Length)], at: new Vector3(rng.Next(-20, 20), 0, rng.Next(-20, 20)),
-                    setup: a => { a.spatialBlend = 1; a.loop = rng.Next(2) == 0; });
+                    setup: a => { a.SpatialBlend = 1; a.Loop = rng.Next(2) == 0; });
                 s.Play();
                 live.Add(s);
             }

@@ -17,7 +17,7 @@ public class AudioSourceTests
         bool loop, float pitch, int frames, bool playing, float time)
     {
         var kit = new AudioKit();
-        var s = kit.Source(AudioKit.Level(0.5f, 0.45f), setup: a => { a.loop = loop; a.pitch = pitch; });
+        var s = kit.Source(AudioKit.Level(0.5f, 0.45f), setup: a => { a.Loop = loop; a.Pitch = pitch; });
         s.Play();
 
         kit.World.Run(frames, 0.1f);
@@ -49,8 +49,8 @@ public class AudioSourceTests
         kit.World.Scenes.Register("Hut", _ =>
         {
             radio = new SceneObject("Radio").AddComponent<AudioSource>();
-            radio.clip = clip;
-            radio.playOnAwake = true;
+            radio.Clip = clip;
+            radio.PlayOnAwake = true;
         });
         kit.World.Scenes.LoadSceneAsync("Hut", LoadSceneMode.Additive);
 
@@ -66,7 +66,7 @@ public class AudioSourceTests
     public void One_shots_overlap_the_clip_never_loop_and_stop_with_it()
     {
         var kit = new AudioKit();
-        var s = kit.Source(AudioKit.Level(0.1f, 1f), setup: a => a.loop = true);
+        var s = kit.Source(AudioKit.Level(0.1f, 1f), setup: a => a.Loop = true);
         s.Play();
         kit.World.Step(0.1f);
         s.PlayOneShot(AudioKit.Level(0.2f, 0.25f, "shot"));
@@ -118,7 +118,7 @@ public class AudioSourceTests
     {
         var kit = new AudioKit();
         var effect = kit.Source(AudioKit.Level(0.25f, 2f), name: "Effect");
-        var pauseMusic = kit.Source(AudioKit.Level(0.5f, 2f), name: "PauseMusic", setup: a => a.ignoreListenerPause = true);
+        var pauseMusic = kit.Source(AudioKit.Level(0.5f, 2f), name: "PauseMusic", setup: a => a.IgnoreListenerPause = true);
         effect.Play();
         pauseMusic.Play();
         kit.World.Run(2, 0.1f);
@@ -173,8 +173,8 @@ public class AudioSourceTests
         var obj = new SceneObject("Radio");
         obj.SetActive(false);
         var s = obj.AddComponent<AudioSource>();
-        s.clip = AudioKit.Level(0.5f, 1f);
-        s.playOnAwake = true;
+        s.Clip = AudioKit.Level(0.5f, 1f);
+        s.PlayOnAwake = true;
         Assert.False(s.IsPlaying);
 
         obj.SetActive(true);
@@ -192,7 +192,7 @@ public class AudioSourceTests
     {
         var kit = new AudioKit();
         using var log = new LogCapture();
-        var noClip = kit.Source(AudioKit.Level(0.5f, 1f), name: "Empty", setup: a => a.clip = null);
+        var noClip = kit.Source(AudioKit.Level(0.5f, 1f), name: "Empty", setup: a => a.Clip = null);
         var off = kit.Source(AudioKit.Level(0.5f, 1f), name: "Off", setup: a => a.Enabled = false);
 
         noClip.Play();
@@ -209,7 +209,7 @@ public class AudioSourceTests
     public void A_copy_of_a_playing_source_does_not_share_its_voice()
     {
         var kit = new AudioKit();
-        var s = kit.Source(AudioKit.Level(0.5f, 1f), setup: a => a.loop = true);
+        var s = kit.Source(AudioKit.Level(0.5f, 1f), setup: a => a.Loop = true);
         s.Play();
         kit.World.Run(2, 0.1f);
 

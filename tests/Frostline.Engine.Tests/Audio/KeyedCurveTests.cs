@@ -38,10 +38,10 @@ public class KeyedCurveTests
         var curve = Fall();
         var source = kit.Source(AudioKit.Level(0.5f, 2f), at: new System.Numerics.Vector3(0, 0, 25), setup: s =>
         {
-            s.spatialBlend = 1f;
-            s.maxDistance = 100f;
-            s.rolloffMode = AudioRolloffMode.Custom;
-            s.customRolloff = curve.Evaluate;
+            s.SpatialBlend = 1f;
+            s.MaxDistance = 100f;
+            s.RolloffMode = AudioRolloffMode.Custom;
+            s.CustomRolloff = curve.Evaluate;
         });
         source.Play();
         kit.World.Step(0.01f);

@@ -192,3 +192,131 @@ public class RoutineTests
         Assert.Single(log);
     }
 }
+
+/// <summary>
+/// What becomes of a component's routines. The component's own switch leaves them running (its
+/// code stops them in OnDisable where it must); deactivating or destroying the object stops them,
+/// and so does destroying the component; a routine started while it is being destroyed, or after,
+/// never runs. Objects kept across scene changes keep their routines.
+/// </summary>
+public class RoutineOwnershipTests
+{
+    private sealed class Starter : Component
+    {
+        public Func<IEnumerator>? onDisable, onDestroy;
+        public Routine? fromDisable, fromDestroy;
+
+        public Routine Run(IEnumerator body) => StartRoutine(body);
+
+        protected internal override void OnDisable()
+        {
+            if (onDisable != null) fromDisable = StartRoutine(onDisable());
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (onDestroy != null) fromDestroy = StartRoutine(onDestroy());
+        }
+    }
+
+    private static IEnumerator Count(int[] ticks, int i)
+    {
+        while (true)
+        {
+            ticks[i]++;
+            yield return null;
+        }
+    }
+
+    public enum Ending { ComponentSwitchedOff, ObjectDeactivated, ParentDeactivated, ObjectDestroyed, ComponentDestroyed }
+
+    [Theory]
+    [InlineData(Ending.ComponentSwitchedOff, true)]
+    [InlineData(Ending.ObjectDeactivated, false)]
+    [InlineData(Ending.ParentDeactivated, false)]
+    [InlineData(Ending.ObjectDestroyed, false)]
+    [InlineData(Ending.ComponentDestroyed, false)]
+    public void A_routine_runs_on_exactly_while_its_component_lives_on_an_active_object(Ending ending, bool runsOn)
+    {
+        var world = new World { RethrowErrors = true };
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var starter = child.AddComponent<Starter>();
+        var ticks = new int[1];
+        var routine = starter.Run(Count(ticks, 0));
+        world.Run(2);
+
+        switch (ending)
+        {
+            case Ending.ComponentSwitchedOff: starter.Enabled = false; break;
+            case Ending.ObjectDeactivated: child.SetActive(false); break;
+            case Ending.ParentDeactivated: parent.SetActive(false); break;
+            case Ending.ObjectDestroyed: World.Destroy(child); break;
+            case Ending.ComponentDestroyed: World.Destroy(starter); break;
+        }
+        world.Run(1); // destruction takes effect at the end of this frame
+        var atEnd = ticks[0];
+        world.Run(5);
+
+        Assert.Equal(runsOn, ticks[0] > atEnd);
+        Assert.Equal(!runsOn, routine.IsDone);
+        Assert.Equal(runsOn ? 1 : 0, world.Routines.Count);
+    }
+
+    public enum Moment { InOnDisableOfDestruction, InOnDestroy, AfterDestruction }
+
+    [Theory]
+    [InlineData(Moment.InOnDisableOfDestruction, false)]
+    [InlineData(Moment.InOnDisableOfDestruction, true)]
+    [InlineData(Moment.InOnDestroy, false)]
+    [InlineData(Moment.InOnDestroy, true)]
+    [InlineData(Moment.AfterDestruction, false)]
+    [InlineData(Moment.AfterDestruction, true)]
+    public void A_routine_started_while_or_after_its_component_is_destroyed_never_runs(Moment moment, bool wholeObject)
+    {
+        var world = new World { RethrowErrors = true };
+        var obj = new SceneObject("doomed");
+        var starter = obj.AddComponent<Starter>();
+        var ticks = new int[1];
+        if (moment == Moment.InOnDisableOfDestruction) starter.onDisable = () => Count(ticks, 0);
+        if (moment == Moment.InOnDestroy) starter.onDestroy = () => Count(ticks, 0);
+        world.Run(1);
+
+        if (wholeObject) World.Destroy(obj);
+        else World.Destroy(starter);
+        world.Run(1);
+        var late = moment == Moment.AfterDestruction ? starter.Run(Count(ticks, 0)) : null;
+        world.Run(5);
+
+        var started = late ?? starter.fromDisable ?? starter.fromDestroy;
+        Assert.NotNull(started);
+        Assert.True(started.IsDone);
+        Assert.True(ticks[0] <= 1, $"the routine ran {ticks[0]} times");
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void Routines_of_an_object_kept_across_scene_changes_survive_a_level_load_and_the_scene_objects_routines_end()
+    {
+        var world = new World { RethrowErrors = true };
+        var ticks = new int[2];
+        Starter? inScene = null;
+        world.Scenes.Register("Menu", _ => inScene = new SceneObject("menu-object").AddComponent<Starter>());
+        world.Scenes.Register("Level", _ => new SceneObject("level-object"));
+        world.Scenes.LoadScene("Menu");
+        var manager = new SceneObject("game-manager");
+        world.DontDestroyOnLoad(manager);
+        var kept = manager.AddComponent<Starter>().Run(Count(ticks, 0));
+        var dropped = inScene!.Run(Count(ticks, 1));
+        world.Run(2);
+
+        world.Scenes.LoadScene("Level");
+        var before = (ticks[0], ticks[1]);
+        world.Run(5);
+
+        Assert.Equal(before.Item1 + 5, ticks[0]);
+        Assert.Equal(before.Item2, ticks[1]);
+        Assert.False(kept.IsDone);
+        Assert.True(dropped.IsDone);
+    }
+}

@@ -170,8 +170,8 @@ public class InputRigTests
         var getOnWhenOff = new SceneObject("Other");
         var target = new SceneObject("Target");
         var s = getOnWhenOff.AddComponent<SwitchedObject>();
-        s.activeWhenOn = false;
-        s.target = target;
+        s.ActiveWhenOn = false;
+        s.Target = target;
         rig.ApplySwitches();
         Assert.False(getOn.ActiveSelf);
         Assert.True(target.ActiveSelf);
@@ -238,7 +238,7 @@ public class InputRigTests
         var f = new UiFixture();
         var (crosshairLike, _) = f.NewButton("Centre", 600, 320, 80, 80);
         var clicks = 0;
-        crosshairLike.onClick.AddListener(() => clicks++);
+        crosshairLike.OnClick.AddListener(() => clicks++);
         f.Frame();
 
         f.Input.MoveMouse(640, 360).PressMouse();

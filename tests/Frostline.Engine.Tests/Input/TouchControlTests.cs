@@ -12,7 +12,7 @@ public class TouchControlTests
         var obj = f.Box(name, x, y, size, size);
         obj.AddComponent<Image>();
         var b = obj.AddComponent<TouchButton>();
-        b.buttonName = name;
+        b.ButtonName = name;
         return b;
     }
 
@@ -61,7 +61,7 @@ public class TouchControlTests
     {
         var f = new UiFixture();
         var use = NewTouchButton(f, "Use", 0, 0);
-        use.interactable = false;
+        use.Interactable = false;
         f.Frame();
         f.Input.MoveMouse(50, 50).PressMouse();
         f.Frame();
@@ -70,11 +70,11 @@ public class TouchControlTests
         f.Input.ReleaseMouse();
         f.Frame();
 
-        use.interactable = true;
+        use.Interactable = true;
         f.Input.PressMouse();
         f.Frame();
         Assert.True(f.Rig.GetButtonDown("Use"));
-        use.interactable = false;
+        use.Interactable = false;
         f.Frame(2);
         Assert.False(f.Rig.GetButton("Use"));
     }
@@ -101,7 +101,7 @@ public class TouchControlTests
         var knob = f.Box("Knob", 0, 0, 40, 40, obj).GetComponent<RectTransform>()!;
         knob.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
         var stick = obj.AddComponent<TouchJoystick>();
-        stick.knob = knob;
+        stick.Knob = knob;
         f.Frame();
 
         f.Input.MoveMouse(200, 500).PressMouse();
@@ -131,8 +131,8 @@ public class TouchControlTests
     {
         var f = new UiFixture();
         var obj = f.Box("Look", 640, 0, 640, 720);
-        obj.AddComponent<Image>().color = Color.Clear;
-        obj.AddComponent<TouchLookArea>().sensitivity = 0.5f;
+        obj.AddComponent<Image>().Color = Color.Clear;
+        obj.AddComponent<TouchLookArea>().Sensitivity = 0.5f;
         f.Frame();
         f.Input.MoveMouse(800, 300).PressMouse();
         f.Frame();
@@ -150,20 +150,20 @@ public class TouchControlTests
         var f = new UiFixture();
         var fire = NewTouchButton(f, "Fire", 0, 0);
         var anim = fire.SceneObject.AddComponent<TouchSpriteAnimator>();
-        anim.neutralSprite = new Sprite("fire");
-        anim.pressedSprite = new Sprite("fire_pressed");
-        anim.neutralColor = new Color(1, 1, 1, 0.5f);
-        anim.pressedColor = new Color(1, 1, 1, 0.75f);
+        anim.NeutralSprite = new Sprite("fire");
+        anim.PressedSprite = new Sprite("fire_pressed");
+        anim.NeutralColor = new Color(1, 1, 1, 0.5f);
+        anim.PressedColor = new Color(1, 1, 1, 0.75f);
         var image = fire.GetComponent<Image>()!;
         f.Frame();
-        Assert.Equal("fire", image.sprite!.name);
+        Assert.Equal("fire", image.Sprite!.Name);
         f.Input.MoveMouse(50, 50).PressMouse();
         f.Frame();
-        Assert.Equal("fire_pressed", image.sprite!.name);
-        Assert.Equal(0.75f, image.color.a);
+        Assert.Equal("fire_pressed", image.Sprite!.Name);
+        Assert.Equal(0.75f, image.Color.A);
         f.Input.ReleaseMouse();
         f.Frame();
-        Assert.Equal("fire", image.sprite!.name);
-        Assert.Equal(0.5f, image.color.a);
+        Assert.Equal("fire", image.Sprite!.Name);
+        Assert.Equal(0.5f, image.Color.A);
     }
 }

@@ -71,7 +71,7 @@ public class LocalizedTextTests : IDisposable
         {
             var obj = new SceneObject("Title");
             label = obj.AddComponent<Label>();
-            obj.AddComponent<LocalizedText>().key = "door";
+            obj.AddComponent<LocalizedText>().Key = "door";
         });
         world.Scenes.LoadScene("Menu");
 

@@ -15,7 +15,7 @@ public class FocusTests
         foreach (var (name, x, y) in new[] { ("TL", 100f, 100f), ("TR", 400f, 100f), ("BL", 100f, 300f), ("BR", 400f, 300f) })
         {
             var (button, _) = f.NewButton(name, x, y, 200, 100);
-            button.onClick.AddListener(() => clicks.Add(name));
+            button.OnClick.AddListener(() => clicks.Add(name));
             b[name] = button;
         }
         f.Frame();
@@ -77,12 +77,12 @@ public class FocusTests
     public void Skips_what_is_off_and_keeps_to_the_scope_and_to_navigable_canvases()
     {
         var (f, b, _) = Grid();
-        b["TR"].interactable = false;
+        b["TR"].Interactable = false;
         b["BL"].SceneObject.SetActive(false);
         Assert.Equal(new[] { "TL", "BR" }, f.Ui.GetNavigationCandidates().Select(s => s.Name));
 
         var hud = f.NewCanvas("Hud");
-        hud.allowNavigation = false;
+        hud.AllowNavigation = false;
         f.NewButton("HudButton", 0, 0, 50, 50, hud.SceneObject);
         var dialog = f.Box("Dialog", 600, 100, 300, 300);
         f.NewButton("Yes", 0, 0, 100, 50, dialog);
@@ -100,10 +100,10 @@ public class FocusTests
     public void Focus_taken_by_a_click_on_a_hud_canvas_is_not_kept()
     {
         var f = new UiFixture();
-        f.Canvas.allowNavigation = false;
+        f.Canvas.AllowNavigation = false;
         var (button, _) = f.NewButton("HudButton", 0, 0, 100, 100);
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         f.Frame();
         f.Click(50, 50);
         Assert.Null(f.Ui.Selected);
@@ -120,7 +120,7 @@ public class FocusTests
         toggleObj.AddComponent<Image>();
         var toggle = toggleObj.AddComponent<Toggle>();
         var cancels = 0;
-        f.Ui.onCancel.AddListener(() => cancels++);
+        f.Ui.OnCancel.AddListener(() => cancels++);
 
         f.Ui.Select(b["BR"]);
         f.Input.Tap(Key.Enter);
@@ -138,7 +138,7 @@ public class FocusTests
 
         // A focused button that becomes non-interactable can't be submitted.
         f.Ui.Select(b["TL"]);
-        b["TL"].interactable = false;
+        b["TL"].Interactable = false;
         f.Input.Tap(Key.Enter);
         f.Frame(2);
         Assert.Equal(new[] { "BR" }, clicks);
@@ -190,8 +190,8 @@ public class FocusTests
     public void Explicit_navigation_goes_only_where_it_is_told()
     {
         var (f, b, _) = Grid();
-        b["TL"].navigationMode = NavigationMode.Explicit;
-        b["TL"].selectOnRight = b["BR"];
+        b["TL"].NavigationMode = NavigationMode.Explicit;
+        b["TL"].SelectOnRight = b["BR"];
         f.Ui.Select(b["TL"]);
         f.Input.Tap(Key.Right);
         f.Frame(2);

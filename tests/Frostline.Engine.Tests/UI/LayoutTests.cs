@@ -39,15 +39,15 @@ public class LayoutTests
                 rt.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(100, 50));
                 break;
             case "top-strip":
-                rt.anchorMin = Vector2.Zero;
-                rt.anchorMax = new Vector2(1, 0);
-                rt.offsetMin = Vector2.Zero;
-                rt.offsetMax = new Vector2(0, 64);
+                rt.AnchorMin = Vector2.Zero;
+                rt.AnchorMax = new Vector2(1, 0);
+                rt.OffsetMin = Vector2.Zero;
+                rt.OffsetMax = new Vector2(0, 64);
                 break;
             case "half-child":
                 rt.Fill(10, 20, 30, 40);
                 var child = new SceneObject("Right half", obj.Transform).AddComponent<RectTransform>();
-                child.anchorMin = new Vector2(0.5f, 0);
+                child.AnchorMin = new Vector2(0.5f, 0);
                 rt = child;
                 break;
         }
@@ -63,9 +63,9 @@ public class LayoutTests
     public void Canvas_scales_with_the_screen_from_its_reference_resolution(float w, float h, float match, float scale)
     {
         var f = new UiFixture();
-        f.Canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        f.Canvas.referenceResolution = new Vector2(1280, 720);
-        f.Canvas.matchWidthOrHeight = match;
+        f.Canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        f.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        f.Canvas.MatchWidthOrHeight = match;
         f.Ui.ScreenSize = new Vector2(w, h);
         var rt = new SceneObject("Box", f.Canvas.Transform).AddComponent<RectTransform>()
             .Place(Vector2.Zero, new Vector2(100, 50), new Vector2(200, 100), Vector2.Zero);
@@ -85,7 +85,7 @@ public class LayoutTests
         obj.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(80, 80), new Vector2(1, 0));
         obj.AddComponent<Image>();
         var clicks = 0;
-        obj.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        obj.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         f.Frame();
         f.Click(1280 - 50, 50);
         Assert.Equal(1, clicks);

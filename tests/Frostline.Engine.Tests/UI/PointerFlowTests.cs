@@ -12,8 +12,8 @@ public class PointerFlowTests
         var clicks = new List<string>();
         var (under, _) = f.NewButton("Under", 100, 100, 200, 100);
         var (over, _) = f.NewButton("Over", 150, 120, 200, 100);
-        under.onClick.AddListener(() => clicks.Add("under"));
-        over.onClick.AddListener(() => clicks.Add("over"));
+        under.OnClick.AddListener(() => clicks.Add("under"));
+        over.OnClick.AddListener(() => clicks.Add("over"));
 
         f.Frame();
         f.Click(160, 130); // both rects
@@ -22,13 +22,13 @@ public class PointerFlowTests
 
         // A canvas with a higher sort order is on top even when made earlier in the hierarchy.
         var top = f.NewCanvas("Popup", sortOrder: 5);
-        f.Canvas.sortOrder = 10;
+        f.Canvas.SortOrder = 10;
         var (popupButton, _) = f.NewButton("PopupButton", 0, 0, 400, 400, top.SceneObject);
-        popupButton.onClick.AddListener(() => clicks.Add("popup"));
+        popupButton.OnClick.AddListener(() => clicks.Add("popup"));
         clicks.Clear();
         f.Click(160, 130);
         Assert.Equal(new[] { "over" }, clicks);
-        top.sortOrder = 20;
+        top.SortOrder = 20;
         f.Click(160, 130);
         Assert.Equal(new[] { "over", "popup" }, clicks);
     }
@@ -45,22 +45,22 @@ public class PointerFlowTests
         var f = new UiFixture();
         var (button, _) = f.NewButton("Button", 100, 100, 200, 100);
         var clicked = 0;
-        button.onClick.AddListener(() => clicked++);
+        button.OnClick.AddListener(() => clicked++);
         var panel = f.Box("Panel", 0, 0, 640, 360);
         switch (blocker)
         {
             case Blocker.Panel:
-                panel.AddComponent<Image>().color = Color.Clear; // invisible still catches
+                panel.AddComponent<Image>().Color = Color.Clear; // invisible still catches
                 break;
             case Blocker.PanelNotRaycastTarget:
-                panel.AddComponent<Image>().raycastTarget = false;
+                panel.AddComponent<Image>().RaycastTarget = false;
                 break;
             case Blocker.PanelInGroupNotBlocking:
                 panel.AddComponent<Image>();
-                panel.AddComponent<CanvasGroup>().blocksRaycasts = false;
+                panel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
                 break;
             case Blocker.Label:
-                panel.AddComponent<Text>().text = "over the button";
+                panel.AddComponent<Text>().Value = "over the button";
                 break;
         }
 
@@ -85,12 +85,12 @@ public class PointerFlowTests
         var (button, _) = f.NewButton("Button", 0, 0, 200, 100, panel);
         var buttonClicks = 0;
         var backgroundClicks = 0;
-        button.onClick.AddListener(() => buttonClicks++);
-        background.onClick.AddListener(() => backgroundClicks++);
+        button.OnClick.AddListener(() => buttonClicks++);
+        background.OnClick.AddListener(() => backgroundClicks++);
         switch (how)
         {
-            case Off.NotInteractable: button.interactable = false; break;
-            case Off.GroupNotInteractable: panel.AddComponent<CanvasGroup>().interactable = false; break;
+            case Off.NotInteractable: button.Interactable = false; break;
+            case Off.GroupNotInteractable: panel.AddComponent<CanvasGroup>().Interactable = false; break;
             case Off.ObjectInactive: button.SceneObject.SetActive(false); break;
             case Off.ParentInactive: panel.SetActive(false); break;
             case Off.ButtonComponentDisabled: button.Enabled = false; break;
@@ -110,8 +110,8 @@ public class PointerFlowTests
         var (a, _) = f.NewButton("A", 0, 0, 100, 100);
         var (b, _) = f.NewButton("B", 200, 0, 100, 100);
         var clicks = new List<string>();
-        a.onClick.AddListener(() => clicks.Add("a"));
-        b.onClick.AddListener(() => clicks.Add("b"));
+        a.OnClick.AddListener(() => clicks.Add("a"));
+        b.OnClick.AddListener(() => clicks.Add("b"));
         f.Frame();
 
         f.Input.MoveMouse(50, 50).PressMouse();
@@ -167,13 +167,13 @@ public class PointerFlowTests
     {
         var f = new UiFixture();
         var area = f.Box("Look", 0, 0, 640, 720);
-        area.AddComponent<Image>().color = Color.Clear;
+        area.AddComponent<Image>().Color = Color.Clear;
         var drag = area.AddComponent<DragArea>();
         var log = new List<string>();
         var total = Vector2.Zero;
-        drag.onBeginDrag.AddListener(_ => log.Add("begin"));
-        drag.onDrag.AddListener(e => total += e.delta);
-        drag.onEndDrag.AddListener(_ => log.Add("end"));
+        drag.DragStarted.AddListener(_ => log.Add("begin"));
+        drag.Dragged.AddListener(e => total += e.Delta);
+        drag.DragEnded.AddListener(_ => log.Add("end"));
         f.Frame();
 
         // A wobble of 3 pixels is a tap, not a drag.
@@ -191,7 +191,7 @@ public class PointerFlowTests
     {
         var f = new UiFixture();
         f.NewButton("Button", 0, 0, 100, 100);
-        f.Box("Label", 200, 0, 100, 100).AddComponent<Text>().text = "label";
+        f.Box("Label", 200, 0, 100, 100).AddComponent<Text>().Value = "label";
 
         f.Input.MoveMouse(50, 50);
         f.Frame();
@@ -213,8 +213,8 @@ public class PointerFlowTests
         var screen = f.Box("Screen", 0, 0, 1280, 720);
         var (close, _) = f.NewButton("Close", 10, 10, 100, 50, screen);
         var behindClicks = 0;
-        behind.onClick.AddListener(() => behindClicks++);
-        close.onClick.AddListener(() => screen.SetActive(false));
+        behind.OnClick.AddListener(() => behindClicks++);
+        close.OnClick.AddListener(() => screen.SetActive(false));
         f.Frame();
 
         f.Click(20, 20);

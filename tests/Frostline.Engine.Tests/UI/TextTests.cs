@@ -20,7 +20,7 @@ public class RichTextTests
             if (r.Style.Color != Base.Color)
             {
                 var c = r.Style.Color;
-                flags.Add($"#{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}{(int)MathF.Round(c.a * 255):X2}");
+                flags.Add($"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}{(int)MathF.Round(c.A * 255):X2}");
             }
             if (sb.Length > 0) sb.Append('|');
             if (flags.Count > 0) sb.Append('[').Append(string.Join(",", flags)).Append(']');
@@ -62,9 +62,9 @@ public class RichTextTests
     {
         var f = new UiFixture();
         var label = new SceneObject("Label", f.Canvas.Transform).AddComponent<Text>();
-        label.text = "<b>12</b>%";
+        label.Value = "<b>12</b>%";
         Assert.Equal("12%", label.PlainText);
-        label.richText = false;
+        label.RichText = false;
         Assert.Equal("<b>12</b>%", label.PlainText);
     }
 }
@@ -130,17 +130,17 @@ public class TextLayoutTests
     public void A_label_lays_out_in_pixels_at_its_canvas_scale()
     {
         var f = new UiFixture();
-        f.Canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        f.Canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         f.Ui.ScreenSize = new System.Numerics.Vector2(2560, 1440);
         var label = new SceneObject("Label", f.Canvas.Transform).AddComponent<Text>();
-        label.fontSize = 10;
-        label.text = "abc def";
+        label.FontSize = 10;
+        label.Value = "abc def";
         var item = f.Ui.CollectDrawList().Single(i => i.Graphic == label);
         var layout = label.GetLayout(M, item.ScreenRect, item.Scale);
         Assert.Equal(20, layout.Lines[0].Runs[0].Style.Size);
         Assert.Equal(140, layout.Width);
         Assert.Same(layout, label.GetLayout(M, item.ScreenRect, item.Scale));
-        label.text = "changed";
+        label.Value = "changed";
         Assert.NotSame(layout, label.GetLayout(M, item.ScreenRect, item.Scale));
     }
 }

@@ -50,22 +50,22 @@ public class UiEventTests
         var template = SceneObject.CreateTemplate("Row");
         var counter = template.AddComponent<Counter>();
         var button = template.AddComponent<Button>();
-        button.onClick.AddListener(counter.OnClicked);
+        button.OnClick.AddListener(counter.OnClicked);
         var outside = 0;
-        button.onClick.AddListener(() => outside++);
+        button.OnClick.AddListener(() => outside++);
 
         var copyObj = world.Instantiate(template);
         var copyButton = copyObj.GetComponent<Button>()!;
         var copyCounter = copyObj.GetComponent<Counter>()!;
-        Assert.NotSame(button.onClick, copyButton.onClick);
+        Assert.NotSame(button.OnClick, copyButton.OnClick);
 
-        copyButton.onClick.Invoke();
+        copyButton.OnClick.Invoke();
         Assert.Equal(1, copyCounter.clicks);
         Assert.Equal(0, counter.clicks);
         Assert.Equal(1, outside);
 
-        copyButton.onClick.RemoveAllListeners();
-        button.onClick.Invoke();
+        copyButton.OnClick.RemoveAllListeners();
+        button.OnClick.Invoke();
         Assert.Equal(1, counter.clicks);
         Assert.Equal(2, outside);
     }
@@ -76,7 +76,7 @@ public class UiEventTests
         var f = new UiFixture();
         f.World.RethrowErrors = false;
         var (button, _) = f.NewButton("Broken", 0, 0, 100, 100);
-        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         f.Frame();
         f.Click(50, 50);
         Assert.Contains(f.World.Errors, e => e.Message == "boom");
@@ -116,16 +116,16 @@ public class DrawListTests
     public void Filled_image_covers_the_fraction_from_its_origin()
     {
         var img = SceneObject.CreateTemplate("Bar").AddComponent<Image>();
-        img.type = ImageType.Filled;
-        img.fillAmount = 0.25f;
+        img.Type = ImageType.Filled;
+        img.FillAmount = 0.25f;
         var r = new UiRect(0, 0, 200, 100);
         Assert.Equal(new UiRect(0, 0, 50, 100), img.GetFilledRect(r));
-        img.fillOrigin = 1;
+        img.FillOrigin = 1;
         Assert.Equal(new UiRect(150, 0, 50, 100), img.GetFilledRect(r));
-        img.fillMethod = FillMethod.Vertical;
-        img.fillOrigin = 0;
+        img.FillMethod = FillMethod.Vertical;
+        img.FillOrigin = 0;
         Assert.Equal(new UiRect(0, 75, 200, 25), img.GetFilledRect(r));
-        img.fillAmount = 7;
+        img.FillAmount = 7;
         Assert.Equal(r, img.GetFilledRect(r));
     }
 }

@@ -25,8 +25,8 @@ public sealed class UiFixture
     public Canvas NewCanvas(string name, int sortOrder = 0)
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
-        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
-        canvas.sortOrder = sortOrder;
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.SortOrder = sortOrder;
         return canvas;
     }
 
@@ -75,7 +75,7 @@ public sealed class EventRecorder : Component, IPointerEnterHandler, IPointerExi
     public void OnDrag(PointerEventData e)
     {
         events.Add("drag");
-        dragged += e.delta;
+        dragged += e.Delta;
     }
     public void OnEndDrag(PointerEventData e) => events.Add("end");
 }

@@ -13,14 +13,14 @@ public class ButtonColourTests
     {
         var f = new UiFixture();
         var (button, image) = f.NewButton("Button", 100, 100, 200, 100);
-        image.color = new Color(1, 0.5f, 1, 1);
-        button.colors = new ColorBlock
+        image.Color = new Color(1, 0.5f, 1, 1);
+        button.Colors = new ColorBlock
         {
-            normalColor = Normal, highlightedColor = Hover, pressedColor = Pressed,
-            selectedColor = Focused, disabledColor = Disabled, colorMultiplier = 1,
+            NormalColor = Normal, HighlightedColor = Hover, PressedColor = Pressed,
+            SelectedColor = Focused, DisabledColor = Disabled, ColorMultiplier = 1,
         };
         Color Drawn() => f.DrawColorOf(image);
-        Color Expected(Color state) => image.color * state;
+        Color Expected(Color state) => image.Color * state;
 
         f.Input.MoveMouse(900, 600);
         f.Frame();
@@ -43,12 +43,12 @@ public class ButtonColourTests
 
         f.Input.ReleaseMouse();
         f.Frame();
-        button.interactable = false;
+        button.Interactable = false;
         f.Frame();
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
         Assert.Equal(Expected(Disabled), Drawn());
 
-        button.interactable = true;
+        button.Interactable = true;
         f.Ui.Select(null);
         f.Frame();
         Assert.Equal(Expected(Normal), Drawn());
@@ -63,17 +63,17 @@ public class ButtonColourTests
         var (button, image) = f.NewButton("Button", 10, 10, 100, 50, panel);
         var inner = f.Box("Inner", 0, 0, 50, 50, panel).AddComponent<CanvasGroup>();
         var label = inner.SceneObject.AddComponent<Text>();
-        group.alpha = 0.5f;
-        inner.alpha = 0.5f;
-        group.interactable = false;
+        group.Alpha = 0.5f;
+        inner.Alpha = 0.5f;
+        group.Interactable = false;
         f.Frame();
 
-        Assert.Equal(0.5f * button.colors.disabledColor.a, f.DrawColorOf(image).a, 4);
-        Assert.Equal(0.25f, f.DrawColorOf(label).a, 4);
+        Assert.Equal(0.5f * button.Colors.DisabledColor.A, f.DrawColorOf(image).A, 4);
+        Assert.Equal(0.25f, f.DrawColorOf(label).A, 4);
         Assert.False(button.IsInteractable());
 
-        inner.ignoreParentGroups = true;
-        Assert.Equal(0.5f, f.DrawColorOf(label).a, 4);
+        inner.IgnoreParentGroups = true;
+        Assert.Equal(0.5f, f.DrawColorOf(label).A, 4);
     }
 }
 
@@ -83,7 +83,7 @@ public class ToggleTests
     {
         var f = new UiFixture();
         var group = f.Canvas.SceneObject.AddComponent<ToggleGroup>();
-        group.allowSwitchOff = allowSwitchOff;
+        group.AllowSwitchOff = allowSwitchOff;
         var log = new List<string>();
         var toggles = new Toggle[3];
         for (var i = 0; i < 3; i++)
@@ -92,10 +92,10 @@ public class ToggleTests
             obj.AddComponent<Image>();
             var check = f.Box("Check", 0, 0, 20, 20, obj).AddComponent<Image>();
             var t = obj.AddComponent<Toggle>();
-            t.graphic = check;
+            t.Graphic = check;
             t.Group = group;
             var index = i;
-            t.onValueChanged.AddListener(on => log.Add($"{index}:{(on ? "on" : "off")}"));
+            t.OnValueChanged.AddListener(on => log.Add($"{index}:{(on ? "on" : "off")}"));
             toggles[i] = t;
         }
         f.Frame();
@@ -113,8 +113,8 @@ public class ToggleTests
         f.Click(250, 50);
         Assert.Equal(new[] { false, true, false }, t.Select(x => x.IsOn));
         Assert.Equal(new[] { "0:off", "1:on" }, log);
-        Assert.False(t[0].graphic!.Enabled);
-        Assert.True(t[1].graphic!.Enabled);
+        Assert.False(t[0].Graphic!.Enabled);
+        Assert.True(t[1].Graphic!.Enabled);
 
         log.Clear();
         f.Click(250, 50); // the one that is on stays on
@@ -144,7 +144,7 @@ public class ToggleTests
         obj.AddComponent<Image>();
         var toggle = obj.AddComponent<Toggle>();
         var changes = new List<bool>();
-        toggle.onValueChanged.AddListener(changes.Add);
+        toggle.OnValueChanged.AddListener(changes.Add);
         toggle.SetIsOnWithoutNotify(true);
         toggle.IsOn = true;
         Assert.Empty(changes);
@@ -185,7 +185,7 @@ public class SliderTests
         var f = new UiFixture();
         var slider = f.Box("Slider", 0, 0, 100, 20).AddComponent<Slider>();
         var seen = new List<float>();
-        slider.onValueChanged.AddListener(seen.Add);
+        slider.OnValueChanged.AddListener(seen.Add);
         slider.Value = 0.8f;
         slider.Value = 0.8f;
         slider.SetValueWithoutNotify(0.9f);
@@ -205,8 +205,8 @@ public class SliderTests
         var handle = f.Box("Handle", 0, 0, 20, 40, handleArea.SceneObject).GetComponent<RectTransform>()!;
         handle.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(20, 40), new Vector2(0.5f, 0.5f));
         handle.SceneObject.AddComponent<Image>();
-        slider.fillRect = fill;
-        slider.handleRect = handle;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
         f.Frame();
 
         f.Input.MoveMouse(200, 120).PressMouse(); // a quarter of the way
@@ -225,7 +225,7 @@ public class SliderTests
         slider.WholeNumbers = true;
         f.Click(100 + 400 * 0.6f, 120);
         Assert.Equal(2f, slider.Value);
-        Assert.Equal(0.5f, fill.anchorMax.X, 3);
+        Assert.Equal(0.5f, fill.AnchorMax.X, 3);
         Assert.Equal(new UiRect(290, 100, 20, 40), handle.Rect);
     }
 }

@@ -26,7 +26,7 @@ public sealed class AudioComponentTests : IDisposable
 
         var emitter = generator.GetComponent<AudioSource>()!;
         Assert.True(emitter.IsPlaying);
-        Assert.Equal((0.4f, true, AudioMixer.EffectsGroup), (emitter.volume, emitter.loop, emitter.outputGroup));
+        Assert.Equal((0.4f, true, AudioMixer.EffectsGroup), (emitter.Volume, emitter.Loop, emitter.OutputGroup));
     }
 
     [Fact]
@@ -111,13 +111,13 @@ public sealed class ButtonSoundTests : IDisposable
         rig.Step(3);
 
         var emitter = continueButton.GetComponent<AudioSource>()!;
-        Assert.True(emitter.ignoreListenerPause);
+        Assert.True(emitter.IgnoreListenerPause);
         Assert.Equal(0.06f, emitter.PlaybackTime, 3);
 
         emitter.Stop();
         clicks.Enabled = false;
         button.OnSubmit();
         Assert.False(emitter.IsPlaying);
-        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Equal(0, button.OnClick.ListenerCount);
     }
 }

@@ -35,13 +35,13 @@ public sealed class AudioManagerTests : IDisposable
 
         var emitter = Assert.Single(door.Components.OfType<AudioSource>());
         Assert.True(emitter.IsPlaying);
-        Assert.Same(sound.clip, emitter.clip);
-        Assert.Equal((0.6f, 1.25f, true, 0.5f, 0.3f, 40f), (emitter.volume, emitter.pitch, emitter.loop, emitter.spatialBlend, emitter.reverbZoneMix, emitter.maxDistance));
-        Assert.True(emitter.ignoreListenerPause);
-        Assert.False(emitter.playOnAwake);
-        Assert.Equal(AudioMixer.EffectsGroup, emitter.outputGroup);
-        Assert.Equal(AudioRolloffMode.Custom, emitter.rolloffMode);
-        Assert.Equal(0.25f, emitter.customRolloff!(0.75f), 5);
+        Assert.Same(sound.clip, emitter.Clip);
+        Assert.Equal((0.6f, 1.25f, true, 0.5f, 0.3f, 40f), (emitter.Volume, emitter.Pitch, emitter.Loop, emitter.SpatialBlend, emitter.ReverbZoneMix, emitter.MaxDistance));
+        Assert.True(emitter.IgnoreListenerPause);
+        Assert.False(emitter.PlayOnAwake);
+        Assert.Equal(AudioMixer.EffectsGroup, emitter.OutputGroup);
+        Assert.Equal(AudioRolloffMode.Custom, emitter.RolloffMode);
+        Assert.Equal(0.25f, emitter.CustomRolloff!(0.75f), 5);
     }
 
     [Fact]
@@ -56,8 +56,8 @@ public sealed class AudioManagerTests : IDisposable
         rig.audio.Play(locked, door);
 
         Assert.Same(existing, Assert.Single(door.Components.OfType<AudioSource>()));
-        Assert.Same(locked.clip, existing.clip);
-        Assert.False(existing.loop);
+        Assert.Same(locked.clip, existing.Clip);
+        Assert.False(existing.Loop);
         Assert.Equal(0f, existing.PlaybackTime);
     }
 
@@ -107,7 +107,7 @@ public sealed class AudioManagerTests : IDisposable
         // The door's delayed sound would restart the newer one.
         var emitter = door.GetComponent<AudioSource>()!;
         Assert.Equal(0.4f, emitter.PlaybackTime, 3);
-        Assert.Same(now.clip, emitter.clip);
+        Assert.Same(now.clip, emitter.Clip);
         Assert.Empty(rig.world.Errors);
     }
 
@@ -142,6 +142,20 @@ public sealed class AudioManagerTests : IDisposable
         rig.StepSeconds(0.5f);
 
         Assert.False(door.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(window.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_sound_still_waiting_when_the_manager_is_switched_off_and_on_can_be_stopped_and_never_starts()
+    {
+        var window = new SceneObject("Window");
+        rig.audio.Play(Door(preDelay: 0.3f), window);
+        rig.audio.Enabled = false;
+        rig.audio.Enabled = true;
+
+        rig.audio.Stop(window);
+        rig.StepSeconds(0.5f);
+
         Assert.False(window.GetComponent<AudioSource>()!.IsPlaying);
     }
 

@@ -26,7 +26,7 @@ public sealed class MusicManagerTests : IDisposable
         for (var i = 0; i < frames; i++)
         {
             rig.Step();
-            if (rig.Music.IsPlaying) seen.Add((rig.Music.PlaybackTime, rig.Music.volume));
+            if (rig.Music.IsPlaying) seen.Add((rig.Music.PlaybackTime, rig.Music.Volume));
         }
         return seen;
     }
@@ -65,14 +65,14 @@ public sealed class MusicManagerTests : IDisposable
 
         rig.music.PlayLevelMusic(LevelType.Prologue);
         Assert.Same(intro, rig.music.currentTrack);
-        Assert.Equal(0.5f, rig.Music.volume);
+        Assert.Equal(0.5f, rig.Music.Volume);
         rig.StepSeconds(1.02f);
         Assert.Same(theme, rig.music.currentTrack);
-        Assert.Same(theme.clip, rig.Music.clip);
+        Assert.Same(theme.clip, rig.Music.Clip);
         rig.StepSeconds(0.5f);
-        Assert.InRange(rig.Music.volume, 0.9f * 0.45f, 0.9f * 0.55f);
+        Assert.InRange(rig.Music.Volume, 0.9f * 0.45f, 0.9f * 0.55f);
         rig.StepSeconds(0.6f);
-        Assert.Equal(0.9f, rig.Music.volume);
+        Assert.Equal(0.9f, rig.Music.Volume);
 
         rig.StepSeconds(6f);
         Assert.Same(theme, rig.music.currentTrack);
@@ -118,8 +118,8 @@ public sealed class MusicManagerTests : IDisposable
         rig.StepSeconds(0.5f);
 
         Assert.True(rig.system.ListenerPaused);
-        Assert.Same(rig.music.menuTrack!.clip, rig.PauseMusic.clip);
-        Assert.True(rig.PauseMusic.ignoreListenerPause);
+        Assert.Same(rig.music.menuTrack!.clip, rig.PauseMusic.Clip);
+        Assert.True(rig.PauseMusic.IgnoreListenerPause);
         Assert.Equal(pausedFor + 0.5f, rig.PauseMusic.PlaybackTime, 3);
         Assert.Equal(heldAt, rig.Music.PlaybackTime, 3);
         Assert.True(rig.Music.IsPlaying);
@@ -143,14 +143,14 @@ public sealed class MusicManagerTests : IDisposable
         rig.music.PlayMenuMusic();
         rig.StepSeconds(0.36f);
         Assert.Equal("Level", rig.music.currentTrack!.name);
-        Assert.InRange(rig.Music.volume, 0.8f * 0.4f, 0.8f * 0.6f);
+        Assert.InRange(rig.Music.Volume, 0.8f * 0.4f, 0.8f * 0.6f);
         Assert.True(rig.music.isStoppingWithFade);
 
         rig.StepSeconds(0.36f);
         Assert.False(rig.music.isStoppingWithFade);
         Assert.Same(rig.music.menuTrack, rig.music.currentTrack);
-        Assert.Same(rig.music.menuTrack!.clip, rig.Music.clip);
-        Assert.Equal(rig.music.menuTrack.volume, rig.Music.volume);
+        Assert.Same(rig.music.menuTrack!.clip, rig.Music.Clip);
+        Assert.Equal(rig.music.menuTrack.volume, rig.Music.Volume);
         Assert.True(rig.Music.IsPlaying);
     }
 
@@ -206,7 +206,7 @@ public sealed class MusicManagerTests : IDisposable
 
         Assert.Equal("Tower", rig.music.currentTrack!.name);
         Assert.True(rig.Music.IsPlaying);
-        Assert.Equal(0.8f, rig.Music.volume);
+        Assert.Equal(0.8f, rig.Music.Volume);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class MusicManagerTests : IDisposable
 
         Assert.Same(only, rig.music.currentTrack);
         Assert.Equal(position + 0.5f, rig.Music.PlaybackTime, 3);
-        Assert.Equal(only.volume, rig.Music.volume);
+        Assert.Equal(only.volume, rig.Music.Volume);
         Assert.False(rig.music.isStoppingWithFade);
     }
 
@@ -240,14 +240,14 @@ public sealed class MusicManagerTests : IDisposable
         rig.music.PlayNextLevelMusic();
         rig.StepSeconds(0.2f);
         Assert.Same(calm, rig.music.currentTrack);
-        Assert.InRange(rig.Music.volume, 0.35f, 0.45f);
+        Assert.InRange(rig.Music.Volume, 0.35f, 0.45f);
         rig.StepSeconds(0.4f);
         Assert.Same(battle, rig.music.currentTrack);
-        Assert.InRange(rig.Music.volume, 0.4f, 0.6f);
+        Assert.InRange(rig.Music.Volume, 0.4f, 0.6f);
         rig.StepSeconds(2f);
 
         Assert.Same(battle, rig.music.currentTrack);
-        Assert.Equal(1f, rig.Music.volume);
+        Assert.Equal(1f, rig.Music.Volume);
         Assert.Equal(0, rig.world.Routines.Count);
     }
 
@@ -302,8 +302,8 @@ public sealed class MusicManagerTests : IDisposable
     {
         rig.music.PlayEndingsMusic();
         Assert.Same(rig.music.endingsTrack, rig.music.currentTrack);
-        Assert.Same(rig.music.endingsTrack!.clip, rig.Music.clip);
-        Assert.False(rig.Music.ignoreListenerPause);
-        Assert.Equal(AudioMixer.MusicGroup, rig.Music.outputGroup);
+        Assert.Same(rig.music.endingsTrack!.clip, rig.Music.Clip);
+        Assert.False(rig.Music.IgnoreListenerPause);
+        Assert.Equal(AudioMixer.MusicGroup, rig.Music.OutputGroup);
     }
 }

@@ -67,7 +67,7 @@ public class StartupTests
             Assert.False(walk.IsDone, walk.Failure);
             walk.Update();
             rig.Step();
-            if (walk.Step >= WalkStep.Loading) volumes.Add((music.audioSource!.IsPlaying ? music.currentTrack?.name : null, music.audioSource.volume));
+            if (walk.Step >= WalkStep.Loading) volumes.Add((music.audioSource!.IsPlaying ? music.currentTrack?.name : null, music.audioSource.Volume));
         }
         rig.RunUntilIdle();
 
@@ -158,12 +158,12 @@ public class StartupTests
                 if (fault == "covered")
                 {
                     var canvas = new SceneObject("CoverCanvas").AddComponent<Engine.UI.Canvas>();
-                    canvas.sortOrder = 100;
+                    canvas.SortOrder = 100;
                     var cover = new SceneObject("Cover", canvas.Transform);
                     cover.AddComponent<Engine.UI.RectTransform>().Fill();
                     cover.AddComponent<Engine.UI.Image>();
                 }
-                if (fault == "stuck") newGame.interactable = false;
+                if (fault == "stuck") newGame.Interactable = false;
             }
             if (fault == "fall" && walk.Step == WalkStep.Walking && rig.Game.playerManager!.Player is { } player)
                 player.SceneObject.Transform.Position = walk.StartPosition - new Vector3(0, 20, 0);
@@ -204,12 +204,12 @@ public class StartupTests
         rig.Start();
         rig.RunUntil(() => rig.Shown<MainMenu>() != null, 3f, "the main menu");
         rig.Step(3);
-        Assert.Equal($"Progress can't be saved: {folder} can't be written.", rig.Object("NoticeText").GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal($"Progress can't be saved: {folder} can't be written.", rig.Object("NoticeText").GetComponent<Engine.UI.Text>()!.Value);
         rig.Click("NoticeOkButton");
 
         // Only what can be read is listed: the earlier save, or nothing at all.
         var continueButton = rig.Object("ContinueButton").GetComponent<Engine.UI.Button>()!;
-        Assert.Equal(kind == "read-only", continueButton.interactable);
+        Assert.Equal(kind == "read-only", continueButton.Interactable);
         if (kind == "read-only")
         {
             rig.Click("ContinueButton");

@@ -258,7 +258,7 @@ public sealed class GameAudioSetupTests : IDisposable
         Assert.Equal(-4f, mixer.FindGroup(GameAudio.EffectsGroup)!.VolumeDb);
 
         music.PlayMenuMusic();
-        Assert.Same(GameSounds.MenuTheme.clip, music.audioSource!.clip);
+        Assert.Same(GameSounds.MenuTheme.clip, music.audioSource!.Clip);
 
         music.PlayLevelMusic(LevelType.IceCave);
         world.Run(60, 0.02f);
@@ -267,6 +267,6 @@ public sealed class GameAudioSetupTests : IDisposable
         world.Run(150, 0.02f);
         Assert.Same(GameSounds.IceCaveBattle, music.currentTrack);
         Assert.True(music.audioSource.IsPlaying);
-        Assert.Equal(GameAudio.MusicGroup, music.audioSource.outputGroup);
+        Assert.Equal(GameAudio.MusicGroup, music.audioSource.OutputGroup);
     }
 }

@@ -126,7 +126,7 @@ public class LevelContentTests
             var dayFog = dw.GetSystem<RenderSettings>();
             var (nw, _) = Load(night);
             var nightFog = nw.GetSystem<RenderSettings>();
-            float Lum(Color c) => c.r + c.g + c.b;
+            float Lum(Color c) => c.R + c.G + c.B;
             Assert.True(Lum(nightFog.AmbientColor) < Lum(dayFog.AmbientColor) / 2, $"{night} is not much darker than {day}");
             Assert.True(Lum(nightFog.FogColor) < Lum(dayFog.FogColor) / 2, $"{night}'s fog is not darker than {day}'s");
         }

@@ -31,7 +31,7 @@ public sealed class PlayerFootstepSoundTests
         for (var i = 0; i < 250 && player.Transform.Position.Z < 20; i++)
         {
             rig.Step();
-            if (feet.GetComponent<AudioSource>() is { IsPlaying: true, clip: { } clip } && (heard.Count == 0 || heard[^1].clip != clip.Name || heard[^1].z < player.Transform.Position.Z - 1))
+            if (feet.GetComponent<AudioSource>() is { IsPlaying: true, Clip: { } clip } && (heard.Count == 0 || heard[^1].clip != clip.Name || heard[^1].z < player.Transform.Position.Z - 1))
                 heard.Add((player.Transform.Position.Z, clip.Name));
         }
 

@@ -103,7 +103,7 @@ public sealed class PlayerTemplateTests : IDisposable
         var t = PlayerTextures.CamouflageBody;
         for (var y = 0; y < t.Height; y++)
             for (var x = 0; x < t.Width; x++)
-                if (t.GetPixel(x, y).r > 0.7f) light++;
+                if (t.GetPixel(x, y).R > 0.7f) light++;
         Assert.True(light > t.Width * t.Height / 2, "light pixels " + light);
     }
 }

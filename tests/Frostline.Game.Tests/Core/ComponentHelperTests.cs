@@ -228,7 +228,7 @@ public class SceneObjectAndTransformExtensionTests : IDisposable
 public class ColorExtensionTests
 {
     private static (int r, int g, int b, int a) Bytes(Color c) =>
-        ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255), (int)MathF.Round(c.a * 255));
+        ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255), (int)MathF.Round(c.A * 255));
 
     [Theory]
     [InlineData("#9F9F9F", 0x9F, 0x9F, 0x9F, 255)]

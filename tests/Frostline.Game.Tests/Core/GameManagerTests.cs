@@ -267,7 +267,7 @@ public class GameManagerFlowTests
         var before = rig.PlayingTrack;
         Assert.NotNull(before);
         var source = rig.music.audioSource!;
-        var volume = source.volume;
+        var volume = source.Volume;
 
         LevelType? level = null;
         switch (flow)
@@ -281,7 +281,7 @@ public class GameManagerFlowTests
         }
         rig.Step(10);
         Assert.True(source.IsPlaying);
-        Assert.InRange(source.volume, 0.01f, volume * 0.9f); // on its way down, not cut
+        Assert.InRange(source.Volume, 0.01f, volume * 0.9f); // on its way down, not cut
         rig.StepSeconds(0.7f);
         Assert.Null(rig.PlayingTrack);
 

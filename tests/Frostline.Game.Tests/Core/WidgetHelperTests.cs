@@ -32,12 +32,12 @@ public class WidgetHelperTests : IDisposable
 
         // One handle per toggle, in array order.
         var handles = subscriptions.subscriptions.Cast<UiEventSubscription<bool>>().Select(h => h.uiEvent);
-        Assert.Equal(toggles.Select(t => t.onValueChanged), handles);
+        Assert.Equal(toggles.Select(t => t.OnValueChanged), handles);
 
         subscriptions.UnsubscribeAll();
         toggles[1].IsOn = true;
         Assert.Equal(new[] { 2, 0 }, checkedAt);
-        Assert.All(toggles, t => Assert.Equal(0, t.onValueChanged.ListenerCount));
+        Assert.All(toggles, t => Assert.Equal(0, t.OnValueChanged.ListenerCount));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class WidgetHelperTests : IDisposable
         Click(button);
 
         Assert.Equal(new[] { "helper", "direct", "direct" }, clicks);
-        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Equal(0, button.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -81,11 +81,11 @@ public class WidgetHelperTests : IDisposable
     public void SetOpacity_keeps_the_colour()
     {
         var image = Widget<Image>("Blood");
-        image.color = new Color(0.8f, 0.1f, 0.2f, 1f);
+        image.Color = new Color(0.8f, 0.1f, 0.2f, 1f);
 
         image.SetOpacity(0.3f);
 
-        Assert.Equal(new Color(0.8f, 0.1f, 0.2f, 0.3f), image.color);
+        Assert.Equal(new Color(0.8f, 0.1f, 0.2f, 0.3f), image.Color);
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public class WidgetHelperTests : IDisposable
         var placed = rect.ComputeIn(parent);
 
         Assert.Equal(new UiRect(5, 20, 188, 50), placed);
-        Assert.Equal(new Vector2(5, 20), rect.offsetMin);
-        Assert.Equal(new Vector2(-7, -30), rect.offsetMax);
+        Assert.Equal(new Vector2(5, 20), rect.OffsetMin);
+        Assert.Equal(new Vector2(-7, -30), rect.OffsetMax);
     }
 
     [Fact]
@@ -118,6 +118,6 @@ public class WidgetHelperTests : IDisposable
         hideButton.Enabled = false;
         Click(button);
         Assert.False(lamp.ActiveSelf);
-        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Equal(0, button.OnClick.ListenerCount);
     }
 }

@@ -135,7 +135,7 @@ public class DamageAndDeathTests
         rig.RunUntil(() => dialog.SceneObject.ActiveSelf, panel.deathScreenShowTime + 1f, "the come-back dialog");
 
         Assert.InRange(rig.world.Time.UnscaledTime - shownAt, panel.deathScreenShowTime - 0.05, panel.deathScreenShowTime + 0.1);
-        Assert.Equal("Lives left: 2. Come back where you fell, or go back to your last save.", dialog.rebirthText!.text);
+        Assert.Equal("Lives left: 2. Come back where you fell, or go back to your last save.", dialog.rebirthText!.Value);
         Assert.Empty(rig.loads);
         rig.StepSeconds(3f);
         Assert.Empty(rig.loads);
@@ -221,7 +221,7 @@ public class DamageAndDeathTests
         LocalPlayer.Damage(15f);
         var dialog = rig.Hud<RespawnConfirmation>();
         rig.RunUntil(() => dialog.SceneObject.ActiveSelf, 6f, "the come-back dialog");
-        Assert.Contains("Lives left: 2", dialog.rebirthText!.text);
+        Assert.Contains("Lives left: 2", dialog.rebirthText!.Value);
         rig.events.Clear();
 
         rig.Click(dialog.yesButton!);
@@ -279,14 +279,14 @@ public class DamageAndDeathTests
         rig.fade.StartRoutine(rig.fade.FadeIn());
         rig.Step();
 
-        dialog.yesButton!.onClick.Invoke();
+        dialog.yesButton!.OnClick.Invoke();
 
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal(2, rig.players.RebirthCount);
         rig.RunUntil(() => !rig.fade.IsFadeProcessing(), 2f, "the fade over");
         rig.fade.StartRoutine(rig.fade.FadeOut());
         rig.RunUntil(() => !rig.fade.IsFadeProcessing(), 2f, "the screen clear");
-        dialog.yesButton!.onClick.Invoke();
+        dialog.yesButton!.OnClick.Invoke();
         rig.RunUntilIdle();
         Assert.Equal(1, rig.players.RebirthCount);
         Assert.False(rig.players.PlayerDead);

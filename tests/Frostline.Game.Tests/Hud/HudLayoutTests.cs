@@ -37,7 +37,7 @@ public class HudLayoutTests
         var screen = new UiRect(0, 0, width, height);
         var controls = hud.Canvas.GetComponentsInChildren<TouchControl>(includeInactive: true);
         Assert.Equal(new[] { "AdsHealth", "Pause", "Hint", "Fire", "Fire", "Use" },
-            controls.OfType<TouchButton>().Select(b => b.buttonName));
+            controls.OfType<TouchButton>().Select(b => b.ButtonName));
         foreach (var c in controls)
         {
             var r = Rect(c);
@@ -72,10 +72,10 @@ public class HudLayoutTests
             nameof(FireButton) => hud.FireRight.bulletsText!,
             _ => hud.Health.aidKitCount!,
         };
-        label.text = longest;
+        label.Value = longest;
         var size = label.GetPreferredSize(ApproximateTextMeasurer.Instance);
         var rect = label.GetComponent<RectTransform>()!.Rect;
-        Assert.True(label.fontSize >= 30, $"{label.Name} is small ({label.fontSize})");
+        Assert.True(label.FontSize >= 30, $"{label.Name} is small ({label.FontSize})");
         Assert.True(size.X <= rect.Width && size.Y <= rect.Height, $"'{longest}' needs {size}, {label.Name} has {rect.Width} x {rect.Height}");
     }
 
@@ -88,9 +88,9 @@ public class HudLayoutTests
         using var _ = w;
         try
         {
-            Assert.True(hud.DeathCanvas.allowNavigation);
-            Assert.False(hud.Canvas.allowNavigation);
-            Assert.True(hud.DeathCanvas.sortOrder > hud.Canvas.sortOrder);
+            Assert.True(hud.DeathCanvas.AllowNavigation);
+            Assert.False(hud.Canvas.AllowNavigation);
+            Assert.True(hud.DeathCanvas.SortOrder > hud.Canvas.SortOrder);
             hud.Death.deathScreen!.SetActive(true);
             hud.Death.respawnConfirm!.SetActive(true);
             w.Step();
@@ -103,9 +103,9 @@ public class HudLayoutTests
             foreach (var text in hud.DeathCanvas.GetComponentsInChildren<Text>())
             {
                 var rect = text.GetComponent<RectTransform>()!.Rect;
-                var need = text.GetPreferredSize(ApproximateTextMeasurer.Instance, text.wrap ? rect.Width : float.PositiveInfinity);
+                var need = text.GetPreferredSize(ApproximateTextMeasurer.Instance, text.Wrap ? rect.Width : float.PositiveInfinity);
                 Assert.True(need.X <= rect.Width + 0.5f && need.Y <= rect.Height + 0.5f, $"'{text.PlainText}' needs {need}, {text.Name} has {rect.Width} x {rect.Height}");
-                Assert.True(text.fontSize >= 24, $"{text.Name} is small ({text.fontSize})");
+                Assert.True(text.FontSize >= 24, $"{text.Name} is small ({text.FontSize})");
                 Assert.NotEqual("", text.PlainText);
             }
         }

@@ -34,15 +34,15 @@ public class HudTests
         rig.NewGame(lives: 2);
         var text = rig.Hud<HealthPanel>().healthText!;
         rig.Step();
-        Assert.Equal("100%", text.text);
+        Assert.Equal("100%", text.Value);
 
         LocalPlayer.Health = 0.05f;
         rig.Step();
-        Assert.Equal("1%", text.text);
+        Assert.Equal("1%", text.Value);
 
         LocalPlayer.Damage(4f);
         rig.Step();
-        Assert.Equal("0%", text.text);
+        Assert.Equal("0%", text.Value);
     }
 
     [Fact]
@@ -54,24 +54,24 @@ public class HudTests
         var icon = panel.healthIcon!;
         var alpha = MathF.Max(SettingsManager.Default.UITransparency, 0.2f);
         rig.Step();
-        Assert.Equal(panel.healthFullColor.WithAlpha(alpha), icon.color);
+        Assert.Equal(panel.healthFullColor.WithAlpha(alpha), icon.Color);
 
         LocalPlayer.Health = 3f;
         var greens = new List<float>();
         for (var i = 0; i < 60; i++)
         {
             rig.Step();
-            Assert.Equal(alpha, icon.color.a, 4);
-            Assert.Equal(icon.color, panel.healthText!.color);
-            greens.Add(icon.color.g);
+            Assert.Equal(alpha, icon.Color.A, 4);
+            Assert.Equal(icon.Color, panel.healthText!.Color);
+            greens.Add(icon.Color.G);
         }
         // White has green, the dark red none: one second goes through both ends.
         Assert.True(greens.Max() > 0.95f && greens.Min() < 0.05f, $"green between {greens.Min()} and {greens.Max()}");
-        Assert.True(icon.color.r >= 0.74f, "the pulse leaves the red");
+        Assert.True(icon.Color.R >= 0.74f, "the pulse leaves the red");
 
         LocalPlayer.Damage(5f);
         rig.Step();
-        Assert.Equal(Color.Black.WithAlpha(alpha), icon.color);
+        Assert.Equal(Color.Black.WithAlpha(alpha), icon.Color);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class HudTests
         ProfileManager.Default.AddPerk(PerkType.Adrenalin);
         rig.NewGame(lives: 2);
         var panel = rig.Hud<HealthPanel>();
-        Assert.Same(panel.adrenalinSprite, panel.healthIcon!.sprite);
+        Assert.Same(panel.adrenalinSprite, panel.healthIcon!.Sprite);
         // The period counts from the level's start: wait for one tick to line up with it.
         LocalPlayer.Health = 5f;
         rig.RunUntil(() => LocalPlayer.Health > 5f, panel.adrenalinPeriod + 1f, "the first tick");
@@ -166,8 +166,8 @@ public class HudTests
         var panel = rig.Hud<HealthPanel>();
         LocalPlayer.Health = 8.5f;
         rig.Step();
-        Assert.True(panel.aidKitButton!.interactable);
-        Assert.Equal("2", panel.aidKitCount!.text);
+        Assert.True(panel.aidKitButton!.Interactable);
+        Assert.Equal("2", panel.aidKitCount!.Value);
 
         rig.Tap(Key.Q);
 
@@ -175,7 +175,7 @@ public class HudTests
         Assert.Equal(10f, Assert.Single(rig.Events<PlayerHealthChanged>()).currentHealth);
         Assert.Equal(10f, rig.players.State.health);
         Assert.Equal(1, rig.kits.AidKitCount);
-        Assert.Equal("1", panel.aidKitCount.text);
+        Assert.Equal("1", panel.aidKitCount.Value);
         Assert.True(panel.GetComponent<Engine.Audio.AudioSource>() is { IsPlaying: true }, "no sound of the kit");
     }
 
@@ -197,9 +197,9 @@ public class HudTests
         var health = LocalPlayer.Health;
         var kits = rig.kits.AidKitCount;
 
-        Assert.False(panel.aidKitButton!.interactable);
-        Assert.Equal(panel.aidKitDisabledColor.WithAlpha(SettingsManager.Default.UITransparency), panel.aidKitSpriteAnimator!.neutralColor);
-        Assert.Equal(panel.aidKitSpriteAnimator.neutralColor, panel.aidKitCount!.color);
+        Assert.False(panel.aidKitButton!.Interactable);
+        Assert.Equal(panel.aidKitDisabledColor.WithAlpha(SettingsManager.Default.UITransparency), panel.aidKitSpriteAnimator!.NeutralColor);
+        Assert.Equal(panel.aidKitSpriteAnimator.NeutralColor, panel.aidKitCount!.Color);
         rig.Tap(Key.Q);
 
         Assert.Equal(health, LocalPlayer.Health);
@@ -220,26 +220,26 @@ public class HudTests
         rig.Tap(Key.Digit2);
         rig.RunUntil(() => LocalPlayer.Weapons!.CurrentWeapon is { IsReady: true } w && w.ItemType == WeaponAssets.Pistol, 3f, "the pistol");
         rig.Step();
-        Assert.Equal("7/14", text.text);
+        Assert.Equal("7/14", text.Value);
 
         rig.input.PressMouse();
         rig.Step();
         rig.input.ReleaseMouse();
         rig.Step();
-        Assert.Equal("6/14", text.text);
+        Assert.Equal("6/14", text.Value);
 
         rig.Tap(Key.Digit1);
         rig.RunUntil(() => LocalPlayer.Weapons!.CurrentWeapon?.ItemType == WeaponAssets.Axe, 3f, "the axe");
         rig.Step();
-        Assert.Equal("", text.text);
+        Assert.Equal("", text.Value);
 
         rig.Tap(Key.Digit2);
         rig.RunUntil(() => LocalPlayer.Weapons!.CurrentWeapon?.ItemType == WeaponAssets.Pistol, 3f, "the pistol again");
         rig.Step();
-        Assert.Equal("6/14", text.text);
+        Assert.Equal("6/14", text.Value);
         LocalPlayer.Damage(20f);
         rig.Step();
-        Assert.Equal("", text.text);
+        Assert.Equal("", text.Value);
     }
 
     [Theory]
@@ -267,7 +267,7 @@ public class HudTests
         rig.StepSeconds(0.6f);
         var crosshair = rig.Player.GetComponentInChildren<PlayerCrosshair>()!;
         var image = crosshair.GetComponentInChildren<RawImage>(includeInactive: true)!;
-        Assert.Same(WeaponAssets.Shotgun.Crosshair, image.texture);
+        Assert.Same(WeaponAssets.Shotgun.Crosshair, image.Texture);
         Assert.True(crosshair.IsShown);
 
         LocalPlayer.Damage(20f);
@@ -307,31 +307,31 @@ public class HudTests
         fuseBox.picture = fuse;
 
         EventBus.Default.Dispatch(new InteractableChanged(fuseBox));
-        Assert.Same(fuse, use.spriteAnimator!.neutralSprite);
-        Assert.False(button.interactable);
+        Assert.Same(fuse, use.spriteAnimator!.NeutralSprite);
+        Assert.False(button.Interactable);
         Assert.True(use.greyEffect!.Enabled);
 
         fuseBox.hasItem = true;
         EventBus.Default.Dispatch(new InteractableChanged(fuseBox));
-        Assert.True(button.interactable);
+        Assert.True(button.Interactable);
         Assert.False(use.greyEffect.Enabled);
 
         var terminal = new SceneObject("Terminal").AddComponent<Terminal>();
         EventBus.Default.Dispatch(new InteractableChanged(terminal));
-        Assert.Same(use.fallbackImage, use.spriteAnimator.neutralSprite);
+        Assert.Same(use.fallbackImage, use.spriteAnimator.NeutralSprite);
         terminal.InteractImage = new Sprite("Save");
         EventBus.Default.Dispatch(new InteractableChanged(terminal));
-        Assert.Same(terminal.InteractImage, use.spriteAnimator.neutralSprite);
-        Assert.Same(terminal.InteractImage, use.spriteAnimator.pressedSprite);
+        Assert.Same(terminal.InteractImage, use.spriteAnimator.NeutralSprite);
+        Assert.Same(terminal.InteractImage, use.spriteAnimator.PressedSprite);
 
         EventBus.Default.Dispatch(new InteractableChanged(new SceneObject("Door").AddComponent<Door>()));
-        Assert.Same(use.fallbackImage, use.spriteAnimator.neutralSprite);
-        Assert.True(button.interactable);
+        Assert.Same(use.fallbackImage, use.spriteAnimator.NeutralSprite);
+        Assert.True(button.Interactable);
         fuseBox.hasItem = false;
         EventBus.Default.Dispatch(new InteractableChanged(fuseBox));
         EventBus.Default.Dispatch(new InteractableChanged(null));
-        Assert.Same(use.fallbackImage, use.spriteAnimator.neutralSprite);
-        Assert.True(button.interactable);
+        Assert.Same(use.fallbackImage, use.spriteAnimator.NeutralSprite);
+        Assert.True(button.Interactable);
         Assert.False(use.greyEffect.Enabled);
     }
 
@@ -383,18 +383,18 @@ public class HudTests
         SettingsManager.Default.UITransparency = 0.4f;
         Assert.All(transparency.buttons.Concat(transparency.joysticks), a =>
         {
-            Assert.Equal(0.4f, a.neutralColor.a, 4);
-            Assert.Equal(0.6f, a.pressedColor.a, 4);
+            Assert.Equal(0.4f, a.NeutralColor.A, 4);
+            Assert.Equal(0.6f, a.PressedColor.A, 4);
         });
-        Assert.All(transparency.images, i => Assert.Equal(0.4f, i.color.a, 4));
+        Assert.All(transparency.images, i => Assert.Equal(0.4f, i.Color.A, 4));
         Assert.Contains(transparency.texts, t => t == rig.Hud<FireButton>().bulletsText);
 
         SettingsManager.Default.UITransparency = 0.8f;
-        Assert.All(transparency.buttons, a => Assert.Equal(1f, a.pressedColor.a, 4));
+        Assert.All(transparency.buttons, a => Assert.Equal(1f, a.PressedColor.A, 4));
         Assert.Equal(1f, UITransparencyManager.GetPressedAlpha());
         var menuButton = new SceneObject("MenuButton").AddComponent<Button>();
         UITransparencyManager.UpdateTransparency(menuButton);
-        Assert.Equal((0.8f, 0.8f, 1f), (menuButton.colors.normalColor.a, menuButton.colors.highlightedColor.a, menuButton.colors.pressedColor.a));
+        Assert.Equal((0.8f, 0.8f, 1f), (menuButton.Colors.NormalColor.A, menuButton.Colors.HighlightedColor.A, menuButton.Colors.PressedColor.A));
     }
 
     [Fact]

@@ -60,13 +60,13 @@ public sealed class SandboxHudTests : IDisposable
         Assert.True(LocalPlayer.Exists);
         Assert.Null(world.Find("Hud"));
         Step(5);
-        Assert.Equal("100%", hud.healthText!.text);
+        Assert.Equal("100%", hud.healthText!.Value);
 
         Tap(HudSandbox.HitKey);
         Assert.Equal(8f, LocalPlayer.Health);
-        Assert.Equal("80%", hud.healthText.text);
+        Assert.Equal("80%", hud.healthText.Value);
         Tap(HudSandbox.KitKey);
-        Assert.Equal("1", hud.aidKitCount!.text);
+        Assert.Equal("1", hud.aidKitCount!.Value);
         Tap(Key.Q);
         Assert.Equal(10f, LocalPlayer.Health);
 
@@ -75,7 +75,7 @@ public sealed class SandboxHudTests : IDisposable
         Assert.True(LocalPlayer.IsDead);
         var dialog = world.FindObjectOfType<RespawnConfirmation>(includeInactive: true)!;
         RunUntil(() => dialog.SceneObject.ActiveInHierarchy, 6f, "the come-back dialog");
-        Assert.Contains(HudSandbox.Lives.ToString(), dialog.rebirthText!.text);
+        Assert.Contains(HudSandbox.Lives.ToString(), dialog.rebirthText!.Value);
         input.Click(UiLayout.ScreenRectOf(dialog.yesButton!.SceneObject).Center);
         Step(2);
         RunUntil(() => LocalPlayer.Exists && !LocalPlayer.IsDead, 3f, "the player back");

@@ -31,7 +31,7 @@ internal sealed class FadeFixture : IDisposable
         obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
         obj.AddComponent<Image>();
         button = obj.AddComponent<Button>();
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         host = new SceneObject("Host");
         var fadeObject = new SceneObject("Fade");
         fade = fadeObject.AddComponent<FadeEffect>();
@@ -280,7 +280,7 @@ public class FadeEffectTests
     {
         using var f = new FadeFixture();
         var other = new SceneObject("Hud").AddComponent<Canvas>();
-        other.sortOrder = 5000;
+        other.SortOrder = 5000;
         new SceneObject("HudImage", other.Transform).AddComponent<Image>();
         var routine = f.Run(f.fade.FadeIn());
         f.FramesUntilDone(routine);

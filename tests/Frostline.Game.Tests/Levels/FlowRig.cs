@@ -198,12 +198,12 @@ internal sealed class FlowRig : IDisposable
     private void BuildMenu()
     {
         var canvas = new SceneObject("MenuCanvas").AddComponent<Canvas>();
-        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var obj = new SceneObject("NewGame", canvas.Transform);
         obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
         obj.AddComponent<Image>();
         var button = obj.AddComponent<Button>();
-        button.onClick.AddListener(() =>
+        button.OnClick.AddListener(() =>
         {
             newGameClicks++;
             GameManager.Instance.StartRoutine(GameManager.Instance.StartNewGame());

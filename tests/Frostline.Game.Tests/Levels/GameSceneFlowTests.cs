@@ -210,7 +210,7 @@ public class GameSceneFlowTests
             Assert.False(rig.game.IsBusy);
             Assert.False(rig.players.IsExistsPlayer());
             Assert.Equal("MenuTheme", rig.PlayingTrack);
-            Assert.Equal(message, rig.world.Find("NoticeText")!.GetComponent<Text>()!.text);
+            Assert.Equal(message, rig.world.Find("NoticeText")!.GetComponent<Text>()!.Value);
 
             // Enter dismisses the words and the menu is the player's again.
             var ui = rig.world.GetSystem<UiSystem>();

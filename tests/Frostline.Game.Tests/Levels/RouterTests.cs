@@ -182,8 +182,7 @@ public class TabRouterTests
             for (var i = 0; i < 3; i++)
             {
                 tabs[i] = new SceneObject(names[i] + "Tab", root.Transform).AddComponent<Button>();
-                tabs[i].colors.selectedColor = Selected;
-                tabs[i].colors.disabledColor = Disabled;
+                tabs[i].Colors = tabs[i].Colors with { SelectedColor = Selected, DisabledColor = Disabled };
                 pages[i] = new SceneObject(names[i] + "Page", root.Transform);
             }
             stranger = new SceneObject("OtherButton", root.Transform).AddComponent<Button>();
@@ -206,7 +205,7 @@ public class TabRouterTests
         using var f = new Fixture(initial: 1);
         Assert.Equal("NormalPage", f.Shown());
         Assert.True(f.router.IsSelected(f.tabs[1]));
-        Assert.Equal(new[] { Disabled, Selected, Disabled }, f.tabs.Select(t => t.colors.normalColor));
+        Assert.Equal(new[] { Disabled, Selected, Disabled }, f.tabs.Select(t => t.Colors.NormalColor));
     }
 
     [Fact]
@@ -216,7 +215,7 @@ public class TabRouterTests
         f.router.Select(f.tabs[2]);
         Assert.Equal("HardPage", f.Shown());
         Assert.False(f.router.IsSelected(f.tabs[1]));
-        Assert.Equal(new[] { Disabled, Disabled, Selected }, f.tabs.Select(t => t.colors.normalColor));
+        Assert.Equal(new[] { Disabled, Disabled, Selected }, f.tabs.Select(t => t.Colors.NormalColor));
         f.router.Select(f.tabs[2]);
         Assert.Equal("HardPage", f.Shown());
     }
@@ -256,11 +255,11 @@ public class TabRouterTests
     {
         using var f = new Fixture(initial: 0);
         var handle = f.router.SelectOnClick(f.tabs[2]);
-        f.tabs[2].onClick.Invoke();
+        f.tabs[2].OnClick.Invoke();
         Assert.Equal("HardPage", f.Shown());
         f.router.Select(f.tabs[0]);
         handle.Unsubscribe();
-        f.tabs[2].onClick.Invoke();
+        f.tabs[2].OnClick.Invoke();
         Assert.Equal("EasyPage", f.Shown());
     }
 }

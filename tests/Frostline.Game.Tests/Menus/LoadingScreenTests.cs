@@ -22,8 +22,8 @@ public class LoadingScreenTests
         rig.Click("StartButton");
         var loading = WaitForLoadingScreen(rig);
 
-        Assert.Equal(Localization.Default.Translate(MenuTexts.FirstHint), loading.screenHint!.text);
-        Assert.StartsWith("W A S D", loading.screenHint.text);
+        Assert.Equal(Localization.Default.Translate(MenuTexts.FirstHint), loading.screenHint!.Value);
+        Assert.StartsWith("W A S D", loading.screenHint.Value);
         Assert.Equal(LevelThumbnails.StoryLevels, loading.levelThumbnails.Select(t => t.level));
         Assert.Equal(LevelThumbnails.StoryLevels.Select(l => l != LevelType.Prologue), loading.levelThumbnails.Select(t => t.grayscaleEffect!.Enabled));
 
@@ -31,7 +31,7 @@ public class LoadingScreenTests
         var dots = loading.dotsText!;
         for (var i = 0; i < 170; i++)
         {
-            if (seen.Count == 0 || seen[^1].text != dots.text) seen.Add((rig.world.Time.UnscaledTime, dots.text));
+            if (seen.Count == 0 || seen[^1].text != dots.Value) seen.Add((rig.world.Time.UnscaledTime, dots.Value));
             rig.Step();
         }
         var texts = seen.Select(s => s.text).ToArray();
@@ -56,7 +56,7 @@ public class LoadingScreenTests
 
         var hints = loading.loadingHints.Select(Localization.Default.Translate).ToArray();
         Assert.Equal(MenuTexts.LoadingHintCount, hints.Distinct().Count());
-        Assert.Contains(loading.screenHint!.text, hints);
+        Assert.Contains(loading.screenHint!.Value, hints);
         Assert.Single(loading.levelThumbnails, t => !t.grayscaleEffect!.Enabled);
         Assert.Equal(LevelType.ResearchStation, loading.levelThumbnails.Single(t => !t.grayscaleEffect!.Enabled).level);
         rig.RunUntilIdle();

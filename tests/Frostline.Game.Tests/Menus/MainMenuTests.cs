@@ -57,7 +57,7 @@ public class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Boot();
-        Assert.False(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        Assert.False(rig.Object("ContinueButton").GetComponent<Button>()!.Interactable);
         rig.Click("ContinueButton");
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
 
@@ -67,7 +67,7 @@ public class MainMenuTests
         rig.Click("NewGameButton");
         rig.Click("YesButton");
         rig.Click("NewGameBackButton");
-        Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.interactable);
+        Assert.True(rig.Object("ContinueButton").GetComponent<Button>()!.Interactable);
         rig.Click("ContinueButton");
 
         var load = rig.Shown<LoadGameMenu>();
@@ -91,7 +91,7 @@ public class MainMenuTests
         rig.Boot();
         var obj = rig.Object(name);
         var button = obj.GetComponent<Button>()!;
-        Assert.False(button.interactable);
+        Assert.False(button.Interactable);
         Assert.True(obj.GetComponent<GrayscaleEffect>()!.Enabled);
         rig.events.Clear();
 
@@ -126,7 +126,7 @@ public class MainMenuTests
         // The button's own object is switched off by the click; the sound plays on from the canvas.
         var click = canvas.GetComponent<AudioSource>()!;
         Assert.True(click.IsPlaying);
-        Assert.Same(Frostline.Content.Audio.GameSounds.UIClick.clip, click.clip);
+        Assert.Same(Frostline.Content.Audio.GameSounds.UIClick.clip, click.Clip);
     }
 
     [Fact]
@@ -277,10 +277,10 @@ public class MainMenuTests
         rig.Boot();
 
         var text = rig.Object("NoticeText").GetComponent<Text>()!;
-        Assert.Equal(english, text.text);
+        Assert.Equal(english, text.Value);
         Assert.Equal("NoticeOkButton", rig.Focused?.Name);
         Localization.Default.Language = Localization.Russian;
-        Assert.Equal(russian, text.text);
+        Assert.Equal(russian, text.Value);
         Localization.Default.Language = Localization.English;
         // Nothing behind it can be clicked.
         rig.Click("NewGameButton");
@@ -308,10 +308,10 @@ public class MainMenuTests
         rig.Step(3);
 
         var text = rig.Object("NoticeText").GetComponent<Text>()!;
-        Assert.Equal("The save could not be opened.", text.text);
+        Assert.Equal("The save could not be opened.", text.Value);
         rig.Tap(Key.Escape);
         rig.Step(2);
-        Assert.Equal("Progress can't be saved: /data can't be written.", text.text);
+        Assert.Equal("Progress can't be saved: /data can't be written.", text.Value);
         Assert.Equal("NoticeOkButton", rig.Focused?.Name);
         rig.Tap(Key.Enter);
         rig.Step(2);

@@ -39,7 +39,7 @@ public class MenuTextsTests
             {
                 switch (c)
                 {
-                    case LocalizedText t: keys.Add(t.key); break;
+                    case LocalizedText t: keys.Add(t.Key); break;
                     case DifficultyDescription d: keys.Add(d.descriptionTerm!); break;
                     case LoadGameMenu l: keys.UnionWith(l.levelNames); break;
                     case NoticeDialog n: keys.UnionWith(n.texts); break;
@@ -73,8 +73,8 @@ public class MenuTextsTests
         using var rig = new MenuRig();
         rig.Boot();
         var label = rig.Object("NewGameButton").GetComponentInChildren<Text>()!;
-        Assert.Equal("New game", label.text);
+        Assert.Equal("New game", label.Value);
         Localization.Default.Language = Localization.Russian;
-        Assert.Equal("Новая игра", label.text);
+        Assert.Equal("Новая игра", label.Value);
     }
 }

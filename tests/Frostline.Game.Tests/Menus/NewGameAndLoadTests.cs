@@ -78,7 +78,7 @@ public class NewGameAndLoadTests
         rig.Click("ContinueButton");
         var load = rig.Shown<LoadGameMenu>();
         Assert.Equal(new[] { true, false }, load.views.Select(v => v.SceneObject.ActiveSelf));
-        Assert.Equal("The gorge", load.views[0].sceneName!.text);
+        Assert.Equal("The gorge", load.views[0].sceneName!.Value);
         Assert.False(load.views[0].autosaveText!.SceneObject.ActiveSelf);
         rig.Click("LoadGameBackButton");
         Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
@@ -88,11 +88,11 @@ public class NewGameAndLoadTests
         rig.Click("ContinueButton");
         var views = rig.Shown<LoadGameMenu>().views;
         Assert.Equal(new[] { true, true }, views.Select(v => v.SceneObject.ActiveSelf));
-        Assert.Equal(new[] { "Ice cave", "The gorge" }, views.Select(v => v.sceneName!.text));
-        Assert.Equal(new[] { "05/03/2024 12:30:00", "05/03/2024 12:05:00" }, views.Select(v => v.timestampText!.text));
+        Assert.Equal(new[] { "Ice cave", "The gorge" }, views.Select(v => v.sceneName!.Value));
+        Assert.Equal(new[] { "05/03/2024 12:30:00", "05/03/2024 12:05:00" }, views.Select(v => v.timestampText!.Value));
         Assert.Equal(new[] { true, false }, views.Select(v => v.autosaveText!.SceneObject.ActiveSelf));
-        Assert.Same(LevelThumbnails.SpriteOf(LevelType.IceCave), views[0].sceneImage!.sprite);
-        Assert.Same(LevelThumbnails.SpriteOf(LevelType.Gorge), views[1].sceneImage!.sprite);
+        Assert.Same(LevelThumbnails.SpriteOf(LevelType.IceCave), views[0].sceneImage!.Sprite);
+        Assert.Same(LevelThumbnails.SpriteOf(LevelType.Gorge), views[1].sceneImage!.Sprite);
         Assert.Equal("Slot1", rig.Focused?.Name);
     }
 
@@ -131,7 +131,7 @@ public class NewGameAndLoadTests
         rig.Click("NewGameBackButton");
         rig.Tap(Engine.Input.Key.Escape);
         Assert.Equal(new[] { "NewGameMenu" }, rig.ShownScreens);
-        rig.Shown<NewGameMenu>().startGameButton!.onClick.Invoke(); // even a press that gets through
+        rig.Shown<NewGameMenu>().startGameButton!.OnClick.Invoke(); // even a press that gets through
 
         rig.RunUntilIdle();
         Assert.Equal(1, loads);

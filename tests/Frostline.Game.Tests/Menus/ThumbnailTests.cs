@@ -52,12 +52,12 @@ public class ThumbnailTests
 
         // The face toward the view is lit by the ambient light and the sun behind the viewer: red 0.2 + 0.8.
         var centre = t.GetPixel(32, 18);
-        Assert.InRange(centre.r, 0.9f, 1f);
-        Assert.InRange(centre.g, 0f, 0.02f);
+        Assert.InRange(centre.R, 0.9f, 1f);
+        Assert.InRange(centre.G, 0f, 0.02f);
         // Above the box, looking level, the sky goes from the horizon colour toward the top colour.
         var top = t.GetPixel(32, 0);
-        Assert.True(top.b > top.r && top.r < Horizon.r && top.r > Sky.r * 0.7f, top.ToString());
-        Assert.Equal(1f, centre.a);
+        Assert.True(top.B > top.R && top.R < Horizon.R && top.R > Sky.R * 0.7f, top.ToString());
+        Assert.Equal(1f, centre.A);
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public class ThumbnailTests
 
         var t = ThumbnailRenderer.Render(world, Level, 64, 36, "Behind");
 
-        Assert.True(Enumerable.Range(0, 64).All(x => t.GetPixel(x, 2).r < 0.6f), "no red from behind the viewer");
+        Assert.True(Enumerable.Range(0, 64).All(x => t.GetPixel(x, 2).R < 0.6f), "no red from behind the viewer");
         // The floor faces up, away from the level sun: ambient grey, not the bluish sky.
         var below = t.GetPixel(32, 34);
-        Assert.True(below.r is > 0.12f and < 0.25f && MathF.Abs(below.r - below.b) < 0.01f, "the floor fills the bottom: " + below);
+        Assert.True(below.R is > 0.12f and < 0.25f && MathF.Abs(below.R - below.B) < 0.01f, "the floor fills the bottom: " + below);
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public class ThumbnailTests
         var world = Stage(fog: true);
         Box(new Vector3(0, 0, 6), new Color(1f, 0f, 0f));
         var centre = ThumbnailRenderer.Render(world, Level, 32, 18, "Fog").GetPixel(16, 9);
-        Assert.InRange(centre.g, 0.85f, 1f);
-        Assert.InRange(centre.r, 0f, 0.05f);
+        Assert.InRange(centre.G, 0.85f, 1f);
+        Assert.InRange(centre.R, 0f, 0.05f);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class ThumbnailTests
         Assert.Same(rig.world, World.Current);
         Assert.True(LevelThumbnails.IsDrawn(LevelType.Test));
         Assert.Same(sprite, LevelThumbnails.SpriteOf(LevelType.Test));
-        var texture = Assert.IsType<Texture>(sprite.texture);
+        var texture = Assert.IsType<Texture>(sprite.Texture);
         Assert.NotSame(LevelThumbnails.Placeholder, texture);
         Assert.Equal((LevelThumbnails.Width, LevelThumbnails.Height), (texture.Width, texture.Height));
         // A real picture: the lit huts differ from the snow and the sky.

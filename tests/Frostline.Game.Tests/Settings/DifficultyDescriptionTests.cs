@@ -40,13 +40,13 @@ public sealed class DifficultyDescriptionTests : IDisposable
         var holder = new SceneObject("Description");
         holder.SetActive(false);
         var label = holder.AddComponent<Text>();
-        label.text = "as designed";
+        label.Value = "as designed";
         var description = holder.AddComponent<DifficultyDescription>();
         (description.primaryDescriptionTerm, description.secondaryDescriptionTerm, description.descriptionTerm) = (primary, secondary, term);
 
         holder.SetActive(true);
 
-        Assert.Equal(expected, label.text);
+        Assert.Equal(expected, label.Value);
     }
 
     [Fact]
@@ -56,17 +56,17 @@ public sealed class DifficultyDescriptionTests : IDisposable
         var holder = new SceneObject("Description");
         holder.SetActive(false);
         var own = holder.AddComponent<Text>();
-        own.text = "own";
+        own.Value = "own";
         var description = holder.AddComponent<DifficultyDescription>();
         description.description = other;
         description.descriptionTerm = "Hard";
         holder.SetActive(true);
-        Assert.Equal("Hard", other.text);
+        Assert.Equal("Hard", other.Value);
 
         description.primaryDescriptionTerm = "HardPrimary";
         test.Step();
 
-        Assert.Equal("Few rounds, fewer lives.", other.text);
-        Assert.Equal("own", own.text);
+        Assert.Equal("Few rounds, fewer lives.", other.Value);
+        Assert.Equal("own", own.Value);
     }
 }

@@ -54,7 +54,7 @@ public sealed class QualityManagerTests : IDisposable
     [Theory]
     [InlineData(LevelType.Test)]
     [InlineData(LevelType.Gorge)]
-    [InlineData(LevelType.Prologue)]
+    [InlineData(LevelType.ResearchStation)]
     public void Open_levels_on_Low_and_Ultra_differ_in_every_number_the_window_shows(LevelType level)
     {
         var manager = new QualityManager();
@@ -68,16 +68,37 @@ public sealed class QualityManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LevelType.Prologue)]
     [InlineData(LevelType.Dungeon1)]
     [InlineData(LevelType.Dungeon2)]
     [InlineData(LevelType.IceCave)]
-    public void Underground_the_flashlight_stays_on_every_quality_and_nothing_snows_or_shows_sky(LevelType level)
+    public void Indoors_the_flashlight_stays_on_every_quality_and_nothing_snows_or_shows_sky(LevelType level)
     {
         var manager = new QualityManager();
         foreach (var quality in QualityExtension.AllValues)
         {
             var s = At(manager, quality, level);
             Assert.Equal((true, false, CameraClearFlags.SolidColor), (s.Flashlight, s.Snow, s.CameraFlags));
+        }
+    }
+
+    [Fact]
+    public void A_story_level_without_a_daylight_scene_is_played_indoors_with_a_dark_clear_colour()
+    {
+        var manager = new QualityManager();
+        // The Test sandbox is open ground that carries its own lighting.
+        var indoors = Enum.GetValues<LevelType>().Where(l => l != LevelType.Test && l.GetSceneDay() == null).ToList();
+        Assert.Contains(LevelType.Prologue, indoors);
+        foreach (var level in indoors)
+        {
+            foreach (var quality in QualityExtension.AllValues)
+            {
+                var s = At(manager, quality, level);
+                Assert.True(s.Flashlight && !s.Snow && s.CameraFlags == CameraClearFlags.SolidColor, $"{level} on {quality} is lit and snowed on as if outdoors");
+                // Beyond the far plane the clear colour shows: in the dark it must be dark too.
+                var c = s.CameraBackground;
+                Assert.True(c.R + c.G + c.B < 0.3f, $"{level} on {quality} clears to {c}");
+            }
         }
     }
 

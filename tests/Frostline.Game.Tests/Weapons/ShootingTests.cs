@@ -101,6 +101,45 @@ public sealed class ShootingTests
         Assert.InRange(mark.Transform.Position.Z, 7.85f, 7.95f);
     }
 
+    // Switches each bullet off and on once, in the frame after the one it appeared in: its hit routine is waiting by then.
+    private sealed class BulletFlicker : Component
+    {
+        private readonly Dictionary<HitscanBullet, int> seen = new();
+
+        protected override void Update()
+        {
+            foreach (var bullet in World.FindObjectsOfType<HitscanBullet>())
+            {
+                if (!seen.TryAdd(bullet, Time.FrameCount) && seen[bullet] == Time.FrameCount - 1)
+                {
+                    bullet.Enabled = false;
+                    bullet.Enabled = true;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bullet_switched_off_and_on_before_it_lands_hits_once_and_thuds_to_the_end()
+    {
+        using var rig = new ArmedRig(AllWeapons());
+        var target = Wall("Target", new Vector3(0, 1.65f, 8f), new Vector3(1, 1, 0.2f));
+        var handler = target.AddComponent<DamageHandler>();
+        handler.MaxHealth = handler.CurrentHealth = 5f;
+        new SceneObject("Flicker").AddComponent<BulletFlicker>();
+
+        var pistol = rig.Wield(WeaponType.Pistol);
+        rig.Click();
+        Assert.True(rig.StepUntil(() => pistol.Shooter!.LastProjectiles.Cast<HitscanBullet>().Any(b => b.LastHit != null), 1f), "no hit");
+        var bullet = pistol.Shooter!.LastProjectiles.Cast<HitscanBullet>().Single();
+        rig.Step(3);
+
+        Assert.Equal(3f, handler.CurrentHealth);
+        // A second hit routine would find nothing from the hole and take the bullet, and its thud, away.
+        Assert.False(bullet.IsDestroyed, "the bullet went before its impact sound ended");
+        Assert.True(bullet.GetComponent<Frostline.Engine.Audio.AudioSource>()!.IsPlaying);
+    }
+
     [Fact]
     public void A_bullet_that_meets_nothing_is_gone_a_frame_later_and_one_that_hits_pushes_the_body()
     {

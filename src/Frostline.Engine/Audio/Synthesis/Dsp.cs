@@ -8,9 +8,9 @@ namespace Frostline.Engine.Audio;
 /// </summary>
 public sealed class StereoBuffer
 {
-    public readonly float[] L;
-    public readonly float[] R;
-    public readonly int Rate;
+    public float[] L { get; }
+    public float[] R { get; }
+    public int Rate { get; }
 
     public StereoBuffer(int rate, int frames)
     {

@@ -26,12 +26,12 @@ public sealed class RangeHud : Component
         if (crosshair != null)
         {
             var texture = armed ? LocalPlayer.Interaction?.Current?.InteractCrosshair ?? LocalPlayer.Weapons?.CurrentCrosshair ?? dot : null;
-            crosshair.texture = texture;
+            crosshair.Texture = texture;
             crosshair.Enabled = texture != null;
         }
-        if (ammo != null) ammo.text = armed ? Readout() : "";
+        if (ammo != null) ammo.Value = armed ? Readout() : "";
         if (hint != null)
-            hint.text = armed
+            hint.Value = armed
                 ? "E take · 1–6 / wheel weapons · left mouse fire · R reload · B back to the free camera"
                 : "B — shooting range: walk it with the six weapons";
     }

@@ -26,8 +26,8 @@ public sealed class RangeTarget : Component
     protected override void OnEnable()
     {
         voice = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        voice.spatialBlend = 1f;
-        voice.maxDistance = 60f;
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 60f;
         if (handler != null) handler.Damaged += OnHit;
     }
 
