@@ -28,6 +28,26 @@ public class PoseTests
     }
 
     [Fact]
+    public void A_limb_drawn_on_a_bone_is_where_the_clip_puts_it_for_the_renderer()
+    {
+        var rig = new AnimationRig();
+        var limb = new SceneObject("ArmMesh", rig.LeftArm);
+        limb.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+        var renderer = limb.AddComponent<Frostline.Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = Frostline.Engine.Rendering.MeshBuilder.Box(new Vector3(0.1f, 0.5f, 0.1f));
+        rig.Controller.AddState("Raise", AnimationRig.Swing("Raise", 1f, 90f));
+        var shoulder = new Vector3(-0.3f, 1.5f, 0);
+
+        AssertClose(shoulder + new Vector3(0, -0.25f, 0), renderer.WorldBounds.Center);
+        rig.Run(8);
+
+        // Swung a quarter turn about X: the hanging arm now points along -Z.
+        AssertClose(shoulder + new Vector3(0, 0, -0.25f), renderer.WorldBounds.Center);
+        AssertClose(new Vector3(0.1f, 0.1f, 0.5f), renderer.WorldBounds.Size);
+        Assert.Contains(renderer, rig.World.GetSystem<Frostline.Engine.Rendering.RenderRegistry>().Renderers);
+    }
+
+    [Fact]
     public void A_missing_axis_keeps_the_rest_value_and_unanimated_bones_are_left_alone()
     {
         var rig = new AnimationRig();
