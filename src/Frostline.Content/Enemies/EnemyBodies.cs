@@ -104,7 +104,7 @@ public static class EnemyBodies
         parent.IsTemplate ? SceneObject.CreateTemplate(name, parent) : new SceneObject(name, parent.Transform);
 
     /// <summary>Where a bone's joint sits in its parent's space.</summary>
-    private static Vector3 JointOf(BodyPlan p, string bone) => bone switch
+    internal static Vector3 JointOf(BodyPlan p, string bone) => bone switch
     {
         Bones.Hips => new Vector3(0, p.HipHeight, 0),
         Bones.Spine => new Vector3(0, p.Torso.X * 0.08f, 0),
