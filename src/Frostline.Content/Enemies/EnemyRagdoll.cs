@@ -24,6 +24,21 @@ public sealed class EnemyRagdoll : Component
 
     public bool IsFallen => falling;
 
+    protected override void Start()
+    {
+        // The joints as built: the animation turns bones but moves none but the hips.
+        joints = parts.Select(p => p == null ? Vector3.Zero : p.Transform.LocalPosition).ToArray();
+        // Neighbouring parts overlap at their joints; let go, they must not shove each other apart.
+        foreach (var a in parts)
+            foreach (var b in parts)
+            {
+                if (a == null || b == null || a == b) continue;
+                foreach (var ca in a.SceneObject.GetComponents<Collider>())
+                    foreach (var cb in b.SceneObject.GetComponents<Collider>())
+                        Physics.IgnoreCollision(ca, cb);
+            }
+    }
+
     protected override void LateUpdate()
     {
         if (main == null) return;
@@ -40,7 +55,7 @@ public sealed class EnemyRagdoll : Component
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
-            if (part == null || part == main) continue;
+            if (part == null || part == main || i >= joints.Length) continue;
             part.Transform.LocalPosition = joints[i];
             part.Transform.LocalRotation = Quaternion.Slerp(slackFrom[i], slackTo[i], MathF.Min(1f, t * 1.3f));
             part.Velocity = main.Velocity;
@@ -52,14 +67,6 @@ public sealed class EnemyRagdoll : Component
     {
         falling = true;
         elapsed = 0f;
-        foreach (var a in parts)
-            foreach (var b in parts)
-            {
-                if (a == null || b == null || a == b) continue;
-                foreach (var ca in a.SceneObject.GetComponents<Collider>())
-                    foreach (var cb in b.SceneObject.GetComponents<Collider>())
-                        Physics.IgnoreCollision(ca, cb);
-            }
         // Which way it goes depends on where it stood: forwards mostly, sometimes back or aside.
         var p = Transform.Position;
         var pick = (int)MathF.Abs(MathF.Floor(p.X * 7.3f + p.Z * 3.1f)) % 4;
@@ -72,14 +79,12 @@ public sealed class EnemyRagdoll : Component
         };
         start = main.Transform.LocalRotation;
         end = MathUtil.Euler(tip) * start;
-        joints = new Vector3[parts.Length];
         slackFrom = new Quaternion[parts.Length];
         slackTo = new Quaternion[parts.Length];
         for (var i = 0; i < parts.Length; i++)
         {
             if (parts[i] == null) continue;
             var tr = parts[i].Transform;
-            joints[i] = tr.LocalPosition;
             slackFrom[i] = tr.LocalRotation;
             // Arms fling out, legs and head loosen.
             var loose = tr.SceneObject.Name switch
