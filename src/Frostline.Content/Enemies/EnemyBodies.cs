@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frostline.Engine;
+using Frostline.Engine.Animation;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Core;
 
 namespace Frostline.Content.Enemies;
 
@@ -10,6 +12,9 @@ public enum EnemyKind { Small, Blind, Mutant, Father }
 /// <summary>What a built body gives the enemy that wears it.</summary>
 public sealed class EnemyBodyParts
 {
+    /// <summary>The animator on the root, with the kind's controller.</summary>
+    public required Animator Animator { get; init; }
+
     /// <summary>The animation triggers of the kind's attacks, first the left (or first) limb's.</summary>
     public required string[] AttackTriggers { get; init; }
 
@@ -78,6 +83,9 @@ public static class EnemyBodies
         AddFeatures(plan, bones, horn);
         var ragdoll = RagdollBones.Select(b => AddRagdollPart(plan, bones[b], b)).ToArray();
 
+        // The enemy's template may have put an animator on the root already.
+        var animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
+        animator.Controller = EnemyControllers.For(kind);
         root.AddComponent<EnemySkin>().renderers = renderers.ToArray();
         var fall = root.AddComponent<EnemyRagdoll>();
         fall.main = ragdoll[0];
@@ -86,6 +94,7 @@ public static class EnemyBodies
         var (height, _) = Measure(root, renderers);
         return new EnemyBodyParts
         {
+            Animator = animator,
             AttackTriggers = AttackTriggersOf(kind),
             BodyRenderers = renderers.ToArray(),
             BurntTexture = EnemyTextures.Burnt(kind),
@@ -187,6 +196,8 @@ public static class EnemyBodies
     private static Rigidbody AddRagdollPart(BodyPlan p, SceneObject bone, string name)
     {
         bone.Layer = RagdollLayer;
+        // Triggers tell creatures by this tag, whichever of their parts enters.
+        bone.Tag = Tags.Enemy;
         var body = bone.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.AngularDrag = 4f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Engine;
+using Frostline.Engine.Animation;
 
 namespace Frostline.Content.Enemies;
 
@@ -67,6 +68,8 @@ public sealed class EnemyRagdoll : Component
     {
         falling = true;
         elapsed = 0f;
+        // A pose written over the fall would stand the body up again.
+        if (SceneObject.GetComponent<Animator>() is { Enabled: true } animator) animator.Enabled = false;
         // Which way it goes depends on where it stood: forwards mostly, sometimes back or aside.
         var p = Transform.Position;
         var pick = (int)MathF.Abs(MathF.Floor(p.X * 7.3f + p.Z * 3.1f)) % 4;

@@ -123,7 +123,8 @@ public sealed class EnemyBodiesTests
         var joints = bodies.Where(b => b.SceneObject.Name != parts.MainBody.SceneObject.Name)
             .Select(b => (b, parent: b.Transform.Parent!, offset: b.Transform.LocalPosition)).ToList();
 
-        // What the enemy's death does: every ragdoll part on the ragdoll layer goes dynamic.
+        // What the enemy's death does: the animator stops and every ragdoll part on the ragdoll layer goes dynamic.
+        enemy.GetComponent<Frostline.Engine.Animation.Animator>()!.Enabled = false;
         foreach (var b in bodies.Where(b => b.SceneObject.Layer == EnemyBodies.RagdollLayer)) b.IsKinematic = false;
         world.Run(150);
 
