@@ -42,7 +42,7 @@ public static class EnemyTextures
             }
             if (plan.Kind == EnemyKind.Mutant && n.Fractal(x / 6f + 9f, y / 6f - 3f, 2) > 0.42f)
                 c = Color.Lerp(c, new Color(0.75f, 0.62f, 0.3f), 0.65f); // pustules
-            if (plan.Rags && (y < 40 || (y > 70 && y < 96)) && n.Fractal(x / 10f, y / 10f + 20f, 3) > -0.25f)
+            if (plan.Rags && n.Fractal(x / 26f + 31f, y / 20f, 3) > 0.18f)
             {
                 // What is left of the navy parka, torn and frosted.
                 var weave = (x + y) % 4 < 2 ? 0.02f : -0.02f;
