@@ -36,7 +36,10 @@ public sealed class AnimatorsBenchmark : IBenchmark
             body.AddComponent<Footsteps>();
             body.AddComponent<Driver>().phase = i * 7;
         }
-        for (var i = 0; i < 120; i++) world.Step(1f / 60f);
+        // Long enough for the frame's code to be compiled at its best: the figure is a running game's.
+        for (var i = 0; i < 600; i++) world.Step(1f / 60f);
+        Thread.Sleep(300);
+        for (var i = 0; i < 600; i++) world.Step(1f / 60f);
 
         const int frames = 2000;
         var samples = new double[frames];
