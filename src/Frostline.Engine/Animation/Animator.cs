@@ -10,6 +10,12 @@ namespace Frostline.Engine.Animation;
 /// the states' behaviours and the clips' events. Evaluated once a frame in game time, after
 /// LateUpdate. A disabled animator leaves the bones where they are.
 /// </summary>
+/// <remarks>
+/// Each frame: the state's clip time moves on; the events it passed are sent (once per pass, on
+/// every loop); then transitions from any state, then the state's own, are looked at in the order
+/// they were added, and the first that holds is taken (during a cross-fade only those from any
+/// state); then the pose is written and the state's behaviours hear OnStateUpdate.
+/// </remarks>
 public sealed class Animator : Component
 {
     private AnimatorController? controller;
