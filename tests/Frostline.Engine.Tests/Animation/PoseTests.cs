@@ -221,3 +221,23 @@ public class InterruptTests
         Assert.Equal(-60, AnimationRig.AngleX(rig.LeftArm), 2);
     }
 }
+
+public class HintedCurveTests
+{
+    [Fact]
+    public void A_curve_read_from_its_last_stretch_gives_what_a_full_search_gives_forwards_backwards_and_off_the_ends()
+    {
+        var curve = new Frostline.Engine.Audio.KeyedCurve();
+        for (var k = 0; k <= 16; k++) curve.AddKey(k / 16f, MathF.Sin(k * 0.7f) * 40);
+        var random = new Random(7);
+        var hint = 0;
+        // Forward in small steps as a clip plays, then jumps back (a loop), far ahead and past both ends.
+        var times = Enumerable.Range(0, 200).Select(i => (i % 70) / 60f - 0.05f)
+            .Concat(Enumerable.Range(0, 200).Select(_ => (float)random.NextDouble() * 1.4f - 0.2f))
+            .Append(float.NaN).Append(0f).Append(1f).Append(0.5f);
+        foreach (var t in times)
+            Assert.Equal(curve.Evaluate(t), curve.Evaluate(t, ref hint));
+        var empty = new Frostline.Engine.Audio.KeyedCurve();
+        Assert.Equal(0f, empty.Evaluate(0.3f, ref hint));
+    }
+}
