@@ -111,8 +111,9 @@ public sealed class AnimatorsBenchmark : IBenchmark
 
     private static KeyedCurve Wave(float length, float amplitude)
     {
+        // Sixteen steps a cycle, as the enemies' walk and run cycles are keyed.
         var curve = new KeyedCurve();
-        for (var k = 0; k <= 4; k++) curve.AddKey(length * k / 4, amplitude * MathF.Sin(k * MathF.PI / 2));
+        for (var k = 0; k <= 16; k++) curve.AddKey(length * k / 16, amplitude * MathF.Sin(k * MathF.PI / 8));
         return curve;
     }
 
