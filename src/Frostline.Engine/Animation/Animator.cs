@@ -675,6 +675,15 @@ public sealed class Animator : Component
             from = null;
         }
 
-        public object CloneForInstance(IReadOnlyDictionary<object, object> map) => new AnimatorRuntime();
+        public object CloneForInstance(IReadOnlyDictionary<object, object> map)
+        {
+            var copy = new AnimatorRuntime();
+            if (restCache == null) return copy;
+            // A copy made mid-swing keeps the body's true rest pose, not the swing.
+            copy.restCache = new Dictionary<Transform, (Quaternion, Vector3)>(ReferenceEqualityComparer.Instance);
+            foreach (var (bone, rest) in restCache)
+                if (map.TryGetValue(bone, out var mapped) && mapped is Transform t) copy.restCache[t] = rest;
+            return copy;
+        }
     }
 }

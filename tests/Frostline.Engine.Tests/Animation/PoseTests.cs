@@ -160,6 +160,24 @@ public class PoseTests
         Assert.Equal(0, AnimationRig.AngleX(arm.Transform), 3); // the template itself never moves
     }
 
+    [Fact]
+    public void A_copy_of_a_body_caught_mid_swing_rests_where_the_original_rests()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddState("Swing", AnimationRig.Swing("Swing", 1f, 80f));
+        rig.Run(4);
+        Assert.Equal(40, AnimationRig.AngleX(rig.LeftArm), 2);
+
+        var copy = rig.World.Instantiate(rig.Root);
+        var animator = copy.GetComponent<Animator>()!;
+        rig.Run(2);
+        Assert.Equal(20, AnimationRig.AngleX(copy.Transform.Find("Hips/Spine/LeftArm")!), 2); // its own clock
+        animator.Rebind();
+
+        Assert.Equal(0, AnimationRig.AngleX(copy.Transform.Find("Hips/Spine/LeftArm")!), 2);
+        Assert.Equal(60, AnimationRig.AngleX(rig.LeftArm), 2);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
