@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Frostline.Engine.Navigation;
+
+/// <summary>
+/// The walkable surface of a world's loaded scenes, baked from their static solid colliders on
+/// the first query after a scene loads or unloads, with the carving of obstacles laid over it.
+/// </summary>
+public sealed class NavMeshSystem : WorldSystem
+{
+    private NavMeshBuildSettings settings = new();
+    private NavSurface? surface;
+    private bool dirty = true;
+    private readonly List<NavMeshObstacle> obstacles = new();
+    internal readonly List<NavMeshAgent> agents = new();
+
+    /// <summary>After the agents have moved.</summary>
+    public override int Order => 50;
+
+    /// <summary>What the surface is baked for; a change takes effect at the next bake.</summary>
+    public NavMeshBuildSettings Settings
+    {
+        get => settings;
+        set
+        {
+            settings = value ?? throw new ArgumentNullException(nameof(value));
+            dirty = true;
+        }
+    }
+
+    /// <summary>Whether the surface stands for the scenes loaded now.</summary>
+    public bool IsBaked => !dirty && surface != null;
+
+    /// <summary>How long the last bake took.</summary>
+    public double BakeMilliseconds { get; private set; }
+
+    /// <summary>Goes up at every bake and every change of carving; agents plan again when it does.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Goes up at every bake; nodes of an older one mean nothing.</summary>
+    internal int Generation { get; private set; }
+
+    protected internal override void OnAttached()
+    {
+        World.Scenes.SceneLoaded += (_, _) => dirty = true;
+        World.Scenes.SceneUnloaded += _ => dirty = true;
+    }
+
+    /// <summary>Bakes now, whatever has changed.</summary>
+    public void Rebake()
+    {
+        var sw = Stopwatch.StartNew();
+        var shapes = new List<WorldShape>();
+        foreach (var obj in World.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var comp in obj.Components)
+            {
+                if (comp is not Collider c || !c.IsActiveAndEnabled || c.IsTrigger || c is CharacterController) continue;
+                var body = c.AttachedRigidbody;
+                if (body != null && !body.IsKinematic) continue;
+                // Agents are not ground, and what an obstacle stands for comes and goes with it.
+                if (obj.GetComponentInParent<NavMeshAgent>() != null || obj.GetComponentInParent<NavMeshObstacle>() != null) continue;
+                shapes.Add(c.Shape);
+            }
+        }
+        surface = NavSurface.Bake(shapes, settings.Copy());
+        surface?.EnsureRegions();
+        dirty = false;
+        Generation++;
+        Version++;
+        foreach (var o in obstacles) o.applied.Clear();
+        BakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The surface as of now: baked if the scenes changed, carved where obstacles stand.</summary>
+    internal NavSurface? Surface
+    {
+        get
+        {
+            if (dirty) Rebake();
+            if (surface == null) return null;
+            var changed = false;
+            foreach (var o in obstacles) changed |= o.Sync(surface);
+            if (changed) Version++;
+            surface.EnsureRegions();
+            return surface;
+        }
+    }
+
+    internal void AddObstacle(NavMeshObstacle o)
+    {
+        if (!obstacles.Contains(o)) obstacles.Add(o);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        obstacles.Remove(o);
+        if (o.applied.Count > 0 && surface != null && o.appliedTo == surface)
+        {
+            surface.Uncarve(o.applied);
+            Version++;
+        }
+        o.applied.Clear();
+        o.appliedTo = null;
+    }
+
+    public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
+        var s = Surface;
+        if (s == null || !s.Sample(source, maxDistance, out _, out var at)) return false;
+        hit = new NavMeshHit { Position = at, Distance = Vector3.Distance(source, at), Hit = true };
+        return true;
+    }
+
+    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var s = Surface;
+        if (s == null)
+        {
+            path.Clear();
+            return false;
+        }
+        return s.CalculatePath(from, to, path);
+    }
+
+    protected internal override void AfterLateUpdate()
+    {
+        if (agents.Count > 1) NavMeshAgent.Separate(agents);
+    }
+}

@@ -1,0 +1,414 @@
+using System.Numerics;
+
+namespace Frostline.Engine.Navigation;
+
+/// <summary>
+/// The baked walkable surface of a world: a grid of columns, each with the floors an agent can
+/// stand on (nodes), their links to the neighbouring columns, and rectangles of nodes merged per
+/// tile for the path search.
+/// </summary>
+internal sealed partial class NavSurface
+{
+    // Neighbour directions: -x, +z, +x, -z.
+    internal static readonly int[] Dx = { -1, 0, 1, 0 };
+    internal static readonly int[] Dz = { 0, 1, 0, -1 };
+    internal const byte NoLink = 0xFF;
+    private const int MaxNodesPerColumn = 250;
+    private const long MaxColumns = 12_000_000;
+
+    public readonly NavMeshBuildSettings Settings;
+    public readonly float Cell;
+    public readonly float OriginX, OriginZ;
+    public readonly int Width, Depth;
+
+    // Column c's nodes are colStart[c] .. colStart[c + 1] - 1.
+    internal readonly int[] colStart;
+    internal readonly float[] nodeY;
+    internal readonly uint[] links;
+    internal readonly bool[] walkable;
+    internal readonly byte[] blocked;
+    internal readonly int NodeCount;
+
+    private NavSurface(NavMeshBuildSettings settings, float cell, float ox, float oz, int w, int d,
+        int[] colStart, float[] nodeY, uint[] links, bool[] walkable)
+    {
+        Settings = settings;
+        Cell = cell;
+        OriginX = ox;
+        OriginZ = oz;
+        Width = w;
+        Depth = d;
+        this.colStart = colStart;
+        this.nodeY = nodeY;
+        this.links = links;
+        this.walkable = walkable;
+        NodeCount = nodeY.Length;
+        blocked = new byte[NodeCount];
+        nodeRect = new int[NodeCount];
+        Array.Fill(nodeRect, -1);
+        TilesX = (w + TileCells - 1) / TileCells;
+        TilesZ = (d + TileCells - 1) / TileCells;
+        tileRects = new List<int>[TilesX * TilesZ];
+        for (var i = 0; i < tileRects.Length; i++) tileRects[i] = new List<int>();
+    }
+
+    internal static int Link(uint packed, int dir) => (int)((packed >> (dir * 8)) & 0xFF);
+
+    /// <summary>The node reached from <paramref name="node"/> in column (x, z) going <paramref name="dir"/>, or -1.</summary>
+    internal int Neighbour(int node, int x, int z, int dir)
+    {
+        var l = Link(links[node], dir);
+        if (l == NoLink) return -1;
+        return colStart[x + Dx[dir] + (z + Dz[dir]) * Width] + l;
+    }
+
+    public Vector3 NodePosition(int node, int col) =>
+        new(OriginX + (col % Width + 0.5f) * Cell, nodeY[node], OriginZ + (col / Width + 0.5f) * Cell);
+
+    // ---- bake ----
+
+    public static NavSurface? Bake(List<WorldShape> shapes, NavMeshBuildSettings settings)
+    {
+        if (shapes.Count == 0) return null;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var s in shapes)
+        {
+            minX = MathF.Min(minX, s.Min.X);
+            minZ = MathF.Min(minZ, s.Min.Z);
+            maxX = MathF.Max(maxX, s.Max.X);
+            maxZ = MathF.Max(maxZ, s.Max.Z);
+        }
+        var cell = MathF.Max(0.02f, settings.CellSize);
+        // A level far larger than the grid can hold is sampled coarser rather than not at all.
+        while ((long)MathF.Ceiling((maxX - minX) / cell + 1) * (long)MathF.Ceiling((maxZ - minZ) / cell + 1) > MaxColumns) cell *= 1.25f;
+        var w = (int)MathF.Ceiling((maxX - minX) / cell) + 1;
+        var d = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1;
+        var ox = minX - cell * 0.5f;
+        var oz = minZ - cell * 0.5f;
+
+        var field = new SpanField(w * d);
+        var cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlopeDegrees, 0f, 90f) * MathUtil.Deg2Rad) - 1e-4f;
+        foreach (var s in shapes) Rasterize(field, s, ox, oz, cell, w, d, cosSlope, settings.StepHeight);
+        return Compact(field, settings, cell, ox, oz, w, d);
+    }
+
+    /// <summary>Solid intervals per column, kept sorted and merged, as linked lists in pooled arrays.</summary>
+    private sealed class SpanField
+    {
+        public readonly int[] Head;
+        public float[] Lo = new float[1024], Hi = new float[1024];
+        public bool[] Walk = new bool[1024];
+        public int[] Next = new int[1024];
+        private int count;
+        private int free = -1;
+
+        public SpanField(int columns)
+        {
+            Head = new int[columns];
+            Array.Fill(Head, -1);
+        }
+
+        private int Alloc()
+        {
+            if (free >= 0)
+            {
+                var f = free;
+                free = Next[f];
+                return f;
+            }
+            if (count == Lo.Length)
+            {
+                var n = count * 2;
+                Array.Resize(ref Lo, n);
+                Array.Resize(ref Hi, n);
+                Array.Resize(ref Walk, n);
+                Array.Resize(ref Next, n);
+            }
+            return count++;
+        }
+
+        public void Add(int col, float lo, float hi, bool walk, float flagMerge)
+        {
+            int prev = -1, cur = Head[col];
+            while (cur >= 0 && Hi[cur] < lo)
+            {
+                prev = cur;
+                cur = Next[cur];
+            }
+            while (cur >= 0 && Lo[cur] <= hi)
+            {
+                if (Lo[cur] < lo) lo = Lo[cur];
+                // The top decides whether the merged span is walkable; tops close together count as one.
+                if (MathF.Abs(Hi[cur] - hi) <= flagMerge) walk |= Walk[cur];
+                else if (Hi[cur] > hi) walk = Walk[cur];
+                if (Hi[cur] > hi) hi = Hi[cur];
+                var gone = cur;
+                cur = Next[cur];
+                Next[gone] = free;
+                free = gone;
+            }
+            var s = Alloc();
+            Lo[s] = lo;
+            Hi[s] = hi;
+            Walk[s] = walk;
+            Next[s] = cur;
+            if (prev < 0) Head[col] = s;
+            else Next[prev] = s;
+        }
+    }
+
+    private static void Rasterize(SpanField field, in WorldShape s, float ox, float oz, float cell, int w, int d,
+        float cosSlope, float flagMerge)
+    {
+        if (!float.IsFinite(s.Min.X) || !float.IsFinite(s.Max.X) || !float.IsFinite(s.Min.Y) || !float.IsFinite(s.Max.Z)) return;
+        var pad = cell * 0.5f;
+        var x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - pad - ox) / cell));
+        var x1 = Math.Min(w - 1, (int)MathF.Floor((s.Max.X + pad - ox) / cell));
+        var z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - pad - oz) / cell));
+        var z1 = Math.Min(d - 1, (int)MathF.Floor((s.Max.Z + pad - oz) / cell));
+        if (x0 > x1 || z0 > z1) return;
+        if (s.Kind == ShapeKind.Box)
+        {
+            RasterizeBox(field, s, ox, oz, cell, w, x0, x1, z0, z1, cosSlope, flagMerge);
+            return;
+        }
+        // Spheres and capsules as a row of spheres along the axis; their spans merge in the columns.
+        var len = Vector3.Distance(s.A, s.B);
+        var steps = s.Kind == ShapeKind.Sphere || len < 1e-4f ? 0 : (int)MathF.Ceiling(len / MathF.Max(cell, s.Radius * 0.5f));
+        for (var i = 0; i <= steps; i++)
+        {
+            var c = steps == 0 ? s.A : Vector3.Lerp(s.A, s.B, i / (float)steps);
+            RasterizeSphere(field, c, s.Radius, ox, oz, cell, w, x0, x1, z0, z1, cosSlope, flagMerge);
+        }
+    }
+
+    private static void RasterizeBox(SpanField field, in WorldShape s, float ox, float oz, float cell, int w,
+        int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
+    {
+        // Grown by half a cell across so a wall thinner than a cell still covers the column centres it crosses.
+        var ax = s.AxisX;
+        var ay = s.AxisY;
+        var az = s.AxisZ;
+        var half = s.Half + 0.5f * cell * new Vector3(
+            MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z));
+        for (var z = z0; z <= z1; z++)
+        {
+            var pz = oz + (z + 0.5f) * cell - s.Center.Z;
+            for (var x = x0; x <= x1; x++)
+            {
+                var px = ox + (x + 0.5f) * cell - s.Center.X;
+                float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity, topCos = 0;
+                var miss = false;
+                for (var i = 0; i < 3 && !miss; i++)
+                {
+                    var axis = i == 0 ? ax : i == 1 ? ay : az;
+                    var h = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+                    var o = px * axis.X + pz * axis.Z;
+                    var dir = axis.Y;
+                    if (MathF.Abs(dir) < 1e-6f)
+                    {
+                        if (MathF.Abs(o) > h) miss = true;
+                        continue;
+                    }
+                    var ta = (-h - o) / dir;
+                    var tb = (h - o) / dir;
+                    if (ta > tb) (ta, tb) = (tb, ta);
+                    if (ta > tMin) tMin = ta;
+                    if (tb < tMax)
+                    {
+                        tMax = tb;
+                        topCos = MathF.Abs(dir);
+                    }
+                    if (tMin > tMax) miss = true;
+                }
+                if (miss) continue;
+                field.Add(x + z * w, s.Center.Y + tMin, s.Center.Y + tMax, topCos >= cosSlope, flagMerge);
+            }
+        }
+    }
+
+    private static void RasterizeSphere(SpanField field, Vector3 c, float r, float ox, float oz, float cell, int w,
+        int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
+    {
+        var reach = r + cell * 0.5f;
+        for (var z = z0; z <= z1; z++)
+        {
+            var dz = oz + (z + 0.5f) * cell - c.Z;
+            for (var x = x0; x <= x1; x++)
+            {
+                var dx = ox + (x + 0.5f) * cell - c.X;
+                var d2 = dx * dx + dz * dz;
+                if (d2 > reach * reach) continue;
+                var hy = MathF.Sqrt(MathF.Max(0, r * r - d2));
+                var cos = r > 0 ? hy / r : 0;
+                field.Add(x + z * w, c.Y - hy, c.Y + hy, cos >= cosSlope, flagMerge);
+            }
+        }
+    }
+
+    private static NavSurface Compact(SpanField field, NavMeshBuildSettings settings, float cell, float ox, float oz, int w, int d)
+    {
+        var columns = w * d;
+        var colStart = new int[columns + 1];
+        var ys = new List<float>(columns);
+        var ceils = new List<float>(columns);
+        var height = settings.AgentHeight;
+        for (var c = 0; c < columns; c++)
+        {
+            colStart[c] = ys.Count;
+            var inColumn = 0;
+            for (var s = field.Head[c]; s >= 0; s = field.Next[s])
+            {
+                if (!field.Walk[s]) continue;
+                var next = field.Next[s];
+                var ceil = next >= 0 ? field.Lo[next] : float.PositiveInfinity;
+                if (ceil - field.Hi[s] < height) continue;
+                if (++inColumn > MaxNodesPerColumn) break;
+                ys.Add(field.Hi[s]);
+                ceils.Add(ceil);
+            }
+        }
+        colStart[columns] = ys.Count;
+        var nodeY = ys.ToArray();
+        var nodeCeil = ceils.ToArray();
+        var links = new uint[nodeY.Length];
+        var step = settings.StepHeight;
+        for (var z = 0; z < d; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var c = x + z * w;
+                for (var n = colStart[c]; n < colStart[c + 1]; n++)
+                {
+                    uint packed = 0;
+                    for (var dir = 0; dir < 4; dir++)
+                    {
+                        var nx = x + Dx[dir];
+                        var nz = z + Dz[dir];
+                        var best = (int)NoLink;
+                        if (nx >= 0 && nz >= 0 && nx < w && nz < d)
+                        {
+                            var nc = nx + nz * w;
+                            var bestDy = float.PositiveInfinity;
+                            for (var m = colStart[nc]; m < colStart[nc + 1]; m++)
+                            {
+                                var dy = MathF.Abs(nodeY[m] - nodeY[n]);
+                                if (dy > step || dy >= bestDy) continue;
+                                // Room to pass between the two: the lower ceiling over the higher floor.
+                                if (MathF.Min(nodeCeil[m], nodeCeil[n]) - MathF.Max(nodeY[m], nodeY[n]) < height) continue;
+                                bestDy = dy;
+                                best = m - colStart[nc];
+                            }
+                        }
+                        packed |= (uint)best << (dir * 8);
+                    }
+                    links[n] = packed;
+                }
+            }
+        var walkable = Erode(colStart, links, w, d, settings.AgentRadius, cell);
+        // Links into eroded nodes are cut, so every link left leads somewhere walkable.
+        for (var z = 0; z < d; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var c = x + z * w;
+                for (var n = colStart[c]; n < colStart[c + 1]; n++)
+                {
+                    if (!walkable[n])
+                    {
+                        links[n] = uint.MaxValue;
+                        continue;
+                    }
+                    var packed = links[n];
+                    for (var dir = 0; dir < 4; dir++)
+                    {
+                        var l = Link(packed, dir);
+                        if (l == NoLink) continue;
+                        var m = colStart[x + Dx[dir] + (z + Dz[dir]) * w] + l;
+                        if (!walkable[m]) packed |= (uint)NoLink << (dir * 8);
+                    }
+                    links[n] = packed;
+                }
+            }
+        return new NavSurface(settings, cell, ox, oz, w, d, colStart, nodeY, links, walkable);
+    }
+
+    /// <summary>Distance from the edge in half cells (2 across, 3 diagonally); nodes nearer than the radius go.</summary>
+    private static bool[] Erode(int[] colStart, uint[] links, int w, int d, float radius, float cell)
+    {
+        var n = links.Length;
+        var dist = new ushort[n];
+        const ushort Far = ushort.MaxValue;
+        for (var z = 0; z < d; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var c = x + z * w;
+                for (var i = colStart[c]; i < colStart[c + 1]; i++)
+                {
+                    var edge = false;
+                    for (var dir = 0; dir < 4 && !edge; dir++) edge = Link(links[i], dir) == NoLink;
+                    dist[i] = edge ? (ushort)0 : Far;
+                }
+            }
+        // Two chamfer passes: from the low corner, then from the high corner.
+        for (var z = 0; z < d; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var c = x + z * w;
+                for (var i = colStart[c]; i < colStart[c + 1]; i++)
+                {
+                    var li = links[i];
+                    var a = Link(li, 0);
+                    if (a != NoLink)
+                    {
+                        var m = colStart[c - 1] + a;
+                        Relax(dist, i, dist[m], 2);
+                        var b = Link(links[m], 3);
+                        if (b != NoLink) Relax(dist, i, dist[colStart[c - 1 - w] + b], 3);
+                    }
+                    a = Link(li, 3);
+                    if (a != NoLink)
+                    {
+                        var m = colStart[c - w] + a;
+                        Relax(dist, i, dist[m], 2);
+                        var b = Link(links[m], 2);
+                        if (b != NoLink) Relax(dist, i, dist[colStart[c - w + 1] + b], 3);
+                    }
+                }
+            }
+        for (var z = d - 1; z >= 0; z--)
+            for (var x = w - 1; x >= 0; x--)
+            {
+                var c = x + z * w;
+                for (var i = colStart[c]; i < colStart[c + 1]; i++)
+                {
+                    var li = links[i];
+                    var a = Link(li, 2);
+                    if (a != NoLink)
+                    {
+                        var m = colStart[c + 1] + a;
+                        Relax(dist, i, dist[m], 2);
+                        var b = Link(links[m], 1);
+                        if (b != NoLink) Relax(dist, i, dist[colStart[c + 1 + w] + b], 3);
+                    }
+                    a = Link(li, 1);
+                    if (a != NoLink)
+                    {
+                        var m = colStart[c + w] + a;
+                        Relax(dist, i, dist[m], 2);
+                        var b = Link(links[m], 0);
+                        if (b != NoLink) Relax(dist, i, dist[colStart[c + w - 1] + b], 3);
+                    }
+                }
+            }
+        // An edge node's centre lies half a cell in from the edge; keep those whose own edge is a radius in.
+        var keepFrom = 2 * (int)MathF.Ceiling(radius / cell - 1e-3f);
+        var walkable = new bool[n];
+        for (var i = 0; i < n; i++) walkable[i] = dist[i] >= keepFrom;
+        return walkable;
+    }
+
+    private static void Relax(ushort[] dist, int i, ushort from, int cost)
+    {
+        var v = from + cost;
+        if (v < dist[i]) dist[i] = (ushort)Math.Min(v, ushort.MaxValue - 1);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Frostline.Engine.Animation;
+
+namespace Frostline.Engine.Tests.Animation;
+
+public class PoseTests
+{
+    [Fact]
+    public void A_bones_world_transform_follows_the_clip_down_the_chain()
+    {
+        var rig = new AnimationRig();
+        var hand = new SceneObject("Hand", rig.LeftArm).Transform;
+        hand.LocalPosition = new Vector3(0, -0.5f, 0);
+        // The spine turns a quarter about Y over one second; the arm and hand swing round with it.
+        var clip = new AnimationClip("Turn", 1f).AddRotation("Hips/Spine", null, AnimationRig.Line(0, 0, 1, 90), null);
+        clip.AddPosition("Hips", null, AnimationRig.Line(0, 1, 1, 0.5f), null);
+        rig.Controller.AddState("Turn", clip);
+        rig.Root.Transform.Position = new Vector3(10, 0, 0);
+
+        rig.Run(8);
+
+        Assert.Equal(new Vector3(0, 0.5f, 0), rig.Hips.LocalPosition);
+        // Arm at (-0.3, 0.2, 0) under a spine at y 0.8 turned 90 degrees about Y: -X becomes +Z.
+        var expectedArm = new Vector3(10, 0.5f + 0.3f + 0.2f, 0.3f);
+        AssertClose(expectedArm, rig.LeftArm.Position);
+        AssertClose(expectedArm + new Vector3(0, -0.5f, 0), hand.Position);
+        Assert.Equal(90, MathUtil.ToEuler(rig.LeftArm.Rotation).Y, 2);
+    }
+
+    [Fact]
+    public void A_missing_axis_keeps_the_rest_value_and_unanimated_bones_are_left_alone()
+    {
+        var rig = new AnimationRig();
+        rig.LeftArm.LocalEulerAngles = new Vector3(0, 30, 0);
+        rig.RightLeg.LocalEulerAngles = new Vector3(5, 0, 0);
+        rig.Controller.AddState("Swing", AnimationRig.Swing("Swing", 1f, 80f));
+        rig.Run(4);
+        var e = MathUtil.ToEuler(rig.LeftArm.LocalRotation);
+        Assert.Equal(40, e.X, 2);
+        Assert.Equal(30, e.Y, 2);
+        Assert.Equal(new Vector3(-0.3f, 0.2f, 0), rig.LeftArm.LocalPosition);
+        Assert.Equal(5, AnimationRig.AngleX(rig.RightLeg), 3);
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_and_a_one_shot_clip_holds_its_last_pose()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Once", AnimatorParameterType.Bool);
+        var loop = rig.Controller.AddState("Loop", AnimationRig.Swing("Loop", 1f, 80f, loop: true));
+        var once = rig.Controller.AddState("Once", AnimationRig.Swing("Once", 1f, 80f, loop: false));
+        rig.Controller.AddTransition(loop, once).AddCondition(AnimatorConditionMode.If, 0, "Once");
+
+        rig.Run(10);
+        Assert.Equal(20, AnimationRig.AngleX(rig.LeftArm), 2); // 1.25 s into a 1 s loop
+        Assert.Equal(1.25f, rig.Normalized, 4);
+
+        rig.Animator.SetBool("Once", true);
+        rig.Step();
+        rig.Run(20);
+        Assert.Equal(80, AnimationRig.AngleX(rig.LeftArm), 2);
+        Assert.Equal(2.5f, rig.Normalized, 4);
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_the_two_poses_over_its_duration()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Go", AnimatorParameterType.Trigger);
+        var (idle, other, toOther) = rig.TwoStates();
+        idle.Clip!.AddPosition("Hips", null, AnimationRig.Line(0, 1, 1, 1), null);
+        other.Clip!.AddPosition("Hips", null, AnimationRig.Line(0, 0, 1, 0), null);
+        toOther.AddCondition(AnimatorConditionMode.If, 0, "Go");
+        toOther.Duration = 0.5f;
+
+        rig.Run(2);
+        rig.Animator.SetTrigger("Go");
+        rig.Step();
+        Assert.True(rig.Animator.IsInTransition);
+        Assert.Equal(0, AnimationRig.AngleX(rig.LeftArm), 2); // the fade starts from the old pose
+
+        rig.Run(2);
+        Assert.True(rig.Animator.IsInTransition);
+        Assert.Equal(45, AnimationRig.AngleX(rig.LeftArm), 1);
+        Assert.Equal(0.5f, rig.Hips.LocalPosition.Y, 3);
+        Assert.Equal("Other", rig.State);
+
+        rig.Step();
+        Assert.Equal(67.5f, AnimationRig.AngleX(rig.LeftArm), 1);
+        rig.Step();
+        Assert.False(rig.Animator.IsInTransition);
+        Assert.Equal(90, AnimationRig.AngleX(rig.LeftArm), 2);
+        Assert.Equal(0, rig.Hips.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_bone_one_clip_animates_and_the_other_does_not_blends_towards_its_rest_pose()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Go", AnimatorParameterType.Trigger);
+        var kick = rig.Controller.AddState("Kick", AnimationRig.Hold("Kick", 60, bone: "Hips/RightLeg"));
+        var stand = rig.Controller.AddState("Stand", AnimationRig.Hold("Stand", 0));
+        var t = rig.Controller.AddTransition(kick, stand);
+        t.AddCondition(AnimatorConditionMode.If, 0, "Go");
+        t.Duration = 0.25f;
+
+        rig.Run(2);
+        Assert.Equal(60, AnimationRig.AngleX(rig.RightLeg), 2);
+        rig.Animator.SetTrigger("Go");
+        rig.Run(2);
+        Assert.Equal(30, AnimationRig.AngleX(rig.RightLeg), 1);
+        rig.Step();
+        Assert.Equal(0, AnimationRig.AngleX(rig.RightLeg), 2);
+    }
+
+    [Fact]
+    public void Copies_of_one_template_play_their_own_bodies()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Go", AnimatorParameterType.Trigger);
+        var (_, _, toOther) = rig.TwoStates();
+        toOther.AddCondition(AnimatorConditionMode.If, 0, "Go");
+        var template = SceneObject.CreateTemplate("Enemy");
+        var arm = SceneObject.CreateTemplate("Arm", template);
+        var controller = rig.Controller;
+        var idle = controller.States[0];
+        idle.Clip!.AddRotation("Arm", AnimationRig.Line(0, 10, 1, 10), null, null);
+        controller.States[1].Clip!.AddRotation("Arm", AnimationRig.Line(0, 70, 1, 70), null, null);
+        template.AddComponent<Animator>().Controller = controller;
+
+        var a = rig.World.Instantiate(template);
+        var b = rig.World.Instantiate(template);
+        rig.Run(2);
+        a.GetComponent<Animator>()!.SetTrigger("Go");
+        rig.Run(2);
+
+        Assert.Equal(70, AnimationRig.AngleX(a.Transform.Find("Arm")!), 2);
+        Assert.Equal(10, AnimationRig.AngleX(b.Transform.Find("Arm")!), 2);
+        Assert.Equal("Idle", b.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(0, AnimationRig.AngleX(arm.Transform), 3); // the template itself never moves
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
