@@ -1,4 +1,3 @@
-using Frostline.Engine.Animation;
 using Frostline.Game.Audio;
 using Frostline.Game.Core;
 
@@ -42,44 +41,6 @@ public sealed class EnemyAttackSound
     }
 
     public override string ToString() => attackName;
-}
-
-public enum AnimationType
-{
-    Attack = 0,
-}
-
-public enum AnimatorStateType
-{
-    Enter = 0,
-    Exit = 1,
-}
-
-/// <summary>An animation state of the kind named started or ended on that animator.</summary>
-public sealed class AnimatorStateChanged : Event
-{
-    public readonly Animator animator;
-    public readonly AnimationType animation;
-    public readonly AnimatorStateType state;
-
-    public AnimatorStateChanged(Animator animator, AnimationType animation, AnimatorStateType state)
-    {
-        this.animator = animator;
-        this.animation = animation;
-        this.state = state;
-    }
-}
-
-/// <summary>On an animation state (the attacks): tells the bus when the state starts and ends.</summary>
-public sealed class AnimatorStateEvent : StateMachineBehaviour
-{
-    public AnimationType animationType = AnimationType.Attack;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo state) =>
-        EventBus.Default.Dispatch(new AnimatorStateChanged(animator, animationType, AnimatorStateType.Enter));
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo state) =>
-        EventBus.Default.Dispatch(new AnimatorStateChanged(animator, animationType, AnimatorStateType.Exit));
 }
 
 /// <summary>The father died (his damage handler says so; the level scripts put his body down).</summary>
