@@ -59,7 +59,10 @@ public static class EnemyTemplates
         return root;
     }
 
-    /// <summary>The blind enemy of the dungeons: sees nothing, hears far, every limb hurts through a whole swing.</summary>
+    /// <summary>
+    /// The blind enemy of the dungeons: hunts by ear, senses the player only within a few metres
+    /// (close enough to strike), and every limb hurts through a whole swing.
+    /// </summary>
     public static SceneObject Blind()
     {
         var (root, enemy) = Build<BlindEnemy>("BlindEnemy", blindSkin.Value, height: 1.8f);
@@ -68,7 +71,8 @@ public static class EnemyTemplates
         enemy.runSpeed = 3.6f;
         enemy.hearingRadius = 3f;
         enemy.attackPower = 1.5f;
-        root.Transform.Find(LookName)!.SceneObject.GetComponent<EnemyLook>()!.lookRays = 0;
+        enemy.lookDistance = 2.5f;
+        enemy.lookAngle = 200f;
         (enemy.leftFood, enemy.rightFood) = Feet(root);
         return root;
     }
