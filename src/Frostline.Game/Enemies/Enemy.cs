@@ -433,6 +433,8 @@ public class Enemy : Component, IEnemyTarget
     internal void ReleaseAttackObstacle()
     {
         if (attackObstacle == null) return;
+        // Off now, gone at the end of the frame: the agent walks again from this frame on.
+        attackObstacle.Enabled = false;
         Destroy(attackObstacle);
         attackObstacle = null;
     }
