@@ -141,14 +141,14 @@ public static class EnemyTemplates
         var renderer = Figure(root, skin, height);
 
         var hips = SceneObject.CreateTemplate(RagdollName, root);
+        // Not tagged: the body capsule is what fire and blasts find, once per enemy.
         hips.Layer = Enemy.RagdollLayer;
-        hips.Tag = Tags.Enemy;
         hips.Transform.LocalPosition = new Vector3(0, height * 0.55f, 0);
         var hipsBox = hips.AddComponent<BoxCollider>();
         hipsBox.Size = new Vector3(0.5f, height * 0.5f, 0.3f);
         var hipsBody = hips.AddComponent<Rigidbody>();
         hipsBody.IsKinematic = true;
-        hipsBody.Mass = 40f;
+        hipsBody.Mass = 8f;
         hipsBody.Drag = 0.5f;
 
         var claws = new List<EnemyAttackTrigger>();
