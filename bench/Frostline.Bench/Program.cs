@@ -29,6 +29,9 @@ public static class Program
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
+        new Benchmarks.AnimatorsBenchmark(),
+        new Benchmarks.NavMeshBakeBenchmark(),
+        new Benchmarks.PathQueryBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

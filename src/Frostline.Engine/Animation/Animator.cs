@@ -42,7 +42,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>True while a cross-fade from the state left to the current one runs.</summary>
-    public bool IsInTransition => run.from != null;
+    public bool IsInTransition => run.fading;
 
     /// <summary>
     /// The state the animator plays. From the start of a transition on this is the state it goes
@@ -139,7 +139,7 @@ public sealed class Animator : Component
         r.entered = false;
         r.current = null;
         r.time = 0;
-        r.from = null;
+        r.EndFade();
         if (controller != null)
         {
             var values = EnsureValues(controller);
@@ -191,7 +191,7 @@ public sealed class Animator : Component
             r.time = 0;
             r.entered = true;
             r.firstPass = true;
-            r.from = null;
+            r.EndFade();
             CallEnter(first, Info(first, 0));
             if (r.generation != generation || !IsActiveAndEnabled) return;
             // The body takes its first pose even while the game is paused.
@@ -207,11 +207,11 @@ public sealed class Animator : Component
         var firstPass = r.firstPass;
         r.firstPass = false;
 
-        if (r.from != null)
+        if (r.fading)
         {
-            r.fromTime += dt * r.from.Speed;
+            if (r.from != null) r.fromTime += dt * r.from.Speed;
             r.fadeElapsed += dt;
-            if (r.fadeElapsed >= r.fadeDuration) r.from = null;
+            if (r.fadeElapsed >= r.fadeDuration) r.EndFade();
         }
 
         if (state.Clip is { Events.Count: > 0 } clip)
@@ -220,15 +220,14 @@ public sealed class Animator : Component
             if (r.generation != generation || !IsActiveAndEnabled) return;
         }
 
-        if (r.from == null)
+        // During a cross-fade only transitions from any state may cut in (a hit, an attack):
+        // a trigger the game set must not wait out the fade.
+        var duration = state.Duration;
+        var taken = FindTransition(c, state, (float)(prev / duration), (float)(r.time / duration), firstPass, anyOnly: r.fading);
+        if (taken != null)
         {
-            var duration = state.Duration;
-            var t = FindTransition(c, state, (float)(prev / duration), (float)(r.time / duration), firstPass);
-            if (t != null)
-            {
-                Take(t);
-                if (r.generation != generation || !IsActiveAndEnabled) return;
-            }
+            Take(taken);
+            if (r.generation != generation || !IsActiveAndEnabled) return;
         }
 
         WritePose();
@@ -237,11 +236,12 @@ public sealed class Animator : Component
         if (now.Behaviours.Count > 0)
         {
             var info = Info(now, r.time);
-            foreach (var b in now.Behaviours.ToArray())
+            var behaviours = now.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
             {
                 try
                 {
-                    b.OnStateUpdate(this, info);
+                    behaviours[i].OnStateUpdate(this, info);
                 }
                 catch (Exception e)
                 {
@@ -252,7 +252,7 @@ public sealed class Animator : Component
         }
     }
 
-    private AnimatorTransition? FindTransition(AnimatorController c, AnimatorState state, float prevN, float curN, bool firstPass)
+    private AnimatorTransition? FindTransition(AnimatorController c, AnimatorState state, float prevN, float curN, bool firstPass, bool anyOnly)
     {
         var any = c.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
@@ -261,6 +261,7 @@ public sealed class Animator : Component
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
             if (Passes(t, state, prevN, curN, firstPass)) return t;
         }
+        if (anyOnly) return null;
         var own = state.Transitions;
         for (var i = 0; i < own.Count; i++)
             if (Passes(own[i], state, prevN, curN, firstPass)) return own[i];
@@ -320,14 +321,25 @@ public sealed class Animator : Component
         var oldInfo = Info(old, r.time);
         if (t.Duration > 0)
         {
-            r.from = old;
-            r.fromTime = r.time;
+            if (r.fading)
+            {
+                // Cut into a fade: go on from the pose on show, held still.
+                Array.Copy(r.poseRot, r.frozenRot, r.poseRot.Length);
+                Array.Copy(r.posePos, r.frozenPos, r.posePos.Length);
+                r.from = null;
+            }
+            else
+            {
+                r.from = old;
+                r.fromTime = r.time;
+            }
+            r.fading = true;
             r.fadeElapsed = 0;
             r.fadeDuration = t.Duration;
         }
         else
         {
-            r.from = null;
+            r.EndFade();
         }
         var next = t.Destination;
         r.current = next;
@@ -346,11 +358,12 @@ public sealed class Animator : Component
     {
         if (state.Behaviours.Count == 0) return;
         var generation = run.generation;
-        foreach (var b in state.Behaviours.ToArray())
+        var behaviours = state.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
             try
             {
-                b.OnStateEnter(this, info);
+                behaviours[i].OnStateEnter(this, info);
             }
             catch (Exception e)
             {
@@ -363,11 +376,12 @@ public sealed class Animator : Component
     private void CallExit(AnimatorState state, AnimatorStateInfo info)
     {
         if (state.Behaviours.Count == 0) return;
-        foreach (var b in state.Behaviours.ToArray())
+        var behaviours = state.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
             try
             {
-                b.OnStateExit(this, info);
+                behaviours[i].OnStateExit(this, info);
             }
             catch (Exception e)
             {
@@ -481,6 +495,10 @@ public sealed class Animator : Component
         r.posePos = new Vector3[n];
         r.blendRot = new Quaternion[n];
         r.blendPos = new Vector3[n];
+        r.frozenRot = new Quaternion[n];
+        r.frozenPos = new Vector3[n];
+        // Bones were found afresh: a pose held from before means nothing to them.
+        if (r.fading && r.from == null) r.EndFade();
         r.clipMaps.Clear();
         r.restCache ??= new Dictionary<Transform, (Quaternion, Vector3)>(ReferenceEqualityComparer.Instance);
         foreach (var (path, i) in index)
@@ -550,7 +568,7 @@ public sealed class Animator : Component
             if (c.IsRotation)
             {
                 var e = r.restEuler[b];
-                rot[b] = MathUtil.Euler(
+                rot[b] = Euler(
                     c.X?.Evaluate(t) ?? e.X,
                     c.Y?.Evaluate(t) ?? e.Y,
                     c.Z?.Evaluate(t) ?? e.Z);
@@ -563,15 +581,37 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// The rotation <see cref="MathUtil.Euler(float,float,float)"/> makes (Z, then X, then Y),
+    /// worked out directly: the library's general conversion costs twenty times as much.
+    /// </summary>
+    internal static Quaternion Euler(float xDegrees, float yDegrees, float zDegrees)
+    {
+        const float half = MathUtil.Deg2Rad * 0.5f;
+        var (sp, cp) = MathF.SinCos(xDegrees * half);
+        var (sy, cy) = MathF.SinCos(yDegrees * half);
+        var (sr, cr) = MathF.SinCos(zDegrees * half);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
+
     private void WritePose()
     {
         var r = run;
         var n = r.bones.Length;
         if (n == 0 || r.current == null) return;
         Sample(r.current, r.time, r.poseRot, r.posePos);
-        if (r.from != null)
+        if (r.fading)
         {
-            Sample(r.from, r.fromTime, r.blendRot, r.blendPos);
+            if (r.from != null) Sample(r.from, r.fromTime, r.blendRot, r.blendPos);
+            else
+            {
+                Array.Copy(r.frozenRot, r.blendRot, n);
+                Array.Copy(r.frozenPos, r.blendPos, n);
+            }
             var w = Math.Clamp(r.fadeElapsed / r.fadeDuration, 0f, 1f);
             for (var i = 0; i < n; i++)
             {
@@ -604,6 +644,8 @@ public sealed class Animator : Component
         public bool firstPass;
         public int generation;
 
+        public bool fading;
+        /// <summary>The state faded from; null while fading from a held pose (a fade that was cut into).</summary>
         public AnimatorState? from;
         public double fromTime;
         public float fadeElapsed;
@@ -621,8 +663,16 @@ public sealed class Animator : Component
         public Vector3[] posePos = Array.Empty<Vector3>();
         public Quaternion[] blendRot = Array.Empty<Quaternion>();
         public Vector3[] blendPos = Array.Empty<Vector3>();
+        public Quaternion[] frozenRot = Array.Empty<Quaternion>();
+        public Vector3[] frozenPos = Array.Empty<Vector3>();
         public readonly Dictionary<AnimationClip, (int version, int[] map)> clipMaps = new(ReferenceEqualityComparer.Instance);
         public Dictionary<Transform, (Quaternion, Vector3)>? restCache;
+
+        public void EndFade()
+        {
+            fading = false;
+            from = null;
+        }
 
         public object CloneForInstance(IReadOnlyDictionary<object, object> map) => new AnimatorRuntime();
     }

@@ -27,6 +27,9 @@ public sealed class NavMeshAgent : Component
     private int avoidancePriority = 50;
     private readonly NavMeshPath scratch = new();
 
+    // The velocity the path asked for this frame, before stepping round anyone.
+    private Vector3 preferred;
+
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Turning speed in degrees per second.</summary>
@@ -89,6 +92,7 @@ public sealed class NavMeshAgent : Component
     {
         system?.agents.Remove(this);
         Velocity = Vector3.Zero;
+        preferred = Vector3.Zero;
     }
 
     /// <summary>Sets where to go; the path is worked out before the agent next moves. False when disabled or off the surface.</summary>
@@ -209,7 +213,8 @@ public sealed class NavMeshAgent : Component
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
 
-        var desired = Avoid(Desired(dt));
+        preferred = Desired(dt);
+        var desired = Avoid(preferred);
         var v = Flat(Velocity);
         var change = desired - v;
         var maxChange = Acceleration * dt;
@@ -283,7 +288,10 @@ public sealed class NavMeshAgent : Component
             var combined = Radius + other.Radius + AvoidMargin;
             var dist = rel.Length();
             if (dist > combined + (Speed + other.Speed) * AvoidHorizon) continue;
-            var relVel = desired - Flat(other.Velocity);
+            // Agents that matter alike each take half the way round, planned from what both want;
+            // round one standing still it is the whole way.
+            var equal = other.AvoidancePriority == AvoidancePriority;
+            var relVel = desired - (equal ? other.preferred : Flat(other.Velocity));
             var rv2 = relVel.LengthSquared();
             if (rv2 < 1e-6f) continue;
             var t = Vector3.Dot(rel, relVel) / rv2;
@@ -299,7 +307,7 @@ public sealed class NavMeshAgent : Component
                 var d = Vector3.Normalize(desired);
                 away = new Vector3(d.Z, 0, -d.X);
             }
-            var urgency = (combined - miss) / combined * (1 - t / AvoidHorizon * 0.5f);
+            var urgency = (combined - miss) / combined * (1 - t / AvoidHorizon * 0.5f) * (equal && other.preferred.LengthSquared() > 0.01f ? 0.5f : 1f);
             steer += away * Speed * 1.5f * urgency;
         }
         if (steer == Vector3.Zero) return desired;

@@ -51,6 +51,8 @@ public sealed class NavMeshSystem : WorldSystem
     public void Rebake()
     {
         var sw = Stopwatch.StartNew();
+        // The old surface goes first, so two never take up memory at once.
+        surface = null;
         var shapes = new List<WorldShape>();
         foreach (var obj in World.AllObjects())
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Frostline.Engine.Navigation;
 
@@ -67,17 +68,22 @@ internal sealed partial class NavSurface
 
     // ---- bake ----
 
+    // Bands of grid rows are baked side by side; each has its own spans, so no band waits on another.
+    private const int BandRows = TileCells;
+
     public static NavSurface? Bake(List<WorldShape> shapes, NavMeshBuildSettings settings)
     {
         if (shapes.Count == 0) return null;
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         foreach (var s in shapes)
         {
+            if (!Finite(s)) continue;
             minX = MathF.Min(minX, s.Min.X);
             minZ = MathF.Min(minZ, s.Min.Z);
             maxX = MathF.Max(maxX, s.Max.X);
             maxZ = MathF.Max(maxZ, s.Max.Z);
         }
+        if (!(maxX >= minX && maxZ >= minZ)) return null;
         var cell = MathF.Max(0.02f, settings.CellSize);
         // A level far larger than the grid can hold is sampled coarser rather than not at all.
         while ((long)MathF.Ceiling((maxX - minX) / cell + 1) * (long)MathF.Ceiling((maxZ - minZ) / cell + 1) > MaxColumns) cell *= 1.25f;
@@ -85,27 +91,79 @@ internal sealed partial class NavSurface
         var d = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1;
         var ox = minX - cell * 0.5f;
         var oz = minZ - cell * 0.5f;
-
-        var field = new SpanField(w * d);
         var cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlopeDegrees, 0f, 90f) * MathUtil.Deg2Rad) - 1e-4f;
-        foreach (var s in shapes) Rasterize(field, s, ox, oz, cell, w, d, cosSlope, settings.StepHeight);
-        return Compact(field, settings, cell, ox, oz, w, d);
+
+        // Which shapes reach into which band, in the order given, so every run bakes the same.
+        var bands = (d + BandRows - 1) / BandRows;
+        var inBand = new List<int>[bands];
+        for (var b = 0; b < bands; b++) inBand[b] = new List<int>();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!Finite(s)) continue;
+            var z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - cell * 0.5f - oz) / cell));
+            var z1 = Math.Min(d - 1, (int)MathF.Floor((s.Max.Z + cell * 0.5f - oz) / cell));
+            for (var b = z0 / BandRows; b <= z1 / BandRows; b++) inBand[b].Add(i);
+        }
+
+        var bandY = new float[bands][];
+        var bandCeil = new float[bands][];
+        // Counts first, turned into starts in place below.
+        var colStart = new int[w * d + 1];
+        Parallel.For(0, bands, b =>
+        {
+            var rowFrom = b * BandRows;
+            var rows = Math.Min(BandRows, d - rowFrom);
+            var field = new SpanField(w * rows, w * rows + w * rows / 2);
+            foreach (var i in inBand[b]) Rasterize(field, shapes[i], ox, oz + rowFrom * cell, cell, w, rows, cosSlope, settings.StepHeight);
+            (bandY[b], bandCeil[b]) = Floors(field, settings.AgentHeight, colStart, rowFrom * w);
+        });
+
+        var total = 0;
+        for (var c = 0; c < w * d; c++)
+        {
+            var count = colStart[c];
+            colStart[c] = total;
+            total += count;
+        }
+        colStart[^1] = total;
+        var nodeY = new float[total];
+        var nodeCeil = new float[total];
+        for (var b = 0; b < bands; b++)
+        {
+            var at = colStart[b * BandRows * w];
+            bandY[b].CopyTo(nodeY, at);
+            bandCeil[b].CopyTo(nodeCeil, at);
+        }
+        var links = Connect(colStart, nodeY, nodeCeil, w, d, settings);
+        var walkable = Erode(colStart, links, w, d, settings.AgentRadius, cell);
+        CutLinks(colStart, links, walkable, w, d);
+        return new NavSurface(settings, cell, ox, oz, w, d, colStart, nodeY, links, walkable);
     }
+
+    private static bool Finite(in WorldShape s) =>
+        float.IsFinite(s.Min.X) && float.IsFinite(s.Min.Y) && float.IsFinite(s.Min.Z)
+        && float.IsFinite(s.Max.X) && float.IsFinite(s.Max.Y) && float.IsFinite(s.Max.Z);
 
     /// <summary>Solid intervals per column, kept sorted and merged, as linked lists in pooled arrays.</summary>
     private sealed class SpanField
     {
         public readonly int[] Head;
-        public float[] Lo = new float[1024], Hi = new float[1024];
-        public bool[] Walk = new bool[1024];
-        public int[] Next = new int[1024];
+        public float[] Lo, Hi;
+        public bool[] Walk;
+        public int[] Next;
         private int count;
         private int free = -1;
 
-        public SpanField(int columns)
+        public SpanField(int columns, int capacity)
         {
             Head = new int[columns];
             Array.Fill(Head, -1);
+            capacity = Math.Max(64, capacity);
+            Lo = new float[capacity];
+            Hi = new float[capacity];
+            Walk = new bool[capacity];
+            Next = new int[capacity];
         }
 
         private int Alloc()
@@ -127,6 +185,7 @@ internal sealed partial class NavSurface
             return count++;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(int col, float lo, float hi, bool walk, float flagMerge)
         {
             int prev = -1, cur = Head[col];
@@ -157,8 +216,9 @@ internal sealed partial class NavSurface
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Rasterize(SpanField field, in WorldShape s, float ox, float oz, float cell, int w, int d,
-        float cosSlope, float flagMerge)
+    float cosSlope, float flagMerge)
     {
         if (!float.IsFinite(s.Min.X) || !float.IsFinite(s.Max.X) || !float.IsFinite(s.Min.Y) || !float.IsFinite(s.Max.Z)) return;
         var pad = cell * 0.5f;
@@ -182,15 +242,16 @@ internal sealed partial class NavSurface
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RasterizeBox(SpanField field, in WorldShape s, float ox, float oz, float cell, int w,
-        int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
+    int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
     {
-        // Grown by half a cell across so a wall thinner than a cell still covers the column centres it crosses.
+        // A wall thinner than a cell is widened to one, so it still covers a column centre in every row it crosses.
         var ax = s.AxisX;
         var ay = s.AxisY;
         var az = s.AxisZ;
-        var half = s.Half + 0.5f * cell * new Vector3(
-            MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z));
+        var half = Vector3.Max(s.Half, 0.5f * cell * new Vector3(
+            MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z)));
         for (var z = z0; z <= z1; z++)
         {
             var pz = oz + (z + 0.5f) * cell - s.Center.Z;
@@ -227,8 +288,9 @@ internal sealed partial class NavSurface
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RasterizeSphere(SpanField field, Vector3 c, float r, float ox, float oz, float cell, int w,
-        int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
+    int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
     {
         var reach = r + cell * 0.5f;
         for (var z = z0; z <= z1; z++)
@@ -246,16 +308,14 @@ internal sealed partial class NavSurface
         }
     }
 
-    private static NavSurface Compact(SpanField field, NavMeshBuildSettings settings, float cell, float ox, float oz, int w, int d)
+    /// <summary>The floors of a band's columns: walkable tops with an agent's height free above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (float[] y, float[] ceil) Floors(SpanField field, float height, int[] colCount, int firstColumn)
     {
-        var columns = w * d;
-        var colStart = new int[columns + 1];
-        var ys = new List<float>(columns);
-        var ceils = new List<float>(columns);
-        var height = settings.AgentHeight;
-        for (var c = 0; c < columns; c++)
+        var ys = new List<float>(field.Head.Length);
+        var ceils = new List<float>(field.Head.Length);
+        for (var c = 0; c < field.Head.Length; c++)
         {
-            colStart[c] = ys.Count;
             var inColumn = 0;
             for (var s = field.Head[c]; s >= 0; s = field.Next[s])
             {
@@ -263,152 +323,158 @@ internal sealed partial class NavSurface
                 var next = field.Next[s];
                 var ceil = next >= 0 ? field.Lo[next] : float.PositiveInfinity;
                 if (ceil - field.Hi[s] < height) continue;
-                if (++inColumn > MaxNodesPerColumn) break;
+                if (inColumn == MaxNodesPerColumn) break;
+                inColumn++;
                 ys.Add(field.Hi[s]);
                 ceils.Add(ceil);
             }
+            colCount[firstColumn + c] = inColumn;
         }
-        colStart[columns] = ys.Count;
-        var nodeY = ys.ToArray();
-        var nodeCeil = ceils.ToArray();
-        var links = new uint[nodeY.Length];
-        var step = settings.StepHeight;
-        for (var z = 0; z < d; z++)
-            for (var x = 0; x < w; x++)
-            {
-                var c = x + z * w;
-                for (var n = colStart[c]; n < colStart[c + 1]; n++)
-                {
-                    uint packed = 0;
-                    for (var dir = 0; dir < 4; dir++)
-                    {
-                        var nx = x + Dx[dir];
-                        var nz = z + Dz[dir];
-                        var best = (int)NoLink;
-                        if (nx >= 0 && nz >= 0 && nx < w && nz < d)
-                        {
-                            var nc = nx + nz * w;
-                            var bestDy = float.PositiveInfinity;
-                            for (var m = colStart[nc]; m < colStart[nc + 1]; m++)
-                            {
-                                var dy = MathF.Abs(nodeY[m] - nodeY[n]);
-                                if (dy > step || dy >= bestDy) continue;
-                                // Room to pass between the two: the lower ceiling over the higher floor.
-                                if (MathF.Min(nodeCeil[m], nodeCeil[n]) - MathF.Max(nodeY[m], nodeY[n]) < height) continue;
-                                bestDy = dy;
-                                best = m - colStart[nc];
-                            }
-                        }
-                        packed |= (uint)best << (dir * 8);
-                    }
-                    links[n] = packed;
-                }
-            }
-        var walkable = Erode(colStart, links, w, d, settings.AgentRadius, cell);
-        // Links into eroded nodes are cut, so every link left leads somewhere walkable.
-        for (var z = 0; z < d; z++)
-            for (var x = 0; x < w; x++)
-            {
-                var c = x + z * w;
-                for (var n = colStart[c]; n < colStart[c + 1]; n++)
-                {
-                    if (!walkable[n])
-                    {
-                        links[n] = uint.MaxValue;
-                        continue;
-                    }
-                    var packed = links[n];
-                    for (var dir = 0; dir < 4; dir++)
-                    {
-                        var l = Link(packed, dir);
-                        if (l == NoLink) continue;
-                        var m = colStart[x + Dx[dir] + (z + Dz[dir]) * w] + l;
-                        if (!walkable[m]) packed |= (uint)NoLink << (dir * 8);
-                    }
-                    links[n] = packed;
-                }
-            }
-        return new NavSurface(settings, cell, ox, oz, w, d, colStart, nodeY, links, walkable);
+        return (ys.ToArray(), ceils.ToArray());
     }
 
-    /// <summary>Distance from the edge in half cells (2 across, 3 diagonally); nodes nearer than the radius go.</summary>
+    /// <summary>Links each floor to the floor of each neighbouring column it can step to with room to pass.</summary>
+    private static uint[] Connect(int[] colStart, float[] nodeY, float[] nodeCeil, int w, int d, NavMeshBuildSettings settings)
+    {
+        var links = new uint[nodeY.Length];
+        var step = settings.StepHeight;
+        var height = settings.AgentHeight;
+        Parallel.For(0, d, z => ConnectRow(z, colStart, nodeY, nodeCeil, links, w, d, step, height));
+        return links;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ConnectRow(int z, int[] colStart, float[] nodeY, float[] nodeCeil, uint[] links, int w, int d, float step, float height)
+    {
+        for (var x = 0; x < w; x++)
+        {
+            var c = x + z * w;
+            for (var n = colStart[c]; n < colStart[c + 1]; n++)
+            {
+                uint packed = 0;
+                for (var dir = 0; dir < 4; dir++)
+                {
+                    var nx = x + Dx[dir];
+                    var nz = z + Dz[dir];
+                    var best = (int)NoLink;
+                    if (nx >= 0 && nz >= 0 && nx < w && nz < d)
+                    {
+                        var nc = nx + nz * w;
+                        var bestDy = float.PositiveInfinity;
+                        for (var m = colStart[nc]; m < colStart[nc + 1]; m++)
+                        {
+                            var dy = MathF.Abs(nodeY[m] - nodeY[n]);
+                            if (dy > step || dy >= bestDy) continue;
+                            // Room to pass between the two: the lower ceiling over the higher floor.
+                            if (MathF.Min(nodeCeil[m], nodeCeil[n]) - MathF.Max(nodeY[m], nodeY[n]) < height) continue;
+                            bestDy = dy;
+                            best = m - colStart[nc];
+                        }
+                    }
+                    packed |= (uint)best << (dir * 8);
+                }
+                links[n] = packed;
+            }
+        }
+    }
+
+    /// <summary>Links into eroded nodes are cut, so every link left leads somewhere walkable.</summary>
+    private static void CutLinks(int[] colStart, uint[] links, bool[] walkable, int w, int d)
+    {
+        Parallel.For(0, d, z => CutRow(z, colStart, links, walkable, w));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CutRow(int z, int[] colStart, uint[] links, bool[] walkable, int w)
+    {
+        for (var x = 0; x < w; x++)
+        {
+            var c = x + z * w;
+            for (var n = colStart[c]; n < colStart[c + 1]; n++)
+            {
+                if (!walkable[n])
+                {
+                    links[n] = uint.MaxValue;
+                    continue;
+                }
+                var packed = links[n];
+                for (var dir = 0; dir < 4; dir++)
+                {
+                    var l = Link(packed, dir);
+                    if (l == NoLink) continue;
+                    var m = colStart[x + Dx[dir] + (z + Dz[dir]) * w] + l;
+                    if (!walkable[m]) packed |= (uint)NoLink << (dir * 8);
+                }
+                links[n] = packed;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Distance from the edge in half cells (2 across, 3 diagonally), worked out only as far as the
+    /// radius: a node whose centre is nearer the edge than that goes. Rounds of relaxation, each over all nodes at once.
+    /// </summary>
     private static bool[] Erode(int[] colStart, uint[] links, int w, int d, float radius, float cell)
     {
         var n = links.Length;
-        var dist = new ushort[n];
-        const ushort Far = ushort.MaxValue;
-        for (var z = 0; z < d; z++)
-            for (var x = 0; x < w; x++)
-            {
-                var c = x + z * w;
-                for (var i = colStart[c]; i < colStart[c + 1]; i++)
-                {
-                    var edge = false;
-                    for (var dir = 0; dir < 4 && !edge; dir++) edge = Link(links[i], dir) == NoLink;
-                    dist[i] = edge ? (ushort)0 : Far;
-                }
-            }
-        // Two chamfer passes: from the low corner, then from the high corner.
-        for (var z = 0; z < d; z++)
-            for (var x = 0; x < w; x++)
-            {
-                var c = x + z * w;
-                for (var i = colStart[c]; i < colStart[c + 1]; i++)
-                {
-                    var li = links[i];
-                    var a = Link(li, 0);
-                    if (a != NoLink)
-                    {
-                        var m = colStart[c - 1] + a;
-                        Relax(dist, i, dist[m], 2);
-                        var b = Link(links[m], 3);
-                        if (b != NoLink) Relax(dist, i, dist[colStart[c - 1 - w] + b], 3);
-                    }
-                    a = Link(li, 3);
-                    if (a != NoLink)
-                    {
-                        var m = colStart[c - w] + a;
-                        Relax(dist, i, dist[m], 2);
-                        var b = Link(links[m], 2);
-                        if (b != NoLink) Relax(dist, i, dist[colStart[c - w + 1] + b], 3);
-                    }
-                }
-            }
-        for (var z = d - 1; z >= 0; z--)
-            for (var x = w - 1; x >= 0; x--)
-            {
-                var c = x + z * w;
-                for (var i = colStart[c]; i < colStart[c + 1]; i++)
-                {
-                    var li = links[i];
-                    var a = Link(li, 2);
-                    if (a != NoLink)
-                    {
-                        var m = colStart[c + 1] + a;
-                        Relax(dist, i, dist[m], 2);
-                        var b = Link(links[m], 1);
-                        if (b != NoLink) Relax(dist, i, dist[colStart[c + 1 + w] + b], 3);
-                    }
-                    a = Link(li, 1);
-                    if (a != NoLink)
-                    {
-                        var m = colStart[c + w] + a;
-                        Relax(dist, i, dist[m], 2);
-                        var b = Link(links[m], 0);
-                        if (b != NoLink) Relax(dist, i, dist[colStart[c + w - 1] + b], 3);
-                    }
-                }
-            }
-        // An edge node's centre lies half a cell in from the edge; keep those whose own edge is a radius in.
-        var keepFrom = 2 * (int)MathF.Ceiling(radius / cell - 1e-3f);
+        // Paths run through cell centres. An edge node's centre lies half a cell from the edge, one
+        // more cell in adds 2: keep the nodes whose centre is at least the radius in.
+        var keepFrom = Math.Max(0, (int)MathF.Ceiling(2 * radius / cell - 1 - 1e-3f));
         var walkable = new bool[n];
+        if (keepFrom <= 0)
+        {
+            Array.Fill(walkable, true);
+            return walkable;
+        }
+        var cap = (ushort)keepFrom;
+        var dist = new ushort[n];
+        var next = new ushort[n];
+        Parallel.For(0, n, i =>
+        {
+            var edge = false;
+            for (var dir = 0; dir < 4 && !edge; dir++) edge = Link(links[i], dir) == NoLink;
+            dist[i] = edge ? (ushort)0 : cap;
+        });
+        // Every way shorter than the cap takes at most cap / 2 hops.
+        var rounds = (keepFrom + 1) / 2;
+        for (var round = 0; round < rounds; round++)
+        {
+            var from = dist;
+            var to = next;
+            Parallel.For(0, d, z => RelaxRow(z, colStart, links, from, to, w, cap));
+            (dist, next) = (next, dist);
+        }
         for (var i = 0; i < n; i++) walkable[i] = dist[i] >= keepFrom;
         return walkable;
     }
 
-    private static void Relax(ushort[] dist, int i, ushort from, int cost)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RelaxRow(int z, int[] colStart, uint[] links, ushort[] from, ushort[] to, int w, ushort cap)
     {
-        var v = from + cost;
-        if (v < dist[i]) dist[i] = (ushort)Math.Min(v, ushort.MaxValue - 1);
+        for (var x = 0; x < w; x++)
+        {
+            var c = x + z * w;
+            for (var i = colStart[c]; i < colStart[c + 1]; i++)
+            {
+                int best = from[i];
+                if (best > 0)
+                {
+                    var li = links[i];
+                    for (var dir = 0; dir < 4; dir++)
+                    {
+                        var l = Link(li, dir);
+                        if (l == NoLink) continue;
+                        var nc = c + Dx[dir] + Dz[dir] * w;
+                        var m = colStart[nc] + l;
+                        best = Math.Min(best, from[m] + 2);
+                        // The diagonal reached by turning left from this direction.
+                        var turn = (dir + 1) & 3;
+                        var l2 = Link(links[m], turn);
+                        if (l2 != NoLink) best = Math.Min(best, from[colStart[nc + Dx[turn] + Dz[turn] * w] + l2] + 3);
+                    }
+                }
+                to[i] = (ushort)Math.Min(best, cap);
+            }
+        }
     }
 }

@@ -47,12 +47,10 @@ internal sealed partial class NavSurface
                     if (x >= 0 && x < Width)
                     {
                         var c = x + z * Width;
-                        var qx = Math.Clamp(p.X, OriginX + x * Cell, OriginX + (x + 1) * Cell);
-                        var qz = Math.Clamp(p.Z, OriginZ + z * Cell, OriginZ + (z + 1) * Cell);
                         for (var n = colStart[c]; n < colStart[c + 1]; n++)
                         {
                             if (usableOnly ? !Usable(n) : !walkable[n]) continue;
-                            var q = new Vector3(qx, nodeY[n], qz);
+                            var q = ClampIntoCell(n, x, z, p, usableOnly);
                             var d2 = Vector3.DistanceSquared(p, q);
                             if (d2 > best) continue;
                             best = d2;
@@ -66,6 +64,28 @@ internal sealed partial class NavSurface
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// The point of a node's cell nearest to p, kept to the cell's centre on each side where no
+    /// walkable neighbour lies, since the centres are as near an edge as an agent may come.
+    /// </summary>
+    internal Vector3 ClampIntoCell(int n, int x, int z, Vector3 p, bool usableOnly)
+    {
+        var centreX = OriginX + (x + 0.5f) * Cell;
+        var centreZ = OriginZ + (z + 0.5f) * Cell;
+        var h = Cell * 0.5f;
+        var lox = Open(n, x, z, 0, usableOnly) ? centreX - h : centreX;
+        var hix = Open(n, x, z, 2, usableOnly) ? centreX + h : centreX;
+        var loz = Open(n, x, z, 3, usableOnly) ? centreZ - h : centreZ;
+        var hiz = Open(n, x, z, 1, usableOnly) ? centreZ + h : centreZ;
+        return new Vector3(Math.Clamp(p.X, lox, hix), nodeY[n], Math.Clamp(p.Z, loz, hiz));
+    }
+
+    private bool Open(int n, int x, int z, int dir, bool usableOnly)
+    {
+        var m = Neighbour(n, x, z, dir);
+        return m >= 0 && (!usableOnly || Usable(m));
     }
 
     /// <summary>The floor an agent at <paramref name="p"/> stands on: in its column, at most a step above, at most a height below.</summary>
@@ -107,7 +127,7 @@ internal sealed partial class NavSurface
             node = FloorUnder(p, cx, cz, usableOnly: true);
             if (node >= 0 && nodeRect[node] >= 0)
             {
-                at = new Vector3(p.X, nodeY[node], p.Z);
+                at = ClampIntoCell(node, cx, cz, p, usableOnly: true);
                 exact = true;
                 return true;
             }
@@ -159,9 +179,8 @@ internal sealed partial class NavSurface
         {
             var r = rects[i];
             if (r == null || r.Component != component) continue;
-            var e = Cell * 0.05f;
-            var qx = Math.Clamp(target.X, OriginX + r.X0 * Cell + e, OriginX + (r.X1 + 1) * Cell - e);
-            var qz = Math.Clamp(target.Z, OriginZ + r.Z0 * Cell + e, OriginZ + (r.Z1 + 1) * Cell - e);
+            var qx = Math.Clamp(target.X, OriginX + (r.X0 + 0.5f) * Cell, OriginX + (r.X1 + 0.5f) * Cell);
+            var qz = Math.Clamp(target.Z, OriginZ + (r.Z0 + 0.5f) * Cell, OriginZ + (r.Z1 + 0.5f) * Cell);
             var dx = qx - target.X;
             var dz = qz - target.Z;
             var d = dx * dx + dz * dz;

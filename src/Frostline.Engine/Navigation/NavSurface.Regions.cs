@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Frostline.Engine.Navigation;
 
@@ -31,7 +32,7 @@ internal sealed partial class NavSurface
     private readonly HashSet<int> dirtyTiles = new();
     private bool allDirty = true;
     private bool componentsDirty = true;
-    private int[] rowA = new int[TileCells], rowB = new int[TileCells];
+    private readonly int[] rowA = new int[TileCells], rowB = new int[TileCells];
 
     internal bool Usable(int node) => walkable[node] && blocked[node] == 0;
 
@@ -44,9 +45,8 @@ internal sealed partial class NavSurface
         {
             allDirty = false;
             dirtyTiles.Clear();
-            for (var t = 0; t < tileRects.Length; t++) BuildTile(t);
-            for (var id = 0; id < rects.Count; id++)
-                if (rects[id] != null) BuildPortals(id);
+            BuildAllTiles();
+            Parallel.For(0, rects.Count, id => BuildPortals(id));
             componentsDirty = true;
         }
         else if (dirtyTiles.Count > 0)
@@ -65,9 +65,8 @@ internal sealed partial class NavSurface
                 if (tz > 0) near.Add(t - TilesX);
                 if (tz + 1 < TilesZ) near.Add(t + TilesX);
             }
-            foreach (var t in near)
-                foreach (var id in tileRects[t])
-                    BuildPortals(id);
+            var ids = near.SelectMany(t => tileRects[t]).ToArray();
+            Parallel.For(0, ids.Length, i => BuildPortals(ids[i]));
             componentsDirty = true;
         }
         if (componentsDirty)
@@ -77,19 +76,36 @@ internal sealed partial class NavSurface
         }
     }
 
+    private void BuildAllTiles()
+    {
+        rects.Clear();
+        freeRects.Clear();
+        Array.Fill(nodeRect, -1);
+        var grown = new List<NavRect>[tileRects.Length];
+        Parallel.For(0, tileRects.Length, () => (new int[TileCells], new int[TileCells]), (t, _, rows) =>
+        {
+            grown[t] = GrowTile(t, rows.Item1, rows.Item2);
+            return rows;
+        }, _ => { });
+        var first = new int[tileRects.Length];
+        for (var t = 0; t < tileRects.Length; t++)
+        {
+            first[t] = rects.Count;
+            tileRects[t].Clear();
+            foreach (var r in grown[t])
+            {
+                tileRects[t].Add(rects.Count);
+                rects.Add(r);
+            }
+        }
+        Parallel.For(0, tileRects.Length, t => Renumber(t, local => first[t] + local));
+    }
+
     private void BuildTile(int tile)
     {
         var list = tileRects[tile];
         foreach (var id in list)
         {
-            var r = rects[id]!;
-            for (var z = r.Z0; z <= r.Z1; z++)
-                for (var x = r.X0; x <= r.X1; x++)
-                {
-                    var c = x + z * Width;
-                    for (var n = colStart[c]; n < colStart[c + 1]; n++)
-                        if (nodeRect[n] == id) nodeRect[n] = -1;
-                }
             rects[id] = null;
             freeRects.Push(id);
         }
@@ -102,20 +118,63 @@ internal sealed partial class NavSurface
             for (var x = tx; x <= xMax; x++)
             {
                 var c = x + z * Width;
-                for (var n = colStart[c]; n < colStart[c + 1]; n++)
-                    if (nodeRect[n] < 0 && Usable(n)) list.Add(Grow(tile, n, x, z, xMax, zMax));
+                for (var n = colStart[c]; n < colStart[c + 1]; n++) nodeRect[n] = -1;
             }
+        var grown = GrowTile(tile, rowA, rowB);
+        var ids = new int[grown.Count];
+        for (var i = 0; i < grown.Count; i++)
+        {
+            var id = freeRects.Count > 0 ? freeRects.Pop() : rects.Count;
+            if (id == rects.Count) rects.Add(null);
+            rects[id] = grown[i];
+            ids[i] = id;
+            list.Add(id);
+        }
+        Renumber(tile, local => ids[local]);
+    }
+
+    /// <summary>Turns the tile's own numbering of its rectangles into the surface's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Renumber(int tile, Func<int, int> id)
+    {
+        var tx = tile % TilesX * TileCells;
+        var tz = tile / TilesX * TileCells;
+        var xMax = Math.Min(Width, tx + TileCells) - 1;
+        var zMax = Math.Min(Depth, tz + TileCells) - 1;
+        for (var z = tz; z <= zMax; z++)
+            for (var x = tx; x <= xMax; x++)
+            {
+                var c = x + z * Width;
+                for (var n = colStart[c]; n < colStart[c + 1]; n++)
+                    if (nodeRect[n] >= 0) nodeRect[n] = id(nodeRect[n]);
+            }
+    }
+
+    /// <summary>Covers a tile's free nodes with rectangles, numbered from 0 within the tile; touches no other tile.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private List<NavRect> GrowTile(int tile, int[] rowA, int[] rowB)
+    {
+        var list = new List<NavRect>();
+        var tx = tile % TilesX * TileCells;
+        var tz = tile / TilesX * TileCells;
+        var xMax = Math.Min(Width, tx + TileCells) - 1;
+        var zMax = Math.Min(Depth, tz + TileCells) - 1;
+        for (var z = tz; z <= zMax; z++)
+            for (var x = tx; x <= xMax; x++)
+            {
+                var c = x + z * Width;
+                for (var n = colStart[c]; n < colStart[c + 1]; n++)
+                    if (nodeRect[n] < 0 && Usable(n)) list.Add(Grow(tile, list.Count, n, x, z, xMax, zMax, rowA, rowB));
+            }
+        return list;
     }
 
     private bool Free(int node) => node >= 0 && nodeRect[node] < 0 && Usable(node);
 
     /// <summary>Grows a rectangle from a node: along x as far as it goes, then row by row along z.</summary>
-    private int Grow(int tile, int start, int x0, int z0, int xMax, int zMax)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private NavRect Grow(int tile, int id, int start, int x0, int z0, int xMax, int zMax, int[] row, int[] next)
     {
-        var id = freeRects.Count > 0 ? freeRects.Pop() : rects.Count;
-        if (id == rects.Count) rects.Add(null);
-        var row = rowA;
-        var next = rowB;
         nodeRect[start] = id;
         row[0] = start;
         var x1 = x0;
@@ -144,8 +203,7 @@ internal sealed partial class NavSurface
             for (var i = 0; i < width; i++) nodeRect[next[i]] = id;
             (row, next) = (next, row);
         }
-        rects[id] = new NavRect { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1, Tile = tile };
-        return id;
+        return new NavRect { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1, Tile = tile };
     }
 
     /// <summary>The node of a rectangle in one of its columns.</summary>
@@ -157,6 +215,7 @@ internal sealed partial class NavSurface
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildPortals(int id)
     {
         var r = rects[id]!;
@@ -209,12 +268,10 @@ internal sealed partial class NavSurface
             _ => OriginZ + (fixedCell + 1) * Cell,
         };
         var o = alongX ? OriginX : OriginZ;
-        var s0 = o + a * Cell;
-        var s1 = o + (b + 1) * Cell;
-        // Kept a little in from the ends so a path along it never runs on the very edge.
-        var inset = MathF.Min(0.05f, (s1 - s0) * 0.25f);
-        s0 += inset;
-        s1 -= inset;
+        // From the first cell's centre to the last's: paths keep to the centres, which the erosion
+        // put a radius away from any wall.
+        var s0 = o + (a + 0.5f) * Cell;
+        var s1 = o + (b + 0.5f) * Cell;
         var p0 = alongX ? new Vector3(s0, ya, edge) : new Vector3(edge, ya, s0);
         var p1 = alongX ? new Vector3(s1, yb, edge) : new Vector3(edge, yb, s1);
         var mid = (p0 + p1) * 0.5f;

@@ -28,6 +28,26 @@ public class PoseTests
     }
 
     [Fact]
+    public void A_limb_drawn_on_a_bone_is_where_the_clip_puts_it_for_the_renderer()
+    {
+        var rig = new AnimationRig();
+        var limb = new SceneObject("ArmMesh", rig.LeftArm);
+        limb.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+        var renderer = limb.AddComponent<Frostline.Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = Frostline.Engine.Rendering.MeshBuilder.Box(new Vector3(0.1f, 0.5f, 0.1f));
+        rig.Controller.AddState("Raise", AnimationRig.Swing("Raise", 1f, 90f));
+        var shoulder = new Vector3(-0.3f, 1.5f, 0);
+
+        AssertClose(shoulder + new Vector3(0, -0.25f, 0), renderer.WorldBounds.Center);
+        rig.Run(8);
+
+        // Swung a quarter turn about X: the hanging arm now points along -Z.
+        AssertClose(shoulder + new Vector3(0, 0, -0.25f), renderer.WorldBounds.Center);
+        AssertClose(new Vector3(0.1f, 0.1f, 0.5f), renderer.WorldBounds.Size);
+        Assert.Contains(renderer, rig.World.GetSystem<Frostline.Engine.Rendering.RenderRegistry>().Renderers);
+    }
+
+    [Fact]
     public void A_missing_axis_keeps_the_rest_value_and_unanimated_bones_are_left_alone()
     {
         var rig = new AnimationRig();
@@ -143,5 +163,61 @@ public class PoseTests
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
+
+public class EulerTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f)]
+    [InlineData(0f, 0f, 45f)]
+    [InlineData(30f, 60f, -20f)]
+    [InlineData(-170f, 350f, 725f)]
+    public void The_animators_own_euler_turn_is_the_engines(float x, float y, float z)
+    {
+        var expected = MathUtil.Euler(x, y, z);
+        var actual = Animator.Euler(x, y, z);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, actual)) > 1 - 1e-6f, $"{expected} vs {actual}");
+    }
+}
+
+public class InterruptTests
+{
+    [Fact]
+    public void A_transition_from_any_state_cuts_into_a_fade_and_blends_on_from_the_pose_on_show()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddParameter("Go", AnimatorParameterType.Trigger);
+        rig.Controller.AddParameter("GetHit", AnimatorParameterType.Trigger);
+        rig.Controller.AddParameter("Back", AnimatorParameterType.Trigger);
+        var (idle, other, toOther) = rig.TwoStates();
+        toOther.AddCondition(AnimatorConditionMode.If, 0, "Go");
+        toOther.Duration = 1f;
+        var hit = rig.Controller.AddState("Hit", AnimationRig.Hold("Hit", -60));
+        var cut = rig.Controller.AddTransition(null, hit);
+        cut.AddCondition(AnimatorConditionMode.If, 0, "GetHit");
+        cut.Duration = 0.5f;
+        rig.Controller.AddTransition(other, idle).AddCondition(AnimatorConditionMode.If, 0, "Back");
+
+        rig.Run(1);
+        rig.Animator.SetTrigger("Go");
+        rig.Run(5); // a half-done fade: the arm at 45
+        Assert.Equal(45, AnimationRig.AngleX(rig.LeftArm), 1);
+
+        rig.Animator.SetTrigger("Back"); // the state's own transitions wait for the fade
+        rig.Animator.SetTrigger("GetHit");
+        rig.Step();
+        Assert.Equal("Hit", rig.State);
+        Assert.False(rig.Animator.GetTrigger("GetHit"));
+        Assert.True(rig.Animator.IsInTransition);
+        Assert.Equal(45, AnimationRig.AngleX(rig.LeftArm), 1);
+
+        rig.Run(2); // halfway from the held 45 to -60
+        Assert.Equal(-7.5f, AnimationRig.AngleX(rig.LeftArm), 1);
+        rig.Run(2);
+        Assert.False(rig.Animator.IsInTransition);
+        Assert.Equal(-60, AnimationRig.AngleX(rig.LeftArm), 2);
     }
 }

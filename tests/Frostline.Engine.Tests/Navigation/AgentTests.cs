@@ -5,6 +5,8 @@ namespace Frostline.Engine.Tests.Navigation;
 
 public class AgentTests
 {
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
@@ -40,5 +42,100 @@ public class AgentTests
         // It stays stopped.
         s.Run(1f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Theory]
+    [InlineData(10, 60)]
+    [InlineData(50, 50)]
+    [InlineData(70, 20)]
+    public void Two_agents_crossing_give_way_by_priority_without_overlapping(int priorityA, int priorityB)
+    {
+        var s = new NavScene();
+        var a = s.Agent("A", new Vector3(-6, 0, 0), priorityA);
+        var b = s.Agent("B", new Vector3(6, 0, 0.05f), priorityB);
+        var goalA = new Vector3(6, 0, 0);
+        var goalB = new Vector3(-6, 0, 0);
+        Assert.True(a.SetDestination(goalA));
+        Assert.True(b.SetDestination(goalB));
+
+        var nearest = float.PositiveInfinity;
+        float swerveA = 0, swerveB = 0;
+        var arrived = s.World.RunUntil(() =>
+        {
+            var pa = a.Transform.Position;
+            var pb = b.Transform.Position;
+            nearest = MathF.Min(nearest, new Vector2(pa.X - pb.X, pa.Z - pb.Z).Length());
+            swerveA = MathF.Max(swerveA, MathF.Abs(pa.Z));
+            swerveB = MathF.Max(swerveB, MathF.Abs(pb.Z - 0.05f * (pb.X + 6) / 12));
+            return Vector3.Distance(pa, goalA) < 0.05f && Vector3.Distance(pb, goalB) < 0.05f;
+        }, maxSeconds: 15f);
+
+        Assert.True(arrived, $"A at {a.Transform.Position}, B at {b.Transform.Position}");
+        Assert.True(nearest >= a.Radius + b.Radius - 0.01f, $"came within {nearest} m");
+        if (priorityA < priorityB)
+        {
+            Assert.True(swerveA < 0.1f, $"the more important keeps its line (swerved {swerveA} m)");
+            Assert.True(swerveB > 0.5f, $"the less important steps aside (swerved {swerveB} m)");
+        }
+        else if (priorityA > priorityB)
+        {
+            Assert.True(swerveB < 0.1f, $"the more important keeps its line (swerved {swerveB} m)");
+            Assert.True(swerveA > 0.5f, $"the less important steps aside (swerved {swerveA} m)");
+        }
+        else
+        {
+            Assert.True(swerveA > 0.2f && swerveB > 0.2f, $"both step aside ({swerveA} m, {swerveB} m)");
+        }
+    }
+
+    [Fact]
+    public void An_agent_waits_at_a_closed_door_and_walks_through_once_it_opens()
+    {
+        var s = new NavScene();
+        s.WallAlongX("WallWest", -12, -0.7f, 0);
+        s.WallAlongX("WallEast", 0.7f, 12, 0);
+        var door = s.Obstacle("Door", new Vector3(0, 1.05f, 0), new Vector3(1.4f, 2.1f, 0.1f));
+        var agent = s.Agent("Walker", new Vector3(0, 0, -5));
+        var target = new Vector3(0, 0, 5);
+
+        Assert.True(agent.SetDestination(target));
+        Assert.True(s.World.RunUntil(() => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 1e-3f, maxSeconds: 6f));
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
+        var waiting = agent.Transform.Position;
+        Assert.InRange(waiting.Z, -1.2f, -0.3f);
+
+        door.Enabled = false;
+        Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, target) < 0.05f, maxSeconds: 6f),
+            $"stuck at {agent.Transform.Position}");
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.PathStatus);
+    }
+
+    [Fact]
+    public void A_disabled_agent_or_one_off_the_surface_takes_no_destination_and_logs_nothing()
+    {
+        var s = new NavScene();
+        var logged = new List<string>();
+        EngineLog.AddSink((_, message) => logged.Add(message));
+        var agent = s.Agent("Walker", new Vector3(0, 0, 0));
+        var far = s.Agent("Lost", new Vector3(0, 0, 60));
+
+        agent.Enabled = false;
+        Assert.False(agent.SetDestination(new Vector3(5, 0, 5)));
+        s.Run(0.5f);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+
+        Assert.False(far.SetDestination(new Vector3(5, 0, 5)));
+        Assert.False(far.IsOnNavMesh);
+        Assert.False(far.Warp(new Vector3(0, 0, 40)));
+        Assert.Equal(new Vector3(0, 0, 60), far.Transform.Position);
+        Assert.True(far.Warp(new Vector3(3, 0.5f, 3)));
+        Assert.True(far.IsOnNavMesh);
+        Assert.Equal(new Vector3(3, 0, 3), far.Transform.Position);
+
+        agent.Enabled = true;
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+        Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 5)) < 0.05f, maxSeconds: 5f));
+        Assert.Empty(logged);
     }
 }

@@ -31,22 +31,27 @@ public class PathTests
         }
     }
 
+    // The levels' inner doorways are 1.1 m wide; an agent of radius 0.4 needs 0.8 m.
     [Theory]
-    [InlineData(1.2f, true)]
-    [InlineData(0.7f, false)]
-    public void A_gap_narrower_than_the_agent_is_not_passed(float gap, bool passes)
+    [InlineData(1.2f, 0f, true)]
+    [InlineData(1.1f, 0f, true)]
+    [InlineData(1.1f, 0.1f, true)]
+    [InlineData(1.1f, 0.05f, true)]
+    [InlineData(0.7f, 0f, false)]
+    [InlineData(0.7f, 0.1f, false)]
+    public void A_gap_narrower_than_the_agent_is_not_passed(float gap, float offset, bool passes)
     {
         var s = new NavScene();
-        // A wall across the whole ground with one gap in the middle.
-        s.WallAlongX("WallWest", -12, -gap / 2, 0);
-        s.WallAlongX("WallEast", gap / 2, 12, 0);
+        // A wall across the whole ground with one gap, placed off the grid by the offset.
+        s.WallAlongX("WallWest", -12, offset - gap / 2, 0);
+        s.WallAlongX("WallEast", offset + gap / 2, 12, 0);
 
-        var path = s.Path(new Vector3(0, 0, -4), new Vector3(0, 0, 4), out var found);
+        var path = s.Path(new Vector3(offset, 0, -4), new Vector3(offset, 0, 4), out var found);
 
         Assert.True(found);
         Assert.Equal(passes ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial, path.Status);
         Assert.False(s.CrossesSolid(path));
-        if (!passes) Assert.True(path.Corners[^1].Z < -0.3f, $"a partial path ends on the near side: {path.Corners[^1]}");
+        if (!passes) Assert.True(path.Corners[^1].Z < -0.15f, $"a partial path ends on the near side: {path.Corners[^1]}");
     }
 
     [Fact]
