@@ -9,6 +9,9 @@ public abstract class YieldInstruction
     public abstract bool KeepWaiting(World world);
 
     internal virtual void Begin(World world) { }
+
+    /// <summary>True when the wait ended in failure: the routine waiting on it ends there.</summary>
+    internal virtual bool Failed => false;
 }
 
 /// <summary>Waits the given seconds of game time (frozen while the time scale is 0).</summary>
@@ -65,6 +68,7 @@ public sealed class Routine : YieldInstruction
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
     private int yieldFrame;
+    private bool stepping;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -88,11 +92,33 @@ public sealed class Routine : YieldInstruction
 
     public void Stop()
     {
-        if (IsDone) return;
-        IsDone = true;
-        stack.Clear();
-        waitingOn = null;
-        Owner.routines.Remove(this);
+        if (!IsDone)
+        {
+            IsDone = true;
+            waitingOn = null;
+            Owner.routines.Remove(this);
+        }
+        // A routine stopped from inside its own body ends its chain once that body has yielded.
+        if (!stepping) EndChain();
+    }
+
+    // Disposes the iterators left, innermost first, so their finally blocks run as after a throw.
+    private void EndChain()
+    {
+        try
+        {
+            while (stack.Count > 0)
+            {
+                if (stack.Pop() is not IDisposable iterator) continue;
+                if (Owner.SceneObject.World is { } world) world.Guard(Owner, iterator.Dispose);
+                else iterator.Dispose();
+            }
+        }
+        finally
+        {
+            // Errors made loud (tests): the rest of the chain still ends.
+            if (stack.Count > 0) EndChain();
+        }
     }
 
     /// <summary>True when the routine's wait is over this frame.</summary>
@@ -112,21 +138,35 @@ public sealed class Routine : YieldInstruction
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(World world)
     {
+        // A wait that failed ends the routine where an error thrown there would; the wait has told of it.
+        if (waitingOn is YieldInstruction { Failed: true })
+        {
+            Stop();
+            return;
+        }
         waitingOn = null;
         while (stack.Count > 0)
         {
             var top = stack.Peek();
             bool moved;
+            stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch
             {
+                stepping = false;
                 Stop();
                 throw;
             }
-            if (IsDone) return; // stopped from inside its own body
+            stepping = false;
+            if (IsDone)
+            {
+                // Stopped from inside its own body.
+                EndChain();
+                return;
+            }
             if (!moved)
             {
                 stack.Pop();

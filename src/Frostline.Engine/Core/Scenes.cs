@@ -36,7 +36,11 @@ public sealed class Scene
     public override string ToString() => $"Scene({Name})";
 }
 
-/// <summary>A scene load or unload in progress; a routine can yield it to wait for the end.</summary>
+/// <summary>
+/// A scene load or unload in progress; a routine can yield it to wait for the end. A load whose
+/// scene fails to build ends with the <see cref="Error"/> and no scene, and a routine waiting on
+/// it ends there too, as if the error had been thrown at its wait.
+/// </summary>
 public sealed class SceneOperation : YieldInstruction
 {
     internal SceneOperation(string sceneName) => SceneName = sceneName;
@@ -45,13 +49,25 @@ public sealed class SceneOperation : YieldInstruction
     public bool IsDone { get; internal set; }
     public float Progress => IsDone ? 1f : 0f;
     public Scene? Scene { get; internal set; }
+
+    /// <summary>Why the operation failed; null while it runs and when it succeeded.</summary>
+    public Exception? Error { get; private set; }
+
     public event Action<SceneOperation>? Completed;
+
+    internal override bool Failed => Error != null;
 
     internal void Finish(Scene? scene)
     {
         Scene = scene;
         IsDone = true;
         Completed?.Invoke(this);
+    }
+
+    internal void Fail(Exception error)
+    {
+        Error = error;
+        Finish(null);
     }
 
     public override bool KeepWaiting(World world) => !IsDone;
@@ -140,7 +156,7 @@ public sealed class SceneManager
     {
         var build = Definition(name);
         var op = new SceneOperation(name);
-        pending.Add((op, () => op.Finish(Load(name, build, mode))));
+        Queue(op, () => Load(name, build, mode));
         return op;
     }
 
@@ -149,13 +165,29 @@ public sealed class SceneManager
     {
         var scene = GetSceneByName(name) ?? throw new ArgumentException($"Scene '{name}' is not loaded", nameof(name));
         var op = new SceneOperation(name);
-        pending.Add((op, () =>
+        Queue(op, () =>
         {
             Unload(scene);
-            op.Finish(scene);
-        }));
+            return scene;
+        });
         return op;
     }
+
+    // Whatever happens, the operation ends: with its scene, or with the error.
+    private void Queue(SceneOperation op, Func<Scene> work) => pending.Add((op, () =>
+    {
+        Scene scene;
+        try
+        {
+            scene = work();
+        }
+        catch (Exception e)
+        {
+            op.Fail(e);
+            throw;
+        }
+        op.Finish(scene);
+    }));
 
     public void UnloadScene(string name)
     {
@@ -169,7 +201,21 @@ public sealed class SceneManager
         if (pending.Count == 0) return;
         var batch = pending.ToArray();
         pending.Clear();
-        foreach (var (_, run) in batch) run();
+        for (var i = 0; i < batch.Length; i++)
+        {
+            var (op, run) = batch[i];
+            try
+            {
+                // A failed operation is recorded once here; whoever waits on it sees its error.
+                world.GuardStep($" in an operation on scene '{op.SceneName}'", run);
+            }
+            catch
+            {
+                // Errors made loud (tests): the operations after it still run, on the next frame.
+                pending.InsertRange(0, batch[(i + 1)..]);
+                throw;
+            }
+        }
     }
 
     private Action<Scene> Definition(string name) =>
@@ -191,10 +237,13 @@ public sealed class SceneManager
         {
             build(scene);
         }
-        finally
+        catch
         {
             building = previousBuilding;
+            Discard(scene);
+            throw;
         }
+        building = previousBuilding;
         // Objects made while building wake once the whole scene stands, so references are wired.
         var fresh = createdWhileBuilding.Where(o => o.Scene == scene || o.Scene == SurvivorScene).ToArray();
         createdWhileBuilding.RemoveAll(o => fresh.Contains(o) || o.IsDestroyed);
@@ -216,6 +265,19 @@ public sealed class SceneManager
         if (building == null || obj.Scene != building) return;
         deferred.Add(obj);
         createdWhileBuilding.Add(obj);
+    }
+
+    // A scene whose building failed goes with all it made, none of it woken; it was never announced.
+    private void Discard(Scene scene)
+    {
+        var made = createdWhileBuilding.Where(o => o.Scene == scene || o.Scene == SurvivorScene).ToArray();
+        createdWhileBuilding.RemoveAll(o => made.Contains(o) || o.IsDestroyed);
+        foreach (var o in made) deferred.Remove(o);
+        foreach (var o in made)
+            if (o.Transform.Parent == null) world.DestroyImmediate(o);
+        foreach (var root in scene.RootObjects.ToArray()) world.DestroyImmediate(root);
+        scene.IsLoaded = false;
+        loaded.Remove(scene);
     }
 
     private void Unload(Scene scene)

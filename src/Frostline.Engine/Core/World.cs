@@ -214,16 +214,29 @@ public sealed class World
         {
             action();
         }
-        catch (Exception e) when (Report(owner, e))
+        catch (Exception e) when (Report(Where(owner), e))
         {
         }
     }
 
+    /// <summary>Runs an engine step that belongs to no component; <paramref name="where"/> goes into the log line.</summary>
+    internal void GuardStep(string where, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (Report(where, e))
+        {
+        }
+    }
+
+    private static string Where(Component? owner) => owner == null ? "" : $" in {owner.GetType().Name} on '{owner.SceneObject.Name}'";
+
     /// <summary>Logs and records a frame error; true swallows it, false lets it through (RethrowErrors).</summary>
-    private bool Report(Component? owner, Exception e)
+    private bool Report(string where, Exception e)
     {
         Errors.Add(e);
-        var where = owner == null ? "" : $" in {owner.GetType().Name} on '{owner.SceneObject.Name}'";
         EngineLog.Error($"Unhandled error{where}: {e}");
         return !RethrowErrors;
     }
@@ -350,7 +363,7 @@ public sealed class World
             {
                 call(c);
             }
-            catch (Exception e) when (Report(c, e))
+            catch (Exception e) when (Report(Where(c), e))
             {
             }
         }

@@ -2,6 +2,8 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Audio;
+using Frostline.Game.Enemies;
+using Frostline.Game.Goals;
 using Frostline.Game.Items;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
@@ -64,6 +66,10 @@ public sealed class GameManager : Singleton<GameManager>
     public WeaponManager? weaponManager;
     [Required]
     public AidKitManager? aidKitManager;
+    [Required]
+    public EnemyManager? enemyManager;
+    [Required]
+    public GoalManager? goalManager;
 
     private Routine? flow;
 
@@ -88,6 +94,8 @@ public sealed class GameManager : Singleton<GameManager>
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
         weaponManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
         aidKitManager ??= GetComponentInChildren<AidKitManager>(includeInactive: true);
+        enemyManager ??= GetComponentInChildren<EnemyManager>(includeInactive: true);
+        goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -174,8 +182,9 @@ public sealed class GameManager : Singleton<GameManager>
     // Ending with an error releases the flow, so a failed request does not lock out the next.
     // The world logs the error once. A flow that failed before it changed anything leaves the
     // player where they were; one that failed behind the black screen (a save naming a respawn
-    // point its level lacks, a level without music) goes back to the main menu, uncovered. Either
-    // way the player is told in a few words (the menu shows it) when the flow was theirs to ask for.
+    // point its level lacks, a level without music, a scene that fails to build) goes back to the
+    // main menu, uncovered. Either way the player is told in a few words (the menu shows it) when
+    // the flow was theirs to ask for.
     private IEnumerator Flow(Func<IEnumerator> body, NoticeType? failure)
     {
         if (IsBusy) yield break;

@@ -67,8 +67,14 @@ public sealed class FadeEffect : Component
         if (IsFadeProcessing()) yield break;
         SetState(FadeState.FadeProcessing);
         SetCatching(true);
-        yield return Animate(Math.Clamp(Opacity, 0f, blackStrong), blackStrong, time > 0 ? time : fadeInTime);
-        SetState(FadeState.FadeCompleted);
+        try
+        {
+            yield return Animate(Math.Clamp(Opacity, 0f, blackStrong), blackStrong, time > 0 ? time : fadeInTime);
+        }
+        finally
+        {
+            End(blackStrong);
+        }
     }
 
     /// <summary>Uncovers the screen over <paramref name="time"/> seconds, or <see cref="fadeOutTime"/> when it is 0 or less.</summary>
@@ -77,8 +83,14 @@ public sealed class FadeEffect : Component
         if (IsFadeProcessing()) yield break;
         SetState(FadeState.FadeProcessing);
         SetCatching(false);
-        yield return Animate(blackStrong, 0f, time > 0 ? time : fadeOutTime);
-        SetState(FadeState.FadeCompleted);
+        try
+        {
+            yield return Animate(blackStrong, 0f, time > 0 ? time : fadeOutTime);
+        }
+        finally
+        {
+            End(0f);
+        }
     }
 
     private void OnFadeFullShow(FadeFullShow e)
@@ -91,18 +103,33 @@ public sealed class FadeEffect : Component
     {
         SetState(FadeState.FadeProcessing);
         SetCatching(true);
-        yield return Animate(0f, blackStrong, fadeInTime);
         try
         {
-            actionInsideFade?.Invoke();
+            yield return Animate(0f, blackStrong, fadeInTime);
+            try
+            {
+                actionInsideFade?.Invoke();
+            }
+            catch (Exception e)
+            {
+                // The fade must end whatever the action did: a screen left black holds the player for good.
+                logger.Error("The action inside a full fade failed", e);
+            }
+            SetCatching(false);
+            yield return Animate(blackStrong, 0f, fadeOutTime);
         }
-        catch (Exception e)
+        finally
         {
-            // The fade must end whatever the action did: a screen left black holds the player for good.
-            logger.Error("The action inside a full fade failed", e);
+            SetCatching(false);
+            End(0f);
         }
-        SetCatching(false);
-        yield return Animate(blackStrong, 0f, fadeOutTime);
+    }
+
+    // However its routine ends, run out or stopped half-way (its owner disabled or gone), a fade
+    // ends where it was going: else the state stays processing and every later fade is skipped.
+    private void End(float opacity)
+    {
+        BlackScreen.Color = BlackScreen.Color.WithAlpha(opacity);
         SetState(FadeState.FadeCompleted);
     }
 

@@ -211,7 +211,8 @@ public class AudioMixingTests
         }
         kit.World.Step(0.01f);
         var buffer = new float[1024];
-        kit.System.Mix(buffer, 48000);
+        // Past the runtime's tiering thresholds first: re-compiling a hot method may allocate on the calling thread.
+        for (var i = 0; i < 200; i++) kit.System.Mix(buffer, 48000);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++) kit.System.Mix(buffer, 48000);

@@ -93,6 +93,104 @@ public class RoutineTests
         Assert.Equal(4, ticks[2]); // destroyed at the end of the next frame
         Assert.Equal(0, world.Routines.Count);
     }
+
+    // ---- a stopped routine lets every iterator of its chain clean up
+
+    [Theory]
+    [InlineData("StopRoutine")]
+    [InlineData("StopAllRoutines")]
+    [InlineData("object deactivated")]
+    [InlineData("object destroyed")]
+    [InlineData("stopped from inside its body")]
+    [InlineData("its body threw")]
+    [InlineData("its scene load failed")]
+    public void However_a_routine_ends_early_the_finally_blocks_of_its_nested_iterators_run_once_innermost_first(string how)
+    {
+        var (world, runner) = Make();
+        world.RethrowErrors = false;
+        world.Scenes.Register("Broken", _ => throw new InvalidOperationException("the scene broke"));
+        var log = new List<string>();
+        Routine? routine = null;
+        IEnumerator Wait()
+        {
+            try
+            {
+                var frames = 0;
+                while (true)
+                {
+                    yield return null;
+                    if (++frames < 4) continue;
+                    if (how == "stopped from inside its body") runner.StopRoutine(routine);
+                    if (how == "its body threw") throw new InvalidOperationException("the body broke");
+                    if (how == "its scene load failed") yield return world.Scenes.LoadSceneAsync("Broken", LoadSceneMode.Additive);
+                }
+            }
+            finally
+            {
+                log.Add("inner finally@" + world.Time.FrameCount);
+            }
+        }
+        IEnumerator Middle()
+        {
+            try { yield return Wait(); log.Add("middle went on"); }
+            finally { log.Add("middle finally"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Middle(); log.Add("outer went on"); }
+            finally { log.Add("outer finally"); }
+        }
+        routine = runner.Run(Outer());
+        world.Run(3);
+        Assert.Empty(log);
+        switch (how)
+        {
+            case "StopRoutine": runner.StopRoutine(routine); break;
+            case "StopAllRoutines": runner.StopAllRoutines(); break;
+            case "object deactivated": runner.SceneObject.SetActive(false); break;
+            case "object destroyed": World.Destroy(runner.SceneObject); break;
+        }
+        world.Run(3);
+
+        Assert.True(routine.IsDone);
+        // Asked from outside, the chain ends at once (a destruction at the end of the next frame);
+        // from inside, in the frame it acts (a load fails a frame later).
+        var frame = how switch
+        {
+            "object destroyed" or "stopped from inside its body" or "its body threw" => 4,
+            "its scene load failed" => 5,
+            _ => 3,
+        };
+        Assert.Equal(new[] { "inner finally@" + frame, "middle finally", "outer finally" }, log);
+        Assert.Equal(how is "its body threw" or "its scene load failed" ? 1 : 0, world.Errors.Count);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void A_finally_block_that_fails_while_its_routine_is_stopped_is_recorded_and_the_rest_of_the_chain_still_ends()
+    {
+        var (world, runner) = Make();
+        world.RethrowErrors = false;
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            try { while (true) yield return null; }
+            finally { throw new InvalidOperationException("the clean-up broke"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { log.Add("outer finally"); }
+        }
+        var routine = runner.Run(Outer());
+        world.Run(2);
+        runner.StopRoutine(routine);
+
+        Assert.Equal(new[] { "outer finally" }, log);
+        Assert.Equal("the clean-up broke", Assert.Single(world.Errors).Message);
+        world.Run(2);
+        Assert.Single(log);
+    }
 }
 
 /// <summary>

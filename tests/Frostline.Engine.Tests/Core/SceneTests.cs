@@ -79,6 +79,111 @@ public class SceneTests
         Assert.NotNull(world.Find("a"));
     }
 
+    // A scene that places objects, one of them kept across scene changes, then fails.
+    private static void RegisterBroken(World world, List<string> journal)
+    {
+        world.Scenes.Register("Broken", _ =>
+        {
+            var half = new SceneObject("half");
+            half.AddComponent<Probe>().journal = journal;
+            new SceneObject("half-child", half.Transform).AddComponent<Probe>().journal = journal;
+            var kept = new SceneObject("half-kept");
+            kept.AddComponent<Probe>().journal = journal;
+            world.DontDestroyOnLoad(kept);
+            throw new InvalidOperationException("the generator broke");
+        });
+    }
+
+    [Theory]
+    [InlineData(LoadSceneMode.Single)]
+    [InlineData(LoadSceneMode.Additive)]
+    public void An_async_load_whose_scene_fails_to_build_ends_with_the_error_and_leaves_nothing_of_it(LoadSceneMode mode)
+    {
+        var journal = new List<string>();
+        var world = MakeWorld(journal);
+        world.RethrowErrors = false;
+        RegisterBroken(world, journal);
+        world.Scenes.LoadScene("Lighting");
+        var announced = new List<string>();
+        world.Scenes.SceneLoaded += (s, _) => announced.Add("loaded " + s.Name);
+        world.Scenes.SceneUnloaded += s => announced.Add("unloaded " + s.Name);
+        var runner = new SceneObject("runner").AddComponent<Runner>();
+        world.DontDestroyOnLoad(runner.SceneObject);
+        var log = new List<string>();
+        SceneOperation? op = null;
+        IEnumerator Flow()
+        {
+            op = world.Scenes.LoadSceneAsync("Broken", mode);
+            yield return op;
+            log.Add("went on");
+        }
+        var flow = runner.Run(Flow());
+        world.Run(3);
+
+        // The operation ends, with the error and no scene; the routine that waited ends there.
+        Assert.True(op!.IsDone);
+        Assert.Equal("the generator broke", op.Error?.Message);
+        Assert.Null(op.Scene);
+        Assert.True(flow.IsDone);
+        Assert.Empty(log);
+        // Recorded once, and nothing of the half-built scene stands or ever woke.
+        Assert.Same(op.Error, Assert.Single(world.Errors));
+        Assert.Null(world.Scenes.GetSceneByName("Broken"));
+        Assert.DoesNotContain(world.Scenes.LoadedScenes, s => s.Name == "Broken");
+        Assert.All(new[] { "half", "half-child", "half-kept" }, name => Assert.Null(world.Find(name)));
+        Assert.Empty(journal);
+        var lightingLeft = mode == LoadSceneMode.Single ? new[] { "unloaded Lighting" } : Array.Empty<string>();
+        Assert.Equal(lightingLeft, announced);
+        Assert.Equal(mode == LoadSceneMode.Additive, world.Find("sun") != null);
+        Assert.NotEqual("Broken", world.Scenes.ActiveScene.Name);
+
+        // The next load builds and wakes as ever.
+        var next = world.Scenes.LoadSceneAsync("Level");
+        world.Run(2);
+        Assert.Null(next.Error);
+        Assert.Equal("Level", next.Scene?.Name);
+        Assert.Equal(new[] { "level.Awake", "level.OnEnable", "level.Start" }, journal.Where(j => j.StartsWith("level.") && !j.Contains("Update")));
+        Assert.Single(world.Errors);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_at_once_throws_to_the_caller_and_leaves_nothing_of_it()
+    {
+        var journal = new List<string>();
+        var world = MakeWorld(journal);
+        RegisterBroken(world, journal);
+
+        var e = Assert.Throws<InvalidOperationException>(() => world.Scenes.LoadScene("Broken", LoadSceneMode.Additive));
+        Assert.Equal("the generator broke", e.Message);
+        Assert.Null(world.Scenes.GetSceneByName("Broken"));
+        Assert.Null(world.Find("half"));
+        Assert.Null(world.Find("half-kept"));
+        Assert.Empty(world.Errors);
+
+        // Objects made afterwards are not taken for part of a scene being built.
+        var later = new SceneObject("later").AddComponent<Probe>();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, later.journal);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void With_errors_made_loud_a_failed_build_stops_the_frame_and_the_loads_asked_after_it_still_run()
+    {
+        var journal = new List<string>();
+        var world = MakeWorld(journal);
+        RegisterBroken(world, journal);
+        var broken = world.Scenes.LoadSceneAsync("Broken", LoadSceneMode.Additive);
+        var lighting = world.Scenes.LoadSceneAsync("Lighting", LoadSceneMode.Additive);
+
+        Assert.Throws<InvalidOperationException>(() => world.Step(0.016f));
+        Assert.True(broken.IsDone);
+        Assert.NotNull(broken.Error);
+        Assert.False(lighting.IsDone);
+        world.Step(0.016f);
+        Assert.True(lighting.IsDone);
+        Assert.NotNull(world.Find("sun"));
+    }
+
     [Fact]
     public void An_unregistered_scene_fails_with_its_name()
     {

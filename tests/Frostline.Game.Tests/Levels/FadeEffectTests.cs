@@ -205,6 +205,76 @@ public class FadeEffectTests
         Assert.Equal(new[] { FadeState.FadeProcessing, FadeState.FadeCompleted }, f.states);
     }
 
+    // ---- a fade whose routine stops before the end
+
+    [Theory]
+    [InlineData("fade in", "its routine stopped")]
+    [InlineData("fade in", "its object destroyed")]
+    [InlineData("fade out", "its routine stopped")]
+    [InlineData("fade out", "its object deactivated")]
+    [InlineData("full fade", "its routine stopped")]
+    [InlineData("full fade", "its object deactivated")]
+    public void A_fade_whose_routine_stops_half_way_ends_where_it_was_going_and_the_next_fade_runs(string kind, string how)
+    {
+        using var f = new FadeFixture(fadeInTime: 0.4f, fadeOutTime: 0.4f);
+        // A scene change waits on the fade a level down, as the level manager's routines do.
+        IEnumerator SceneChange(IEnumerator fade)
+        {
+            yield return fade;
+            yield return new WaitForSeconds(10f);
+        }
+        Routine? routine = null;
+        switch (kind)
+        {
+            case "fade in": routine = f.Run(SceneChange(f.fade.FadeIn())); break;
+            case "fade out":
+                f.FramesUntilDone(f.Run(f.fade.FadeIn()));
+                f.states.Clear();
+                routine = f.Run(SceneChange(f.fade.FadeOut()));
+                break;
+            default: EventBus.Default.Dispatch(new FadeFullShow()); break;
+        }
+        f.Step(kind == "full fade" ? 25 : 10); // a full fade on its way back
+        Assert.True(f.fade.IsFadeProcessing());
+        Assert.InRange(f.fade.Opacity, 0.2f, 0.8f);
+
+        // The full fade runs on the fade itself; the others on whoever asked.
+        var owner = kind == "full fade" ? f.fade.SceneObject : f.host;
+        switch (how)
+        {
+            case "its routine stopped":
+                if (routine != null) f.host.GetComponent<RoutineHost>()!.StopRoutine(routine);
+                else f.fade.StopAllRoutines();
+                break;
+            case "its object destroyed": World.Destroy(owner); break;
+            case "its object deactivated": owner.SetActive(false); break;
+        }
+        f.Step(2);
+
+        var covered = kind == "fade in";
+        Assert.False(f.fade.IsFadeProcessing());
+        Assert.Equal(covered ? 1f : 0f, f.fade.Opacity);
+        Assert.Equal(covered, f.fade.IsCatching);
+        Assert.Equal(new[] { FadeState.FadeProcessing, FadeState.FadeCompleted }, f.states);
+
+        // The next fade is not skipped: it takes its time and gets where it goes (run on the fade, as
+        // the death screen runs its own; the host may be gone).
+        if (how == "its object deactivated") owner.SetActive(true);
+        var next = f.fade.StartRoutine(covered ? f.fade.FadeOut() : f.fade.FadeIn());
+        Assert.InRange(f.FramesUntilDone(next), 19, 21);
+        Assert.Equal(covered ? 0f : 1f, f.fade.Opacity);
+        Assert.Equal(!covered, f.fade.IsCatching);
+        if (kind == "full fade")
+        {
+            // And the full fade answers its event again.
+            f.FramesUntilDone(f.Run(f.fade.FadeOut(0.1f)));
+            EventBus.Default.Dispatch(new FadeFullShow());
+            Assert.True(f.fade.IsFadeProcessing());
+            f.Step(45);
+            Assert.False(f.fade.IsFadeProcessing());
+        }
+    }
+
     [Fact]
     public void The_black_screen_is_a_full_screen_image_drawn_over_every_other_canvas()
     {

@@ -52,6 +52,9 @@ internal sealed class FlowRig : IDisposable
     /// <summary>Clicks the menu's New game button received.</summary>
     public int newGameClicks;
 
+    /// <summary>Game scenes that fail half-way through their building, as a broken level would.</summary>
+    public readonly HashSet<string> brokenScenes = new();
+
     private readonly Subscriptions subscriptions = new();
 
     public FlowRig(int hour = 12, string[]? missing = null, bool gameScenes = false)
@@ -148,6 +151,7 @@ internal sealed class FlowRig : IDisposable
             {
                 var b = new LevelBuilder(e.Name);
                 e.Build(b);
+                if (brokenScenes.Contains(e.Name)) throw new InvalidOperationException($"The scene {e.Name} broke while building");
                 b.Finish();
             });
         }

@@ -162,6 +162,10 @@ public class GameSceneFlowTests
         { "load", "a respawn point the level lacks", "The save could not be opened." },
         { "load", "a level without a playlist", "The save could not be opened." },
         { "new game", "a level without a playlist", "The level could not be loaded." },
+        { "new game", "a level that breaks while building", "The level could not be loaded." },
+        { "new game", "a loading screen that breaks while building", "The level could not be loaded." },
+        { "load", "a level that breaks while building", "The save could not be opened." },
+        { "load", "a lighting that breaks while building", "The save could not be opened." },
     };
 
     [Theory]
@@ -180,6 +184,14 @@ public class GameSceneFlowTests
             var allPlaylists = playlists.musicLevels;
             if (fault == "a level without a playlist")
                 playlists.musicLevels = allPlaylists.Where(l => l.level is not (LevelType.Prologue or LevelType.ResearchStation)).ToArray();
+            var broken = fault switch
+            {
+                "a level that breaks while building" => flow == "load" ? "ResearchStation" : "Prologue",
+                "a loading screen that breaks while building" => "Loading",
+                "a lighting that breaks while building" => "ResearchDay",
+                _ => null,
+            };
+            if (broken != null) rig.brokenScenes.Add(broken);
             var respawn = fault == "a respawn point the level lacks" ? "RespawnOnTheMoon" : LevelRoutes.ArrivalName(LevelType.Prologue);
             rig.WriteSlot(StateManager.SAVE_KEY, LevelType.ResearchStation, DifficultyType.Hard, respawn: respawn);
 
@@ -189,6 +201,7 @@ public class GameSceneFlowTests
             rig.RunUntilIdle();
 
             // The error is logged once; the player is on the main menu, uncovered, with the menu music.
+            // Nothing of a scene that broke while building stays behind.
             var error = Assert.Single(rig.world.Errors);
             Assert.Single(rig.sandbox.Errors, e => e.Contains(error.Message));
             Assert.Equal(new[] { "Menu", "MenuDay" }, rig.LoadedScenes);
@@ -211,6 +224,7 @@ public class GameSceneFlowTests
 
             // Nothing stays stuck: the next game starts and shows.
             playlists.musicLevels = allPlaylists;
+            rig.brokenScenes.Clear();
             rig.Start(rig.game.StartNewGame());
             rig.RunUntilIdle();
             Assert.Equal(new[] { "Prologue" }, rig.LoadedScenes);

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Frostline.Engine;
+using Frostline.Engine.Animation;
+
+namespace Frostline.Content.Enemies;
+
+/// <summary>
+/// The fall of a dead creature. The engine has no joints, so once the enemy lets its ragdoll go
+/// (the hips' body turns non-kinematic) this holds every other part at its joint on the hips'
+/// chain while the hips fall under physics and tip over onto the ground, limbs going slack.
+/// </summary>
+public sealed class EnemyRagdoll : Component
+{
+    /// <summary>Seconds from standing to lying.</summary>
+    public const float FallSeconds = 0.8f;
+
+    [Required] public Rigidbody main = null!;
+    [Required] public Rigidbody[] parts = Array.Empty<Rigidbody>();
+
+    private bool falling;
+    private float elapsed;
+    private Quaternion start, end;
+    private Vector3[] joints = Array.Empty<Vector3>();
+    private Quaternion[] slackFrom = Array.Empty<Quaternion>(), slackTo = Array.Empty<Quaternion>();
+
+    public bool IsFallen => falling;
+
+    protected override void Start()
+    {
+        // The joints as built: the animation turns bones but moves none but the hips.
+        joints = parts.Select(p => p == null ? Vector3.Zero : p.Transform.LocalPosition).ToArray();
+        // Neighbouring parts overlap at their joints; let go, they must not shove each other apart.
+        foreach (var a in parts)
+            foreach (var b in parts)
+            {
+                if (a == null || b == null || a == b) continue;
+                foreach (var ca in a.SceneObject.GetComponents<Collider>())
+                    foreach (var cb in b.SceneObject.GetComponents<Collider>())
+                        Physics.IgnoreCollision(ca, cb);
+            }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (main == null) return;
+        if (!falling)
+        {
+            if (main.IsKinematic || !main.IsActiveAndEnabled) return;
+            Begin();
+        }
+        elapsed += Time.DeltaTime;
+        var t = Math.Clamp(elapsed / FallSeconds, 0f, 1f);
+        // Accelerating like a toppling post.
+        main.Transform.LocalRotation = Quaternion.Slerp(start, end, t * t);
+        main.AngularVelocity = Vector3.Zero;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part == null || part == main || i >= joints.Length) continue;
+            part.Transform.LocalPosition = joints[i];
+            part.Transform.LocalRotation = Quaternion.Slerp(slackFrom[i], slackTo[i], MathF.Min(1f, t * 1.3f));
+            part.Velocity = main.Velocity;
+            part.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    private void Begin()
+    {
+        falling = true;
+        elapsed = 0f;
+        // A pose written over the fall would stand the body up again.
+        if (SceneObject.GetComponent<Animator>() is { Enabled: true } animator) animator.Enabled = false;
+        // Which way it goes depends on where it stood: forwards mostly, sometimes back or aside.
+        var p = Transform.Position;
+        var pick = (int)MathF.Abs(MathF.Floor(p.X * 7.3f + p.Z * 3.1f)) % 4;
+        var tip = pick switch
+        {
+            0 => new Vector3(85, 0, 10),
+            1 => new Vector3(80, 0, -15),
+            2 => new Vector3(-80, 0, 12),
+            _ => new Vector3(20, 0, 80),
+        };
+        start = main.Transform.LocalRotation;
+        end = MathUtil.Euler(tip) * start;
+        slackFrom = new Quaternion[parts.Length];
+        slackTo = new Quaternion[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] == null) continue;
+            var tr = parts[i].Transform;
+            slackFrom[i] = tr.LocalRotation;
+            // Arms fling out, legs and head loosen.
+            var loose = tr.SceneObject.Name switch
+            {
+                "LeftUpperArm" => new Vector3(-30, 0, -55),
+                "RightUpperArm" => new Vector3(-30, 0, 55),
+                "Head" => new Vector3(25, 20, 0),
+                "LeftThigh" => new Vector3(-10, 0, -12),
+                "RightThigh" => new Vector3(-20, 0, 12),
+                _ => Vector3.Zero,
+            };
+            slackTo[i] = tr.LocalRotation * MathUtil.Euler(loose);
+        }
+    }
+}
