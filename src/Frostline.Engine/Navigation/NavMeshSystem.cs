@@ -48,6 +48,9 @@ public sealed class NavMeshSystem : WorldSystem
     /// <summary>Paths agents may work out in one frame; one that has waited a frame already goes ahead anyway.</summary>
     public int PathsPerFrame { get; set; } = 12;
 
+    /// <summary>How many paths agents have searched for; tests read it.</summary>
+    internal int PathsPlanned { get; set; }
+
     private int budgetFrame = -1;
     private int pathsThisFrame;
 
