@@ -11,6 +11,7 @@ public sealed class NavMeshSystem : WorldSystem
 {
     private NavMeshBuildSettings settings = new();
     private NavSurface? surface;
+    private NavMeshBuildSettings? bakedWith;
     private bool dirty = true;
     private readonly List<NavMeshObstacle> obstacles = new();
 
@@ -22,7 +23,7 @@ public sealed class NavMeshSystem : WorldSystem
     /// <summary>After the agents have moved.</summary>
     public override int Order => 50;
 
-    /// <summary>What the surface is baked for; a change takes effect at the next bake.</summary>
+    /// <summary>What the surface is baked for; a change (of these or of their values) bakes again at the next query.</summary>
     public NavMeshBuildSettings Settings
     {
         get => settings;
@@ -34,7 +35,7 @@ public sealed class NavMeshSystem : WorldSystem
     }
 
     /// <summary>Whether the surface stands for the scenes loaded now.</summary>
-    public bool IsBaked => !dirty && surface != null;
+    public bool IsBaked => !dirty && surface != null && bakedWith != null && bakedWith.SameAs(settings);
 
     /// <summary>How long the last bake took.</summary>
     public double BakeMilliseconds { get; private set; }
@@ -93,7 +94,8 @@ public sealed class NavMeshSystem : WorldSystem
                 shapes.Add(c.Shape);
             }
         }
-        surface = NavSurface.Bake(shapes, settings.Copy());
+        bakedWith = settings.Copy();
+        surface = NavSurface.Bake(shapes, bakedWith);
         surface?.EnsureRegions();
         dirty = false;
         Generation++;
@@ -108,7 +110,7 @@ public sealed class NavMeshSystem : WorldSystem
     {
         get
         {
-            if (dirty) Rebake();
+            if (dirty || bakedWith == null || !bakedWith.SameAs(settings)) Rebake();
             if (surface == null) return null;
             foreach (var o in obstacles)
                 if (o.Sync(surface, out var area)) Changed(area);
