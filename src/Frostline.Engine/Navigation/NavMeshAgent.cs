@@ -270,9 +270,8 @@ public sealed class NavMeshAgent : Component
         v = change.Length() <= maxChange ? desired : v + Vector3.Normalize(change) * maxChange;
         var before = position;
         Move(s, v * dt);
-        Velocity = dt > 0 ? (position - before) / dt : Vector3.Zero;
-        if (Flat(Velocity).LengthSquared() < Flat(v).LengthSquared() * 0.25f) Velocity = Flat(Velocity);
-        else Velocity = new Vector3(v.X, Velocity.Y, v.Z);
+        // What it really did: sliding along a wall or held by one, it goes slower than it wanted.
+        Velocity = (position - before) / dt;
         ArriveExactly();
         Write();
         if (UpdateRotation) Turn(dt);
@@ -284,7 +283,7 @@ public sealed class NavMeshAgent : Component
         waited = 0;
         planned = destination;
         system!.PathsPlanned++;
-        version = system!.Version;
+        version = system.Version;
         if (s.CalculatePath(position, destination, scratch))
         {
             corners.Clear();
@@ -421,7 +420,7 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Pushes overlapping agents apart after everyone has moved; the one that matters less gives way.</summary>
-    internal static void Separate(List<NavMeshAgent> agents)
+    internal static void Separate(List<NavMeshAgent> agents, NavSurface s)
     {
         for (var i = 0; i < agents.Count; i++)
         {
@@ -436,7 +435,6 @@ public sealed class NavMeshAgent : Component
                 var overlap = a.Radius + b.Radius - dist;
                 if (overlap <= 0) continue;
                 var dir = dist > 1e-4f ? rel / dist : Vector3.UnitX;
-                var s = a.system!.Surface!;
                 float shareA = a.AvoidancePriority < b.AvoidancePriority ? 0 : a.AvoidancePriority > b.AvoidancePriority ? 1 : 0.5f;
                 var pushA = -dir * overlap * shareA;
                 var pushB = dir * overlap * (1 - shareA);

@@ -176,6 +176,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     protected internal override void AfterLateUpdate()
     {
-        if (agents.Count > 1) NavMeshAgent.Separate(agents);
+        // The surface is brought up to date first, so every agent's place on it is of this bake.
+        if (agents.Count > 1 && Surface is { } s) NavMeshAgent.Separate(agents, s);
     }
 }
