@@ -224,4 +224,30 @@ public class AgentTests
         Assert.True(s.World.RunUntil(() => agent.RemainingDistance <= agent.StoppingDistance + 1e-3f && agent.Velocity == Vector3.Zero, maxSeconds: 10f));
         Assert.True(Vector3.Distance(agent.Transform.Position, quarry) < 0.05f, $"at {agent.Transform.Position}, the quarry at {quarry}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_walking_agent_turns_to_face_its_way_at_its_turning_speed_unless_told_not_to(bool updateRotation)
+    {
+        var s = new NavScene();
+        var agent = s.Agent("Walker", new Vector3(-6, 0, 0));
+        agent.UpdateRotation = updateRotation;
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 0)));
+
+        s.Run(0.25f);
+        var early = agent.Transform.EulerAngles.Y;
+        s.Run(1.25f);
+        var later = agent.Transform.EulerAngles.Y;
+
+        if (!updateRotation)
+        {
+            Assert.Equal(0f, MathUtil.Wrap360(early + 1) - 1, 1);
+            Assert.Equal(0f, MathUtil.Wrap360(later + 1) - 1, 1);
+            return;
+        }
+        // 120 degrees a second: a quarter turn takes three quarters of a second.
+        Assert.InRange(early, 15f, 35f);
+        Assert.Equal(90f, later, 0);
+    }
 }
