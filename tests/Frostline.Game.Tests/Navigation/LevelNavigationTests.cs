@@ -55,4 +55,39 @@ public sealed class LevelNavigationTests
         Assert.True(nearestToDoor < 1.5f, $"came no nearer the door than {nearestToDoor} m");
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void With_the_living_quarters_doors_shut_the_way_in_ends_outside_until_one_opens()
+    {
+        var world = new World { RethrowErrors = true };
+        ContentScenes.RegisterAll(world);
+        world.Scenes.LoadScene(LevelScenes.MainScene(LevelType.ResearchStation));
+        world.Step(1f / 60f);
+        var start = world.Find("RespawnTest")!.Transform.Position;
+        var inside = world.Find("LivingSpaces")!.Transform.Position;
+        // Each leaf stands open a hundred degrees out from its doorway; shut, it fills the doorway.
+        var shut = new[] { "LivingQuarters_Entrance", "LivingQuarters_BackDoor" }.Select(name =>
+        {
+            var leaf = world.Find(name)!;
+            var box = leaf.GetComponent<BoxCollider>()!;
+            var door = new SceneObject(name + "_Shut");
+            door.Transform.SetPositionAndRotation(leaf.Transform.Position, leaf.Transform.Rotation * MathUtil.Euler(0, -100, 0));
+            var obstacle = door.AddComponent<NavMeshObstacle>();
+            obstacle.Center = box.Center;
+            obstacle.Size = box.Size;
+            return obstacle;
+        }).ToArray();
+
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(start, inside, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        // It ends outside, by the wall nearest the corridor (the house spans z 9.5 to 18.5).
+        var end = path.Corners[^1];
+        Assert.True(end.Z < 9.5f && Vector3.Distance(end, inside) < 3f, $"the way ends at {end}");
+
+        shut[1].Enabled = false;
+        Assert.True(NavMesh.CalculatePath(start, inside, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Empty(world.Errors);
+    }
 }
