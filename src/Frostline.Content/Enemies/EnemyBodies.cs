@@ -144,6 +144,12 @@ public static class EnemyBodies
             r.CastShadows = false;
         }
 
+        var mouth = Child("Mouth", bones[Bones.Head]);
+        var m = mouth.AddComponent<MeshRenderer>();
+        m.Mesh = EnemyMeshes.Mouth(p);
+        m.Material = new Material($"{p.Kind}Mouth", new Color(0.07f, 0.02f, 0.02f));
+        m.CastShadows = false;
+
         // Teeth along the jaw, pointing up.
         var teeth = Enumerable.Range(0, 6).Select(i =>
         {
