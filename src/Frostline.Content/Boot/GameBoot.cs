@@ -107,6 +107,8 @@ public static class GameBoot
         game.aidKitManager.pickUpSound = GameSounds.PickUp;
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
+        game.enemyManager = host.AddComponent<Game.Enemies.EnemyManager>();
+        game.goalManager = host.AddComponent<Game.Goals.GoalManager>();
 
         game.interactCrosshair = InteractCrosshair;
         levels.gameManager = game;

@@ -24,6 +24,10 @@ public static class PlayerTemplates
     public const string HandsName = "Hands";
     public const string FootstepsName = "Footsteps";
 
+    /// <summary>How far the steps are heard at a run of 7 m/s (a walk is heard at half that).</summary>
+    public const float StepNoiseRadius = 10f;
+    public const float JumpNoiseRadius = 6f;
+
     public const string PlayerBodyName = "playerBody";
     public const string PlayerHandsName = "playerHands";
 
@@ -109,7 +113,13 @@ public static class PlayerTemplates
         settings.flashlight = flashlight;
         settings.snow = snow;
         Weapons.WeaponRig.AddTo(root, camObj.Transform);
-        // The noise the player makes for the enemies comes with their hearing.
+        // The noise the player makes, heard by the enemies: the steps' emitter sends the waves,
+        // and its tag tells a hunting enemy that what it hears is the player.
+        steps.Tag = Tags.Player;
+        steps.AddComponent<AudioSource>().SpatialBlend = 1f;
+        var noise = steps.AddComponent<Game.Enemies.PlayerSoundWave>();
+        noise.maxRadius = StepNoiseRadius;
+        noise.jumpRadius = JumpNoiseRadius;
         return root;
     }
 

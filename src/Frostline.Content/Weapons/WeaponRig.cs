@@ -20,6 +20,9 @@ public static class WeaponRig
 {
     public const string WeaponsName = "Weapons";
 
+    /// <summary>How far a shot is heard.</summary>
+    public const float ShotNoiseRadius = 25f;
+
     private static Material? axeBody, pistolBody, shotgunBody, ak74Body, flamethrowerBody, grenadegunBody;
     private static Material? wood, grip, tank, bakelite, brass, pilot, grenadeShell;
 
@@ -338,6 +341,8 @@ public static class WeaponRig
         weapon.EmptySound = WeaponSounds.EmptyClick;
         weapon.DrawSound = WeaponSounds.Draw;
         obj.AddComponent<AudioSource>();
+        // Its shots are heard by the enemies; the weapon is not the player, so they run to the shot.
+        obj.AddComponent<Game.Enemies.WeaponSoundWave>().maxRadius = ShotNoiseRadius;
         obj.AddComponent<ViewModelMotion>();
         return (weapon, model);
     }

@@ -22,6 +22,8 @@ public sealed class NavMeshAgent : Component
     private Vector3 destination;
     private bool hasDestination;
     private bool pending;
+    private int waited;
+    private NavArea pathArea;
     private readonly List<Vector3> corners = new();
     private int cornerIndex;
     private int avoidancePriority = 50;
@@ -115,6 +117,7 @@ public sealed class NavMeshAgent : Component
         corners.AddRange(path.Corners);
         cornerIndex = corners.Count > 1 ? 1 : 0;
         PathStatus = path.Status;
+        pathArea = NavArea.Around(corners, Radius + 0.5f);
         destination = corners[^1];
         hasDestination = true;
         pending = false;
@@ -171,7 +174,7 @@ public sealed class NavMeshAgent : Component
             var n = s.FloorUnder(p, x, z, usableOnly: false);
             if (n >= 0)
             {
-                PlaceAt(s, n, new Vector3(p.X, s.nodeY[n], p.Z));
+                PlaceAt(s, n, new Vector3(p.X, s.HeightAt(n, x, z, p.X, p.Z), p.Z));
                 return true;
             }
         }
@@ -208,8 +211,15 @@ public sealed class NavMeshAgent : Component
         if (!EnsurePlaced()) return;
         var s = sys.Surface!;
         if (!wasOn && hasDestination) pending = true;
-        if (hasDestination && version != sys.Version) pending = true;
-        if (pending) Plan(s);
+        if (hasDestination && version != sys.Version)
+        {
+            // A partial path may open up anywhere; a complete one only needs planning again where it runs.
+            if (PathStatus != NavMeshPathStatus.PathComplete || sys.ChangedSince(version, pathArea)) pending = true;
+            else version = sys.Version;
+        }
+        // Many agents asking at once share the frames; meanwhile each keeps to its old path.
+        if (pending && (waited > 0 || sys.TakePathBudget())) Plan(s);
+        else if (pending) waited++;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
 
@@ -232,6 +242,7 @@ public sealed class NavMeshAgent : Component
     private void Plan(NavSurface s)
     {
         pending = false;
+        waited = 0;
         version = system!.Version;
         if (s.CalculatePath(position, destination, scratch))
         {
@@ -239,6 +250,7 @@ public sealed class NavMeshAgent : Component
             corners.AddRange(scratch.Corners);
             cornerIndex = corners.Count > 1 ? 1 : 0;
             PathStatus = scratch.Status;
+            pathArea = NavArea.Around(corners, Radius + 0.5f);
         }
         else
         {
@@ -332,7 +344,7 @@ public sealed class NavMeshAgent : Component
             if (TryStep(s, new Vector3(0, 0, d.Z))) continue;
             break;
         }
-        position.Y = s.nodeY[node];
+        position.Y = s.HeightAt(node, cx, cz, position.X, position.Z);
     }
 
     internal bool TryStep(NavSurface s, Vector3 d)
@@ -351,7 +363,7 @@ public sealed class NavMeshAgent : Component
         node = target;
         cx = nx;
         cz = nz;
-        position = new Vector3(np.X, s.nodeY[node], np.Z);
+        position = new Vector3(np.X, s.HeightAt(node, nx, nz, np.X, np.Z), np.Z);
         return true;
     }
 

@@ -13,6 +13,10 @@ public sealed class NavMeshSystem : WorldSystem
     private NavSurface? surface;
     private bool dirty = true;
     private readonly List<NavMeshObstacle> obstacles = new();
+
+    // The latest carving changes, by the version each made; agents whose path none of them touch keep it.
+    private const int KeptChanges = 128;
+    private readonly Queue<(int version, NavArea area)> changes = new();
     internal readonly List<NavMeshAgent> agents = new();
 
     /// <summary>After the agents have moved.</summary>
@@ -40,6 +44,25 @@ public sealed class NavMeshSystem : WorldSystem
 
     /// <summary>Goes up at every bake; nodes of an older one mean nothing.</summary>
     internal int Generation { get; private set; }
+
+    /// <summary>Paths agents may work out in one frame; one that has waited a frame already goes ahead anyway.</summary>
+    public int PathsPerFrame { get; set; } = 12;
+
+    private int budgetFrame = -1;
+    private int pathsThisFrame;
+
+    internal bool TakePathBudget()
+    {
+        var frame = World.Time.FrameCount;
+        if (frame != budgetFrame)
+        {
+            budgetFrame = frame;
+            pathsThisFrame = 0;
+        }
+        if (pathsThisFrame >= PathsPerFrame) return false;
+        pathsThisFrame++;
+        return true;
+    }
 
     protected internal override void OnAttached()
     {
@@ -73,6 +96,7 @@ public sealed class NavMeshSystem : WorldSystem
         Generation++;
         Version++;
         foreach (var o in obstacles) o.applied.Clear();
+        changes.Clear();
         BakeMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
@@ -83,9 +107,8 @@ public sealed class NavMeshSystem : WorldSystem
         {
             if (dirty) Rebake();
             if (surface == null) return null;
-            var changed = false;
-            foreach (var o in obstacles) changed |= o.Sync(surface);
-            if (changed) Version++;
+            foreach (var o in obstacles)
+                if (o.Sync(surface, out var area)) Changed(area);
             surface.EnsureRegions();
             return surface;
         }
@@ -102,10 +125,27 @@ public sealed class NavMeshSystem : WorldSystem
         if (o.applied.Count > 0 && surface != null && o.appliedTo == surface)
         {
             surface.Uncarve(o.applied);
-            Version++;
+            Changed(o.appliedArea);
         }
         o.applied.Clear();
         o.appliedTo = null;
+    }
+
+    private void Changed(NavArea area)
+    {
+        Version++;
+        changes.Enqueue((Version, area));
+        if (changes.Count > KeptChanges) changes.Dequeue();
+    }
+
+    /// <summary>Whether carving changed any of the area since the given version (true when too long ago to tell).</summary>
+    internal bool ChangedSince(int version, NavArea area)
+    {
+        if (version == Version) return false;
+        if (changes.Count == 0 || changes.Peek().version > version + 1) return true;
+        foreach (var (v, a) in changes)
+            if (v > version && a.Overlaps(area)) return true;
+        return false;
     }
 
     public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance)

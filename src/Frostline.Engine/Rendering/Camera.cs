@@ -68,6 +68,42 @@ public sealed class Camera : Component
         return Vector3.Normalize(Transform.TransformDirection(local));
     }
 
+    /// <summary>
+    /// The six planes of the view in world space, normals pointing into it: left, right, bottom,
+    /// top, near, far. Scale of the object is ignored, as in <see cref="WorldToCamera"/>.
+    /// </summary>
+    public Plane[] CalculateFrustumPlanes()
+    {
+        var planes = new Plane[6];
+        CalculateFrustumPlanes(planes);
+        return planes;
+    }
+
+    /// <summary>Writes the six view planes into the span (at least six long), allocating nothing.</summary>
+    public void CalculateFrustumPlanes(Span<Plane> planes)
+    {
+        if (planes.Length < 6) throw new ArgumentException("Six planes are needed", nameof(planes));
+        var rotation = Transform.Rotation;
+        var eye = Transform.Position;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var tanY = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2);
+        var tanX = tanY * Aspect;
+        planes[0] = Through(eye, right + forward * tanX);
+        planes[1] = Through(eye, -right + forward * tanX);
+        planes[2] = Through(eye, up + forward * tanY);
+        planes[3] = Through(eye, -up + forward * tanY);
+        planes[4] = Through(eye + forward * NearClipPlane, forward);
+        planes[5] = Through(eye + forward * FarClipPlane, -forward);
+    }
+
+    private static Plane Through(Vector3 point, Vector3 inward)
+    {
+        var n = Vector3.Normalize(inward);
+        return new Plane(n, -Vector3.Dot(n, point));
+    }
+
     protected internal override void OnEnable()
     {
         World.GetSystem<RenderRegistry>().Add(this);

@@ -2,6 +2,8 @@ using System.Collections;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Audio;
+using Frostline.Game.Enemies;
+using Frostline.Game.Goals;
 using Frostline.Game.Items;
 using Frostline.Game.Levels;
 using Frostline.Game.Persistence;
@@ -64,6 +66,10 @@ public sealed class GameManager : Singleton<GameManager>
     public WeaponManager? weaponManager;
     [Required]
     public AidKitManager? aidKitManager;
+    [Required]
+    public EnemyManager? enemyManager;
+    [Required]
+    public GoalManager? goalManager;
 
     private Routine? flow;
 
@@ -88,6 +94,8 @@ public sealed class GameManager : Singleton<GameManager>
         fadeEffect ??= GetComponentInChildren<FadeEffect>(includeInactive: true);
         weaponManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
         aidKitManager ??= GetComponentInChildren<AidKitManager>(includeInactive: true);
+        enemyManager ??= GetComponentInChildren<EnemyManager>(includeInactive: true);
+        goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;

@@ -241,40 +241,8 @@ public sealed class PlayerManager : Component
 
     internal static bool IsInView(Camera camera, Bounds bounds)
     {
-        var toCamera = camera.WorldToCamera;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        var min = bounds.Min;
-        var max = bounds.Max;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            corners[i] = Vector3.Transform(corner, toCamera);
-        }
-        var tanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2);
-        var tanX = tanY * camera.Aspect;
-        // Out of view when every corner lies outside one and the same plane.
-        for (var plane = 0; plane < 6; plane++)
-        {
-            var allOutside = true;
-            foreach (var p in corners)
-            {
-                var outside = plane switch
-                {
-                    0 => p.Z < camera.NearClipPlane,
-                    1 => p.Z > camera.FarClipPlane,
-                    2 => p.X > p.Z * tanX,
-                    3 => -p.X > p.Z * tanX,
-                    4 => p.Y > p.Z * tanY,
-                    _ => -p.Y > p.Z * tanY,
-                };
-                if (!outside)
-                {
-                    allOutside = false;
-                    break;
-                }
-            }
-            if (allOutside) return false;
-        }
-        return true;
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.CalculateFrustumPlanes(planes);
+        return GeometryUtility.TestPlanesAABB(planes, bounds);
     }
 }

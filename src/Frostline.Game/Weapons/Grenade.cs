@@ -107,8 +107,9 @@ public sealed class Grenade : Component
             enemy.MainRigidbody?.AddForce(Away(at, enemy.Position) * enemyExplosionForce, ForceMode.Impulse);
             return;
         }
-        // The player's own parts (a wielded weapon's volumes) are not props.
-        if (other.SceneObject.Layer == FirstPersonLayers.LocalPlayer) return;
+        // The player's own parts (a wielded weapon's volumes) are not props, and no volume is
+        // (an enemy's ears, a shot's sound wave): its holder's health is not the volume's to lose.
+        if (other.SceneObject.Layer == FirstPersonLayers.LocalPlayer || other.IsTrigger) return;
         var handler = DamageHandler.Find(other);
         if (handler != null && handler.CurrentHealth > 0)
         {

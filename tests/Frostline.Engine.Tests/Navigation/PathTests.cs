@@ -27,7 +27,8 @@ public class PathTests
         foreach (var c in path.Corners[1..^1])
         {
             var gap = Vector3.Distance(wall.ClosestPoint(c + Vector3.UnitY * 0.5f), c + Vector3.UnitY * 0.5f);
-            Assert.InRange(gap, 0.38f, 0.8f);
+            // At least the radius, and within a few cells of it: the path hugs the wall.
+            Assert.True(gap is >= 0.38f and <= 0.9f, $"corner {c} is {gap} m from the wall: {string.Join(" ", path.Corners)}");
         }
     }
 

@@ -67,8 +67,18 @@ public class SurfaceTests
 
         var agent = s.Agent("Climber", from);
         Assert.True(agent.SetDestination(top));
-        Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, top) < 0.05f, maxSeconds: 10f),
-            $"climbing stopped at {agent.Transform.Position}");
+        var lastY = agent.Transform.Position.Y;
+        var jump = 0f;
+        Assert.True(s.World.RunUntil(() =>
+        {
+            var y = agent.Transform.Position.Y;
+            jump = MathF.Max(jump, MathF.Abs(y - lastY));
+            lastY = y;
+            return Vector3.Distance(agent.Transform.Position, top) < 0.05f;
+        }, maxSeconds: 10f), $"climbing stopped at {agent.Transform.Position}");
+        // Up the steps smoothly, not a step's height at once.
+        var smooth = way == "stairs" ? value * 0.6f : 0.1f;
+        Assert.True(jump < smooth, $"rose {jump} m in one frame");
         Assert.Equal(PlatformHeight, agent.Transform.Position.Y, 2);
     }
 

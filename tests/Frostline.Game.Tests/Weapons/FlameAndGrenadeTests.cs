@@ -1,8 +1,10 @@
 using System.Numerics;
+using Frostline.Content.Enemies;
 using Frostline.Content.Weapons;
 using Frostline.Engine;
 using Frostline.FirstPerson;
 using Frostline.Game.Core;
+using Frostline.Game.Enemies;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using static Frostline.Content.Weapons.WeaponAssets;
@@ -23,6 +25,15 @@ public sealed class FlameAndGrenadeTests
         box.Size = size;
         box.IsTrigger = trigger;
         return obj;
+    }
+
+    /// <summary>The game's small enemy, with ten health and a burn too slow to tick within a test.</summary>
+    private static SmallEnemy Ghoul(ArmedRig rig, Vector3 at)
+    {
+        var enemy = rig.world.Instantiate(EnemyTemplates.Small(), at, Quaternion.Identity).GetComponent<SmallEnemy>()!;
+        enemy.EnemyDamage!.CurrentHealth = 10f;
+        enemy.damageFireFrequency = 30f;
+        return enemy;
     }
 
     [Fact]
@@ -84,7 +95,7 @@ public sealed class FlameAndGrenadeTests
     public void An_enemy_the_flame_reaches_is_hurt_once_and_set_burning_and_others_are_left_alone()
     {
         using var rig = new ArmedRig(Armed());
-        var enemy = TestEnemy.Make("Ghoul", new Vector3(0, 0.9f, 2.5f), health: 10f);
+        var enemy = Ghoul(rig, new Vector3(0, 0, 2.5f));
         var crate = Box("Crate", new Vector3(-3, 1f, 2.5f), Vector3.One);
         var crateHealth = crate.AddComponent<DamageHandler>();
         var weapon = rig.Wield(WeaponType.Flamethrower);
@@ -93,15 +104,16 @@ public sealed class FlameAndGrenadeTests
         rig.Click();
         rig.StepSeconds(0.6f);
 
-        Assert.Equal(10f - gun.damage, enemy.DamageHandler!.CurrentHealth);
-        Assert.Equal(1, enemy.fires);
+        Assert.Equal(10f - gun.damage, enemy.EnemyDamage!.CurrentHealth);
+        Assert.True(enemy.IsBurning);
+        Assert.True(enemy.damageFireParticle!.IsPlaying);
         Assert.Equal(10f, crateHealth.CurrentHealth);
 
         // The flame went out; the next one is a new entry and hurts again.
         rig.Click();
         rig.StepSeconds(0.6f);
-        Assert.Equal(10f - 2 * gun.damage, enemy.DamageHandler.CurrentHealth);
-        Assert.Equal(2, enemy.fires);
+        Assert.Equal(10f - 2 * gun.damage, enemy.EnemyDamage.CurrentHealth);
+        Assert.True(enemy.IsBurning);
     }
 
     [Fact]
@@ -115,8 +127,8 @@ public sealed class FlameAndGrenadeTests
         var boardHealth = board.AddComponent<DamageHandler>();
         var crate = Box("Crate", new Vector3(-1.5f, 0.5f, 11f), new Vector3(0.6f, 0.6f, 0.6f));
         var crateBody = crate.AddComponent<Rigidbody>();
-        var ghoul = TestEnemy.Make("Ghoul", new Vector3(0.5f, 0.9f, 10.5f), body: true);
-        var bystander = TestEnemy.Make("Bystander", new Vector3(-8, 0.9f, 3f));
+        var ghoul = Ghoul(rig, new Vector3(0.5f, 0, 10.5f));
+        var bystander = Ghoul(rig, new Vector3(-8, 0, 3f));
 
         var launcher = rig.Wield(WeaponType.Grenadegun);
         rig.Click();
@@ -138,9 +150,10 @@ public sealed class FlameAndGrenadeTests
         Assert.True(boardHealth.IsDead);
         Assert.Equal(0f, boardHealth.CurrentHealth);
         Assert.True(crateBody.Velocity.X < -0.5f, $"the crate should be thrown away from the blast, not {crateBody.Velocity}");
-        Assert.Equal(1, ghoul.kills);
+        Assert.True(ghoul.IsDead);
+        Assert.Equal(EnemyState.Dead, ghoul.CurrentState);
         Assert.True(ghoul.MainRigidbody!.Velocity.Length() > 1f);
-        Assert.Equal(0, bystander.kills);
+        Assert.False(bystander.IsDead);
         Assert.Equal(10f, LocalPlayer.Health);
 
         rig.StepSeconds(Grenade.LingerTime + 0.1f);

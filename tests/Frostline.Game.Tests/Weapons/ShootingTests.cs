@@ -1,8 +1,10 @@
 using System.Numerics;
+using Frostline.Content.Enemies;
 using Frostline.Content.Weapons;
 using Frostline.Engine;
 using Frostline.FirstPerson;
 using Frostline.Game.Core;
+using Frostline.Game.Enemies;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using static Frostline.Content.Weapons.WeaponAssets;
@@ -163,17 +165,18 @@ public sealed class ShootingTests
     public void An_axe_blow_reaches_only_arm_s_length()
     {
         using var rig = new ArmedRig(AllWeapons());
-        var near = TestEnemy.Make("Near", new Vector3(0, 0.9f, 1.2f), health: 10f);
-        var far = TestEnemy.Make("Far", new Vector3(1.5f, 0.9f, 6f), health: 10f);
+        var near = rig.world.Instantiate(EnemyTemplates.Mutant(), new Vector3(0, 0, 1.2f), Quaternion.Identity).GetComponent<Enemy>()!;
+        var far = rig.world.Instantiate(EnemyTemplates.Mutant(), new Vector3(1.5f, 0, 6f), Quaternion.Identity).GetComponent<Enemy>()!;
+        near.EnemyDamage!.CurrentHealth = far.EnemyDamage!.CurrentHealth = 10f;
         rig.Wield(WeaponType.Axe);
         rig.Click();
         rig.StepSeconds(0.5f);
-        Assert.Equal(7f, near.DamageHandler!.CurrentHealth);
+        Assert.Equal(7f, near.EnemyDamage.CurrentHealth);
 
         near.SceneObject.SetActive(false);
         rig.Player.GetComponent<FirstPersonController>()!.SetLook(MathUtil.Rad2Deg * MathF.Atan2(1.5f, 6f), 0);
         rig.Click();
         rig.StepSeconds(0.5f);
-        Assert.Equal(10f, far.DamageHandler!.CurrentHealth);
+        Assert.Equal(10f, far.EnemyDamage.CurrentHealth);
     }
 }
