@@ -2,7 +2,6 @@ using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Animation;
 using Frostline.Engine.Rendering;
-using Frostline.Game.Core;
 
 namespace Frostline.Content.Enemies;
 
@@ -202,8 +201,6 @@ public static class EnemyBodies
     private static Rigidbody AddRagdollPart(BodyPlan p, SceneObject bone, string name)
     {
         bone.Layer = RagdollLayer;
-        // Triggers tell creatures by this tag, whichever of their parts enters.
-        bone.Tag = Tags.Enemy;
         var body = bone.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.AngularDrag = 4f;

@@ -6,6 +6,7 @@ using Frostline.Engine;
 using Frostline.Engine.Animation;
 using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Enemies;
 using Frostline.Game.Persistence;
 using Frostline.Game.Settings;
 
@@ -63,4 +64,39 @@ public sealed class EnemyArenaTests : IDisposable
         var glowing = world.GetSystem<RenderRegistry>().Renderers.Where(r => r.Transform.IsChildOf(lineup.Transform) && r.Material is { Unlit: true }).ToList();
         Assert.Equal(3, glowing.Count);
     }
+
+    [Fact]
+    public void The_pens_spawners_wait_for_the_key_then_a_small_a_blind_and_a_mutant_enemy_patrol_the_pen()
+    {
+        var world = LoadTest();
+        world.Run(60);
+        Assert.Empty(world.FindObjectsOfType<Enemy>());
+
+        input.Tap(EnemyArena.WakeKey);
+        world.Run(10);
+
+        var enemies = world.FindObjectsOfType<Enemy>();
+        Assert.Equal(new[] { "BlindEnemy", "MutantEnemy", "SmallEnemy" }, enemies.Select(e => e.GetType().Name).Order());
+        var spawners = world.FindObjectsOfType<EnemyRespawn>();
+        foreach (var e in enemies)
+        {
+            Assert.Equal(EnemyState.Patrol, e.CurrentState);
+            Assert.Contains(spawners, s => s.Enemies.Contains(e));
+            Assert.True(InPen(e.Transform.Position), $"{e.Name} appeared at {e.Transform.Position}, outside the pen");
+        }
+        var start = enemies.Select(e => e.Transform.Position).ToList();
+
+        world.Run(600);
+
+        Assert.Empty(world.Errors);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            Assert.False(enemies[i].IsDead);
+            Assert.True(InPen(enemies[i].Transform.Position), $"{enemies[i].Name} walked out of the pen to {enemies[i].Transform.Position}");
+        }
+        Assert.True(enemies.Select((e, i) => Vector3.Distance(e.Transform.Position, start[i])).Max() > 1f, "no enemy walked its round");
+    }
+
+    private static bool InPen(Vector3 p) =>
+        MathF.Abs(p.X - EnemyArena.Centre.X) < EnemyArena.Size.X / 2 && MathF.Abs(p.Z - EnemyArena.Centre.Z) < EnemyArena.Size.Y / 2;
 }
