@@ -23,6 +23,9 @@ public sealed class NavMeshAgent : Component
     private bool hasDestination;
     private bool pending;
     private int waited;
+    // Where the last search aimed; a target this far from it is searched for afresh.
+    private Vector3 planned;
+    private const float RetargetReach = 1f;
     private NavArea pathArea;
     private readonly List<Vector3> corners = new();
     private int cornerIndex;
@@ -102,9 +105,45 @@ public sealed class NavMeshAgent : Component
     {
         if (!IsActiveAndEnabled || !EnsurePlaced() || !float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
             return false;
+        if (Retarget(target)) return true;
         destination = target;
         hasDestination = true;
         pending = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A target that moved a little (a hunted player) needs no new search while the straight way
+    /// from the path's last corner to it stays on the surface: only the end moves.
+    /// </summary>
+    private bool Retarget(Vector3 target)
+    {
+        var sys = system!;
+        if (!hasDestination || pending || corners.Count < 2 || PathStatus != NavMeshPathStatus.PathComplete || version != sys.Version) return false;
+        if (Flat(target - planned).Length() > RetargetReach) return false;
+        var s = sys.Surface!;
+        if (!s.ColumnOf(target.X, target.Z, out var tx, out var tz)) return false;
+        var goal = s.FloorUnder(target, tx, tz, usableOnly: true);
+        if (goal < 0) return false;
+        Vector3 from;
+        int fromNode;
+        if (cornerIndex >= corners.Count - 1)
+        {
+            from = position;
+            fromNode = node;
+        }
+        else
+        {
+            from = corners[^2];
+            if (!s.ColumnOf(from.X, from.Z, out var fx, out var fz)) return false;
+            fromNode = s.FloorUnder(from + Vector3.UnitY * 0.05f, fx, fz, usableOnly: true);
+            if (fromNode < 0) return false;
+        }
+        if (!s.StraightWay(fromNode, from, target, out var end) || end != goal) return false;
+        var at = s.ClampIntoCell(goal, tx, tz, target, usableOnly: true);
+        corners[^1] = at;
+        destination = target;
+        pathArea = pathArea.Union(new NavArea(at.X - Radius - 0.5f, at.Z - Radius - 0.5f, at.X + Radius + 0.5f, at.Z + Radius + 0.5f));
         return true;
     }
 
@@ -231,9 +270,8 @@ public sealed class NavMeshAgent : Component
         v = change.Length() <= maxChange ? desired : v + Vector3.Normalize(change) * maxChange;
         var before = position;
         Move(s, v * dt);
-        Velocity = dt > 0 ? (position - before) / dt : Vector3.Zero;
-        if (Flat(Velocity).LengthSquared() < Flat(v).LengthSquared() * 0.25f) Velocity = Flat(Velocity);
-        else Velocity = new Vector3(v.X, Velocity.Y, v.Z);
+        // What it really did: sliding along a wall or held by one, it goes slower than it wanted.
+        Velocity = (position - before) / dt;
         ArriveExactly();
         Write();
         if (UpdateRotation) Turn(dt);
@@ -243,7 +281,9 @@ public sealed class NavMeshAgent : Component
     {
         pending = false;
         waited = 0;
-        version = system!.Version;
+        planned = destination;
+        system!.PathsPlanned++;
+        version = system.Version;
         if (s.CalculatePath(position, destination, scratch))
         {
             corners.Clear();
@@ -355,7 +395,7 @@ public sealed class NavMeshAgent : Component
         var target = node;
         if (nx != cx || nz != cz)
         {
-            target = Reach(s, node, cx, cz, nx, nz);
+            target = s.Reach(node, cx, cz, nx, nz);
             if (target < 0) return false;
             // Out of carved ground one may walk, into it not.
             if (!s.Usable(target) && s.Usable(node)) return false;
@@ -365,24 +405,6 @@ public sealed class NavMeshAgent : Component
         cz = nz;
         position = new Vector3(np.X, s.HeightAt(node, nx, nz, np.X, np.Z), np.Z);
         return true;
-    }
-
-    private static int Reach(NavSurface s, int from, int x, int z, int nx, int nz)
-    {
-        var dx = nx - x;
-        var dz = nz - z;
-        if (Math.Abs(dx) > 1 || Math.Abs(dz) > 1) return -1;
-        var dirX = dx < 0 ? 0 : 2;
-        var dirZ = dz < 0 ? 3 : 1;
-        if (dz == 0) return s.Neighbour(from, x, z, dirX);
-        if (dx == 0) return s.Neighbour(from, x, z, dirZ);
-        // Diagonal: both ways round must be open, so no corner is cut.
-        var a = s.Neighbour(from, x, z, dirX);
-        var b = s.Neighbour(from, x, z, dirZ);
-        if (a < 0 || b < 0) return -1;
-        var viaA = s.Neighbour(a, x + dx, z, dirZ);
-        var viaB = s.Neighbour(b, x, z + dz, dirX);
-        return viaA >= 0 && viaA == viaB ? viaA : -1;
     }
 
     private void Turn(float dt)
@@ -398,7 +420,7 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Pushes overlapping agents apart after everyone has moved; the one that matters less gives way.</summary>
-    internal static void Separate(List<NavMeshAgent> agents)
+    internal static void Separate(List<NavMeshAgent> agents, NavSurface s)
     {
         for (var i = 0; i < agents.Count; i++)
         {
@@ -413,7 +435,6 @@ public sealed class NavMeshAgent : Component
                 var overlap = a.Radius + b.Radius - dist;
                 if (overlap <= 0) continue;
                 var dir = dist > 1e-4f ? rel / dist : Vector3.UnitX;
-                var s = a.system!.Surface!;
                 float shareA = a.AvoidancePriority < b.AvoidancePriority ? 0 : a.AvoidancePriority > b.AvoidancePriority ? 1 : 0.5f;
                 var pushA = -dir * overlap * shareA;
                 var pushB = dir * overlap * (1 - shareA);

@@ -11,6 +11,7 @@ public sealed class NavMeshSystem : WorldSystem
 {
     private NavMeshBuildSettings settings = new();
     private NavSurface? surface;
+    private NavMeshBuildSettings? bakedWith;
     private bool dirty = true;
     private readonly List<NavMeshObstacle> obstacles = new();
 
@@ -22,7 +23,7 @@ public sealed class NavMeshSystem : WorldSystem
     /// <summary>After the agents have moved.</summary>
     public override int Order => 50;
 
-    /// <summary>What the surface is baked for; a change takes effect at the next bake.</summary>
+    /// <summary>What the surface is baked for; a change (of these or of their values) bakes again at the next query.</summary>
     public NavMeshBuildSettings Settings
     {
         get => settings;
@@ -34,7 +35,7 @@ public sealed class NavMeshSystem : WorldSystem
     }
 
     /// <summary>Whether the surface stands for the scenes loaded now.</summary>
-    public bool IsBaked => !dirty && surface != null;
+    public bool IsBaked => !dirty && surface != null && bakedWith != null && bakedWith.SameAs(settings);
 
     /// <summary>How long the last bake took.</summary>
     public double BakeMilliseconds { get; private set; }
@@ -47,6 +48,9 @@ public sealed class NavMeshSystem : WorldSystem
 
     /// <summary>Paths agents may work out in one frame; one that has waited a frame already goes ahead anyway.</summary>
     public int PathsPerFrame { get; set; } = 12;
+
+    /// <summary>How many paths agents have searched for; tests read it.</summary>
+    internal int PathsPlanned { get; set; }
 
     private int budgetFrame = -1;
     private int pathsThisFrame;
@@ -90,7 +94,8 @@ public sealed class NavMeshSystem : WorldSystem
                 shapes.Add(c.Shape);
             }
         }
-        surface = NavSurface.Bake(shapes, settings.Copy());
+        bakedWith = settings.Copy();
+        surface = NavSurface.Bake(shapes, bakedWith);
         surface?.EnsureRegions();
         dirty = false;
         Generation++;
@@ -105,7 +110,7 @@ public sealed class NavMeshSystem : WorldSystem
     {
         get
         {
-            if (dirty) Rebake();
+            if (dirty || bakedWith == null || !bakedWith.SameAs(settings)) Rebake();
             if (surface == null) return null;
             foreach (var o in obstacles)
                 if (o.Sync(surface, out var area)) Changed(area);
@@ -171,6 +176,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     protected internal override void AfterLateUpdate()
     {
-        if (agents.Count > 1) NavMeshAgent.Separate(agents);
+        // The surface is brought up to date first, so every agent's place on it is of this bake.
+        if (agents.Count > 1 && Surface is { } s) NavMeshAgent.Separate(agents, s);
     }
 }

@@ -21,6 +21,10 @@ public sealed class NavMeshBuildSettings
     public float CellSize { get; set; } = 0.2f;
 
     internal NavMeshBuildSettings Copy() => (NavMeshBuildSettings)MemberwiseClone();
+
+    internal bool SameAs(NavMeshBuildSettings o) =>
+        AgentRadius == o.AgentRadius && AgentHeight == o.AgentHeight && StepHeight == o.StepHeight
+        && MaxSlopeDegrees == o.MaxSlopeDegrees && CellSize == o.CellSize;
 }
 
 public enum NavMeshPathStatus

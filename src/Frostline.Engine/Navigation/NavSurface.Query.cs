@@ -361,6 +361,75 @@ internal sealed partial class NavSurface
         points.Add(p);
     }
 
+    /// <summary>The node of a neighbouring column (diagonals too) reached from a node, or -1.</summary>
+    internal int Reach(int from, int x, int z, int nx, int nz)
+    {
+        var dx = nx - x;
+        var dz = nz - z;
+        if (Math.Abs(dx) > 1 || Math.Abs(dz) > 1) return -1;
+        var dirX = dx < 0 ? 0 : 2;
+        var dirZ = dz < 0 ? 3 : 1;
+        if (dz == 0) return Neighbour(from, x, z, dirX);
+        if (dx == 0) return Neighbour(from, x, z, dirZ);
+        // Diagonal: both ways round must be open, so no corner is cut.
+        var a = Neighbour(from, x, z, dirX);
+        var b = Neighbour(from, x, z, dirZ);
+        if (a < 0 || b < 0) return -1;
+        var viaA = Neighbour(a, x + dx, z, dirZ);
+        var viaB = Neighbour(b, x, z + dz, dirX);
+        return viaA >= 0 && viaA == viaB ? viaA : -1;
+    }
+
+    /// <summary>
+    /// Whether a straight line from a point on a node to another point stays on usable surface,
+    /// column by column; the node it ends on comes out.
+    /// </summary>
+    internal bool StraightWay(int node, Vector3 a, Vector3 b, out int end)
+    {
+        end = -1;
+        if (!ColumnOf(a.X, a.Z, out var x, out var z) || !ColumnOf(b.X, b.Z, out var bx, out var bz)) return false;
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var stepX = Math.Sign(dx);
+        var stepZ = Math.Sign(dz);
+        var nextX = stepX > 0 ? OriginX + (x + 1) * Cell : OriginX + x * Cell;
+        var nextZ = stepZ > 0 ? OriginZ + (z + 1) * Cell : OriginZ + z * Cell;
+        var tMaxX = stepX != 0 ? (nextX - a.X) / dx : float.PositiveInfinity;
+        var tMaxZ = stepZ != 0 ? (nextZ - a.Z) / dz : float.PositiveInfinity;
+        var tDeltaX = stepX != 0 ? Cell / MathF.Abs(dx) : float.PositiveInfinity;
+        var tDeltaZ = stepZ != 0 ? Cell / MathF.Abs(dz) : float.PositiveInfinity;
+        var limit = Math.Abs(bx - x) + Math.Abs(bz - z) + 2;
+        while ((x != bx || z != bz) && limit-- > 0)
+        {
+            int nx = x, nz = z;
+            const float tie = 1e-5f;
+            if (tMaxX < tMaxZ - tie)
+            {
+                nx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else if (tMaxZ < tMaxX - tie)
+            {
+                nz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            else
+            {
+                nx += stepX;
+                nz += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            node = Reach(node, x, z, nx, nz);
+            if (node < 0 || !Usable(node)) return false;
+            x = nx;
+            z = nz;
+        }
+        if (x != bx || z != bz) return false;
+        end = node;
+        return true;
+    }
+
     // ---- carving ----
 
     /// <summary>Marks the nodes a box covers, grown by the agent's radius, and returns them.</summary>

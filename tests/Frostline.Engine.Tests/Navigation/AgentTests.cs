@@ -186,4 +186,42 @@ public class AgentTests
         Assert.True(agent.CalculatePath(agent.Destination, path));
         return path.Corners.Length;
     }
+
+    [Fact]
+    public void An_agent_hunting_a_moving_target_searches_again_only_when_the_straight_way_is_lost()
+    {
+        var s = new NavScene();
+        s.WallAlongX("Wall", -2, 8, 3);
+        var agent = s.Agent("Hunter", new Vector3(0, 0, -8));
+        agent.Speed = 2f;
+        // The quarry walks along the wall's south side, then round its east end to its north side.
+        var quarry = new Vector3(-1, 0, 1);
+        Vector3 Step(int frame) => frame < 240 ? new Vector3(-1 + frame * 0.04f, 0, 1) : new Vector3(8.6f, 0, 1 + (frame - 240) * 0.04f);
+
+        var crossed = false;
+        var last = agent.Transform.Position;
+        var physics = s.World.GetSystem<PhysicsWorld>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            quarry = Step(frame);
+            Assert.True(agent.SetDestination(quarry));
+            s.World.Step(1f / 60f);
+        }
+        var alongTheWall = s.Nav.PathsPlanned;
+        // A search for every metre the quarry moved, not one a frame.
+        Assert.InRange(alongTheWall, 1, 15);
+        for (var frame = 240; frame < 480; frame++)
+        {
+            quarry = Step(frame);
+            Assert.True(agent.SetDestination(quarry));
+            s.World.Step(1f / 60f);
+            var now = agent.Transform.Position;
+            crossed |= physics.Linecast(last + Vector3.UnitY * 0.5f, now + Vector3.UnitY * 0.5f);
+            last = now;
+        }
+        Assert.True(s.Nav.PathsPlanned > alongTheWall, "going round the wall's end takes a new search");
+        Assert.False(crossed, "the hunter walked through the wall");
+        Assert.True(s.World.RunUntil(() => agent.RemainingDistance <= agent.StoppingDistance + 1e-3f && agent.Velocity == Vector3.Zero, maxSeconds: 10f));
+        Assert.True(Vector3.Distance(agent.Transform.Position, quarry) < 0.05f, $"at {agent.Transform.Position}, the quarry at {quarry}");
+    }
 }
