@@ -257,9 +257,15 @@ public class Enemy : Component, IEnemyTarget
 
     // ---- navigation
 
+    /// <summary>How far the target must move before the agent plans its way anew.</summary>
+    public const float RepathDistance = 0.25f;
+
     public void SetDestination(Vector3 position)
     {
-        if (Agent is { IsActiveAndEnabled: true } agent) agent.SetDestination(position);
+        if (Agent is not { IsActiveAndEnabled: true } agent) return;
+        // A hunt asks every frame; planning again for a target that has hardly moved is wasted work.
+        if ((agent.HasPath || agent.PathPending) && Vector3.DistanceSquared(agent.Destination, position) < RepathDistance * RepathDistance) return;
+        agent.SetDestination(position);
     }
 
     /// <summary>Whether a whole path (not one that stops short) leads there now.</summary>
