@@ -405,14 +405,12 @@ public class Enemy : Component, IEnemyTarget
         burning = null;
     }
 
-    // The body's material is shared with its kind: this one gets a burnt copy of its own.
+    // Each enemy wears a skin of its own, so the char stays on this one.
     private void ShowBurnt()
     {
-        if (burnt || body == null || burntTexture == null) return;
+        if (burnt || body?.Material == null || burntTexture == null) return;
         burnt = true;
-        var material = body.Material?.Clone() ?? new Material(Name + " burnt");
-        material.MainTexture = burntTexture;
-        body.Material = material;
+        body.Material.MainTexture = burntTexture;
     }
 
     // ---- for the weapons and the scripts
