@@ -99,4 +99,38 @@ public sealed class EnemyArenaTests : IDisposable
 
     private static bool InPen(Vector3 p) =>
         MathF.Abs(p.X - EnemyArena.Centre.X) < EnemyArena.Size.X / 2 && MathF.Abs(p.Z - EnemyArena.Centre.Z) < EnemyArena.Size.Y / 2;
+
+    [Fact]
+    public void A_killed_creature_falls_in_one_piece_and_a_burning_one_chars_all_over_while_the_others_keep_their_skin()
+    {
+        var world = LoadTest();
+        world.Run(30);
+        input.Tap(EnemyArena.WakeKey);
+        world.Run(30);
+        var enemies = world.FindObjectsOfType<Enemy>();
+        var small = enemies.OfType<SmallEnemy>().Single();
+        var mutant = enemies.OfType<MutantEnemy>().Single();
+        var blind = enemies.OfType<BlindEnemy>().Single();
+        var head = small.Transform.Find("Hips/Spine/Chest/Neck/Head")!;
+        var standing = head.Position.Y - small.Transform.Position.Y;
+        var arm = small.Transform.Find("Hips/Spine/Chest/LeftUpperArm")!;
+        var shoulder = arm.LocalPosition;
+
+        small.SetState(EnemyState.Dead);
+        mutant.StartDamageFire();
+        world.Run(240);
+
+        Assert.Empty(world.Errors);
+        Assert.True(head.Position.Y - small.Transform.Position.Y < 0.5f * standing, $"the dead one's head is still {head.Position.Y - small.Transform.Position.Y:0.00} m up (stood at {standing:0.00} m), its hips at {small.Transform.Find("Hips")!.Position}");
+        Assert.True(Vector3.Distance(shoulder, arm.LocalPosition) < 0.01f, "the arm came off the dead one's shoulder");
+        Assert.False(small.GetComponent<Animator>()!.Enabled);
+
+        var burnt = EnemyTextures.Burnt(EnemyKind.Mutant);
+        var skin = mutant.GetComponent<EnemySkin>()!;
+        Assert.All(skin.renderers, r => Assert.Same(burnt, r.Material!.MainTexture));
+        Assert.All(blind.GetComponent<EnemySkin>()!.renderers, r => Assert.Same(EnemyTextures.Skin(EnemyKind.Blind), r.Material!.MainTexture));
+        // The pen's mutant on show is another creature: it keeps its skin.
+        var shown = world.Find(EnemyArena.LineupName)!.Transform.Find("ShowcaseMutant")!.SceneObject.GetComponent<EnemySkin>()!;
+        Assert.All(shown.renderers, r => Assert.Same(EnemyTextures.Skin(EnemyKind.Mutant), r.Material!.MainTexture));
+    }
 }
