@@ -24,6 +24,7 @@ public static class Program
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),
         new Benchmarks.TestSceneFpsBenchmark(),
+        new Benchmarks.EnemiesWindowFpsBenchmark(),
         new Benchmarks.AudioFullSetBenchmark(),
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),
@@ -32,6 +33,7 @@ public static class Program
         new Benchmarks.AnimatorsBenchmark(),
         new Benchmarks.NavMeshBakeBenchmark(),
         new Benchmarks.PathQueryBenchmark(),
+        new Benchmarks.EnemiesHuntingBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -180,6 +180,7 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        if (SceneObject.World is { } world) world.ChangeStamp++;
         foreach (var c in children) c.MarkDirty();
     }
 

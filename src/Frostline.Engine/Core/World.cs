@@ -69,6 +69,9 @@ public sealed class World
 
     public int FixedStepsPerFrameLimit { get; set; } = 8;
 
+    /// <summary>Bumped whenever an object of the world moves or changes layer (physics skips its refresh while it stands).</summary>
+    internal int ChangeStamp;
+
     /// <summary>A system of the given kind, made and attached on first request.</summary>
     public T GetSystem<T>() where T : WorldSystem, new()
     {

@@ -33,6 +33,9 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly List<ColliderPair> changedPairs = new();
     private readonly List<Collider> candidates = new();
     private int syncCount;
+    private int hotChanges;
+    private int hotSyncedChanges = -1;
+    private int hotSyncedStamp = -1;
 
     public PhysicsWorld()
     {
@@ -170,6 +173,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal void MarkHot(Collider c)
     {
+        hotChanges++;
         if (!IsRegistered(c)) return;
         MarkContactDirty(c);
         c.hotUntil = syncCount + HotSyncs;
@@ -208,6 +212,7 @@ public sealed class PhysicsWorld : WorldSystem
     private void SyncAll()
     {
         syncCount++;
+        hotChanges++;
         registrationsSinceSync = 0;
         hot.Clear();
         var bodyVersion = Rigidbody.GlobalVersion;
@@ -246,11 +251,24 @@ public sealed class PhysicsWorld : WorldSystem
 
     private void SyncHot()
     {
+        // Nothing of the world moved and no collider changed since the last refresh: nothing to do.
+        if (World != null && World.ChangeStamp == hotSyncedStamp && hotChanges == hotSyncedChanges) return;
         for (var i = 0; i < hot.Count; i++)
         {
             var c = hot[i];
-            if (c.inHot && IsRegistered(c)) SyncOne(c);
+            if (!c.inHot || IsStill(c)) continue;
+            if (IsRegistered(c)) SyncOne(c);
         }
+        if (World != null) hotSyncedStamp = World.ChangeStamp;
+        hotSyncedChanges = hotChanges;
+    }
+
+    // Not moved, reshaped or moved to another layer since its leaf was last brought up to date:
+    // every query refreshes the hot list, and most of it stands still between two queries.
+    private static bool IsStill(Collider c)
+    {
+        var t = c.syncTransform;
+        return t != null && t.Version == c.syncVersion && c.shapeVersion == c.syncShapeVersion && c.SceneObject.Layer == c.syncLayer;
     }
 
     // ---- collision rules ----
@@ -612,7 +630,11 @@ public sealed class PhysicsWorld : WorldSystem
             for (var i = 0; i < hot.Count; i++)
             {
                 var h = hot[i];
-                if (h.inHot && h.isMover && IsRegistered(h)) FindContacts(h);
+                if (!h.inHot || !h.isMover || !IsRegistered(h)) continue;
+                // A solid mover can only touch triggers; while they are few, looking at each is
+                // cheaper than a walk down the tree of every collider of the level.
+                if (!h.IsTrigger && triggers.Count <= FewTriggers) FindTriggerContacts(h);
+                else FindContacts(h);
             }
             foreach (var c in contactDirty)
                 if (!c.isMover && IsRegistered(c)) FindContacts(c);
@@ -671,6 +693,26 @@ public sealed class PhysicsWorld : WorldSystem
             var pair = new ColliderPair(c, o);
             if (nextContacts.Contains(pair)) continue;
             if (Geometry.Overlaps(s, o.Shape)) nextContacts.Add(pair);
+        }
+    }
+
+    private const int FewTriggers = 256;
+
+    private void FindTriggerContacts(Collider c)
+    {
+        ref readonly var s = ref c.Shape;
+        var min = s.Min;
+        var max = s.Max;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var o = triggers[i];
+            if (!IsRegistered(o)) continue;
+            ref readonly var os = ref o.Shape;
+            if (os.Max.X < min.X || os.Min.X > max.X || os.Max.Y < min.Y || os.Min.Y > max.Y || os.Max.Z < min.Z || os.Min.Z > max.Z) continue;
+            if (!CanInteract(c, o)) continue;
+            var pair = new ColliderPair(c, o);
+            if (nextContacts.Contains(pair)) continue;
+            if (Geometry.Overlaps(s, os)) nextContacts.Add(pair);
         }
     }
 

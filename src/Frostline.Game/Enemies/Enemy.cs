@@ -257,9 +257,15 @@ public class Enemy : Component, IEnemyTarget
 
     // ---- navigation
 
+    /// <summary>How far the target must move before the agent plans its way anew.</summary>
+    public const float RepathDistance = 0.25f;
+
     public void SetDestination(Vector3 position)
     {
-        if (Agent is { IsActiveAndEnabled: true } agent) agent.SetDestination(position);
+        if (Agent is not { IsActiveAndEnabled: true } agent) return;
+        // A hunt asks every frame; planning again for a target that has hardly moved is wasted work.
+        if ((agent.HasPath || agent.PathPending) && Vector3.DistanceSquared(agent.Destination, position) < RepathDistance * RepathDistance) return;
+        agent.SetDestination(position);
     }
 
     /// <summary>Whether a whole path (not one that stops short) leads there now.</summary>
@@ -405,14 +411,12 @@ public class Enemy : Component, IEnemyTarget
         burning = null;
     }
 
-    // The body's material is shared with its kind: this one gets a burnt copy of its own.
+    // Each enemy wears a skin of its own, so the char stays on this one.
     private void ShowBurnt()
     {
-        if (burnt || body == null || burntTexture == null) return;
+        if (burnt || body?.Material == null || burntTexture == null) return;
         burnt = true;
-        var material = body.Material?.Clone() ?? new Material(Name + " burnt");
-        material.MainTexture = burntTexture;
-        body.Material = material;
+        body.Material.MainTexture = burntTexture;
     }
 
     // ---- for the weapons and the scripts

@@ -21,6 +21,18 @@ public sealed class CombatTests
         return enemy;
     }
 
+    /// <summary>Runs one whole swing of the attack animation: from its start to its end.</summary>
+    private static void OneSwing(EnemyRig rig, Enemy enemy, Action? during = null)
+    {
+        Assert.True(rig.StepUntil(() => enemy.IsAttack, 2f), "no swing started");
+        during?.Invoke();
+        Assert.True(rig.StepUntil(() => !enemy.IsAttack, 3f), "the swing never ended");
+    }
+
+    // Which attack the enemy chose last, as its log says.
+    private static string LastAttack(EnemyRig rig, Enemy enemy) =>
+        rig.sandbox.Log.Last(l => l.Text.Contains(enemy.Name + " начал атаку ")).Text.Split(' ')[^1];
+
     [Fact]
     public void A_blind_enemy_s_swing_hurts_once_with_each_limb_however_long_the_player_stays_in_it()
     {
@@ -29,24 +41,19 @@ public sealed class CombatTests
         var hit = enemy.attackPower;
         Assert.Equal(2, enemy.attackTriggers.Length);
 
-        TransitionTests.Swing(enemy, AnimatorStateType.Enter);
-        rig.StepSeconds(0.5f);
+        OneSwing(rig, enemy);
         Assert.Equal(10f - 2 * hit, LocalPlayer.Health, 3);
         Assert.All(enemy.attackTriggers, t => Assert.False(t.Volume!.Enabled));
 
-        // Out of the claws and back during the same swing: nothing more.
+        // Out of the claws and back during the next swing: its two hits, nothing more.
         var player = rig.Player!;
-        player.Transform.Position += new Vector3(0, 0, 1.5f);
-        rig.StepSeconds(0.2f);
-        player.Transform.Position -= new Vector3(0, 0, 1.5f);
-        rig.StepSeconds(0.3f);
-        Assert.Equal(10f - 2 * hit, LocalPlayer.Health, 3);
-
-        // The next swing hurts again.
-        TransitionTests.Swing(enemy, AnimatorStateType.Exit);
-        rig.Step();
-        TransitionTests.Swing(enemy, AnimatorStateType.Enter);
-        rig.StepSeconds(0.3f);
+        OneSwing(rig, enemy, () =>
+        {
+            rig.Step(3);
+            player.Transform.Position += new Vector3(0, 0, 1.5f);
+            rig.StepSeconds(0.2f);
+            player.Transform.Position -= new Vector3(0, 0, 1.5f);
+        });
         Assert.Equal(10f - 4 * hit, LocalPlayer.Health, 3);
     }
 
@@ -55,16 +62,14 @@ public sealed class CombatTests
     {
         using var rig = new EnemyRig(DifficultyType.Easy);
         var enemy = Striking<SmallEnemy>(rig, EnemyTemplates.Small());
-        TransitionTests.Swing(enemy, AnimatorStateType.Enter);
-        rig.StepSeconds(0.3f);
+        Assert.True(rig.StepUntil(() => enemy.IsAttack, 2f));
+        // The swing has begun, the claw is not yet out.
+        Assert.All(enemy.attackTriggers, t => Assert.False(t.Volume!.Enabled));
         Assert.Equal(10f, LocalPlayer.Health);
+        Assert.True(rig.StepUntil(() => !enemy.IsAttack, 3f));
 
-        enemy.LeftAttack();
-        rig.StepSeconds(0.3f);
-        Assert.Equal(10f - enemy.attackPower, LocalPlayer.Health, 3);
-        Assert.False(enemy.attackTriggers[1].Volume!.Enabled);
-
-        TransitionTests.Swing(enemy, AnimatorStateType.Exit);
+        var limbs = LastAttack(rig, enemy) == "ClawLeft" ? 1 : 2;
+        Assert.Equal(10f - limbs * enemy.attackPower, LocalPlayer.Health, 3);
         Assert.All(enemy.attackTriggers, t => Assert.False(t.Volume!.Enabled));
     }
 
@@ -73,13 +78,13 @@ public sealed class CombatTests
     {
         using var rig = new EnemyRig(DifficultyType.Easy, profile: p => p.AddPerk(PerkType.BulletproofVest));
         var enemy = Striking<SmallEnemy>(rig, EnemyTemplates.Small());
-        var claw = enemy.attackTriggers[0];
-        claw.Damage = 2f;
-        TransitionTests.Swing(enemy, AnimatorStateType.Enter);
-        enemy.LeftAttack();
-        rig.StepSeconds(0.3f);
-        Assert.Equal(9f, LocalPlayer.Health, 3);
-        Assert.Contains(rig.sandbox.Log, l => l.Text == "EnemyAttackTrigger: " + claw.Name + " нанес урон 2");
+        foreach (var claw in enemy.attackTriggers) claw.Damage = 2f;
+        OneSwing(rig, enemy);
+        var limbs = LastAttack(rig, enemy) == "ClawLeft" ? 1 : 2;
+        Assert.Equal(10f - limbs * 1f, LocalPlayer.Health, 3);
+        var hits = rig.sandbox.Log.Where(l => l.Text.StartsWith("EnemyAttackTrigger: Claw")).Select(l => l.Text).ToList();
+        Assert.Equal(limbs, hits.Count);
+        Assert.All(hits, h => Assert.EndsWith(" нанес урон 2", h));
     }
 
     [Theory]
@@ -127,23 +132,24 @@ public sealed class CombatTests
     {
         using var rig = new EnemyRig(DifficultyType.Ghost);
         var enemy = rig.Small(At, 0, EnemyState.Idle);
-        var skin = enemy.body!.Material;
+        var other = rig.Small(At + new Vector3(3, 0, 0), 0, EnemyState.Idle);
+        var skin = enemy.body!.Material!.MainTexture;
         var health = enemy.EnemyDamage!.CurrentHealth;
         rig.Step();
 
         enemy.StartDamageFire();
         Assert.True(enemy.damageFireParticle!.IsPlaying);
         rig.StepSeconds(2.5f);
-        Assert.Same(skin, enemy.body.Material);
+        Assert.Same(skin, enemy.body.Material!.MainTexture);
         Assert.Equal(health - 2 * enemy.damageFire, enemy.EnemyDamage.CurrentHealth, 3);
 
         enemy.StartDamageFire();
         rig.StepSeconds(2.9f);
-        Assert.Same(skin, enemy.body.Material);
+        Assert.Same(skin, enemy.body.Material.MainTexture);
         rig.StepSeconds(0.2f);
         Assert.Same(enemy.burntTexture, enemy.body.Material!.MainTexture);
-        // Its own copy: the others of its kind keep their skin.
-        Assert.NotSame(enemy.burntTexture, skin!.MainTexture);
+        // Its own skin: another of its kind is not charred.
+        Assert.NotSame(enemy.burntTexture, other.body!.Material!.MainTexture);
         // Two ticks of the first flame, three of the second (the third of which burnt the skin).
         Assert.Equal(health - 5 * enemy.damageFire, enemy.EnemyDamage.CurrentHealth, 3);
     }

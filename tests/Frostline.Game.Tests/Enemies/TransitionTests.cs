@@ -16,7 +16,7 @@ public sealed class TransitionTests
     public enum Where { None, Ahead, AtArmsLength, AheadDead, Behind, FarBehind }
 
     // What happens after the enemy is given its state.
-    public enum Then { Nothing, RadioNearby, Hit, Killed, PlayerWalksOff, PlayerDies, SwingEnds, SwingEndsAfterPlayerDied, SwingEndsAfterPlayerLeft }
+    public enum Then { Nothing, RadioNearby, Hit, Killed, PlayerWalksOff, PlayerDies }
 
     public static TheoryData<string, EnemyState, Where, Then, float, EnemyState> Rows => new()
     {
@@ -29,9 +29,9 @@ public sealed class TransitionTests
         { "hunting, sees the player within reach", EnemyState.Hunting, Where.AtArmsLength, Then.Nothing, 0.2f, EnemyState.Attack },
         { "hunting, sees the player beyond reach: runs on", EnemyState.Hunting, Where.Ahead, Then.Nothing, 0.2f, EnemyState.Hunting },
         { "hunting, loses everything, destination reached", EnemyState.Hunting, Where.FarBehind, Then.Nothing, 0.5f, EnemyState.LookAround },
-        { "attack, swing ended, player dead", EnemyState.Attack, Where.AtArmsLength, Then.SwingEndsAfterPlayerDied, 0.2f, EnemyState.Patrol },
-        { "attack, swing ended, player out of reach", EnemyState.Attack, Where.AtArmsLength, Then.SwingEndsAfterPlayerLeft, 0.2f, EnemyState.Hunting },
-        { "attack, swing running, player out of reach", EnemyState.Attack, Where.AtArmsLength, Then.PlayerWalksOff, 0.2f, EnemyState.Attack },
+        { "attack, swing ended, player dead", EnemyState.Attack, Where.AtArmsLength, Then.PlayerDies, 2.5f, EnemyState.Patrol },
+        { "attack, swing ended, player out of reach", EnemyState.Attack, Where.AtArmsLength, Then.PlayerWalksOff, 2.5f, EnemyState.Hunting },
+        { "attack, swing running, player out of reach", EnemyState.Attack, Where.AtArmsLength, Then.PlayerWalksOff, 0.1f, EnemyState.Attack },
         { "look-around, sees the player", EnemyState.LookAround, Where.Ahead, Then.Nothing, 0.2f, EnemyState.Hunting },
         { "look-around, hears a sound", EnemyState.LookAround, Where.FarBehind, Then.RadioNearby, 1f, EnemyState.Hunting },
         { "look-around, 4.5 s of nothing", EnemyState.LookAround, Where.FarBehind, Then.Nothing, 4.5f, EnemyState.LookAround },
@@ -70,7 +70,8 @@ public sealed class TransitionTests
         rig.Step();
         if (from == EnemyState.Attack) enemy.SetState(EnemyState.Hunting);
         enemy.SetState(from);
-        if (from == EnemyState.Attack) Swing(enemy, AnimatorStateType.Enter);
+        // The swing is the attack animation's: its state tells the enemy when it starts and ends.
+        if (from == EnemyState.Attack) Assert.True(rig.StepUntil(() => enemy.IsAttack, 0.5f), "the swing never started");
 
         var setUp = rig.sandbox.Log.Count;
         switch (then)
@@ -85,17 +86,10 @@ public sealed class TransitionTests
                 enemy.EnemyDamage!.Damage(100f, rig.Player?.Transform);
                 break;
             case Then.PlayerWalksOff:
-                rig.Player!.GetComponent<CharacterController>()!.Transform.Position = at + new Vector3(0, 0, 5);
-                break;
-            case Then.SwingEndsAfterPlayerDied:
-                LocalPlayer.DamageHandler!.Damage(100f);
-                rig.Step();
-                Swing(enemy, AnimatorStateType.Exit);
-                break;
-            case Then.SwingEndsAfterPlayerLeft:
                 rig.Player!.Transform.Position = at + new Vector3(0, 0, 5);
-                rig.Step();
-                Swing(enemy, AnimatorStateType.Exit);
+                break;
+            case Then.PlayerDies:
+                LocalPlayer.DamageHandler!.Damage(100f);
                 break;
         }
         rig.StepSeconds(seconds);

@@ -137,6 +137,7 @@ public sealed class FlameAndGrenadeTests
         Assert.Equal(LayerMask.Default, grenade.SceneObject.Layer);
         Assert.Null(grenade.Transform.Parent);
 
+        var hipsBefore = ghoul.MainRigidbody!.Position;
         var passed = new List<float>();
         Assert.True(rig.StepUntil(() =>
         {
@@ -152,7 +153,9 @@ public sealed class FlameAndGrenadeTests
         Assert.True(crateBody.Velocity.X < -0.5f, $"the crate should be thrown away from the blast, not {crateBody.Velocity}");
         Assert.True(ghoul.IsDead);
         Assert.Equal(EnemyState.Dead, ghoul.CurrentState);
-        Assert.True(ghoul.MainRigidbody!.Velocity.Length() > 1f);
+        // Thrown away from where the grenade burst (the wall side), not merely dropped.
+        var thrown = ghoul.MainRigidbody!.Position - hipsBefore;
+        Assert.True(thrown.Z < -0.1f || ghoul.MainRigidbody.Velocity.Z < -0.5f, $"the body should fly back from the blast, moved {thrown}, moving {ghoul.MainRigidbody.Velocity}");
         Assert.False(bystander.IsDead);
         Assert.Equal(10f, LocalPlayer.Health);
 
