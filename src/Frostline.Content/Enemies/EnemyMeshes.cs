@@ -1,5 +1,4 @@
 using System.Numerics;
-using Frostline.Content.Building;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 
@@ -13,6 +12,12 @@ namespace Frostline.Content.Enemies;
 internal static class EnemyMeshes
 {
     private static readonly Dictionary<string, Mesh> made = new(StringComparer.Ordinal);
+
+    // Coarse units: thirty creatures on screen are drawn in software too, and a silhouette in the
+    // dark needs few facets.
+    private static readonly Lazy<Mesh> capsule = new(() => MeshBuilder.Capsule(0.5f, 2f, 10, 3, "EnemyCapsule"));
+    private static readonly Lazy<Mesh> sphere = new(() => MeshBuilder.Sphere(0.5f, 10, 7, "EnemySphere"));
+    private static readonly Lazy<Mesh> cone = new(() => MeshBuilder.Cone(0.5f, 1f, 6, "EnemyCone"));
 
     public static Mesh Part(BodyPlan plan, string part)
     {
@@ -67,7 +72,7 @@ internal static class EnemyMeshes
                 {
                     // Pointed ears laid back.
                     foreach (var s in new[] { -1f, 1f })
-                        yield return (Shapes.Cone, Matrix4x4.CreateScale(0.05f, 0.16f, 0.04f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(-60, 0, s * 40)) * Matrix4x4.CreateTranslation(s * p.Head.X * 0.45f, p.Head.Y * 0.75f, -p.Head.Z * 0.2f));
+                        yield return (cone.Value, Matrix4x4.CreateScale(0.05f, 0.16f, 0.04f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(-60, 0, s * 40)) * Matrix4x4.CreateTranslation(s * p.Head.X * 0.45f, p.Head.Y * 0.75f, -p.Head.Z * 0.2f));
                 }
                 break;
             case Bones.Jaw:
@@ -104,11 +109,11 @@ internal static class EnemyMeshes
         var sign = up ? 1f : -1f;
         var centre = sign * (from + length * 0.5f);
         var tall = (length + MathF.Min(halfWidth, halfDepth)) * 0.5f;
-        return (Shapes.Capsule, Matrix4x4.CreateScale(halfWidth * 2f, tall, halfDepth * 2f) * Matrix4x4.CreateTranslation(0, centre, 0));
+        return (capsule.Value, Matrix4x4.CreateScale(halfWidth * 2f, tall, halfDepth * 2f) * Matrix4x4.CreateTranslation(0, centre, 0));
     }
 
     private static (Mesh, Matrix4x4) Ball(Vector3 size, Vector3 at) =>
-        (Shapes.Sphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at));
+        (sphere.Value, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at));
 
     /// <summary>Claws, teeth or spines: horn cones along <paramref name="euler"/> from each point.</summary>
     public static Mesh Horns(string name, IEnumerable<(Vector3 at, Vector3 euler, Vector3 size)> horns)
@@ -117,7 +122,7 @@ internal static class EnemyMeshes
         {
             if (made.TryGetValue(name, out var mesh)) return mesh;
             mesh = Mesh.Combine(name, horns.Select(h =>
-                (Shapes.Cone, Matrix4x4.CreateScale(h.size) * Matrix4x4.CreateTranslation(0, h.size.Y * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(h.euler)) * Matrix4x4.CreateTranslation(h.at))));
+                (cone.Value, Matrix4x4.CreateScale(h.size) * Matrix4x4.CreateTranslation(0, h.size.Y * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(h.euler)) * Matrix4x4.CreateTranslation(h.at))));
             made[name] = mesh;
             return mesh;
         }
@@ -144,7 +149,7 @@ internal static class EnemyMeshes
             if (made.TryGetValue($"{p.Kind}_Eyes", out var mesh)) return mesh;
             var r = p.EyeSize;
             mesh = Mesh.Combine($"{p.Kind}_Eyes", new[] { -1f, 1f }.Select(s =>
-                (Shapes.Sphere, Matrix4x4.CreateScale(r * 2f, r * 1.4f, r * 1.2f) * Matrix4x4.CreateTranslation(s * p.Head.X * 0.24f, p.Head.Y * 0.52f, p.Head.Z * 0.46f))));
+                (sphere.Value, Matrix4x4.CreateScale(r * 2f, r * 1.4f, r * 1.2f) * Matrix4x4.CreateTranslation(s * p.Head.X * 0.24f, p.Head.Y * 0.52f, p.Head.Z * 0.46f))));
             made[$"{p.Kind}_Eyes"] = mesh;
             return mesh;
         }
