@@ -24,6 +24,7 @@ public static class Program
         new Benchmarks.EngineFrameBenchmark(),
         new Benchmarks.RaycastBenchmark(),
         new Benchmarks.TestSceneFpsBenchmark(),
+        new Benchmarks.EnemiesWindowFpsBenchmark(),
         new Benchmarks.AudioFullSetBenchmark(),
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),

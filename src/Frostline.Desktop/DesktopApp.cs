@@ -4,6 +4,7 @@ using System.Numerics;
 using Frostline.Content;
 using Frostline.Content.Boot;
 using Frostline.Content.Levels;
+using Frostline.Content.Scenes;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Input;
@@ -76,6 +77,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             DeveloperSettings.LoadForViewer();
             if (options.Quality is { } q) DeveloperSettings.ChooseQuality(q);
             SceneViewer.Open(world, options.Scene, options.At, options.Still);
+            if (options.Enemies > 0) EnemyCrowd.Spawn(world, options.Enemies);
         }
         else
         {
@@ -170,6 +172,14 @@ internal sealed unsafe class DesktopApp : IDisposable
         return failed ? 1 : 0;
     }
 
+    // test_scene_fps for the Test scene as it stands; the scenes and the crowd in the name otherwise.
+    private string BenchName()
+    {
+        var scenes = options.Scene ?? "Test";
+        var name = scenes == "Test" ? "test_scene" : scenes.ToLowerInvariant().Replace(',', '_');
+        return options.Enemies > 0 ? $"{name}_{options.Enemies}_enemies_fps" : name + "_fps";
+    }
+
     private int RunBench(World w)
     {
         var times = new List<double>();
@@ -209,7 +219,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
         Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
-        Console.WriteLine(string.Create(inv, $"BENCH test_scene_fps {1000.0 / median:0.0} fps budget 60"));
+        Console.WriteLine(string.Create(inv, $"BENCH {BenchName()} {1000.0 / median:0.0} fps budget 60"));
         return w.Errors.Count > 0 ? 1 : 0;
     }
 

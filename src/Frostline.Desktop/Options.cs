@@ -29,6 +29,9 @@ internal sealed record Options
     public int Height { get; init; } = 720;
     public float SmokeSeconds { get; init; } = 4f;
     public float BenchSeconds { get; init; } = 8f;
+
+    /// <summary>Enemies to put in front of the camera of a shown scene (--enemies N).</summary>
+    public int Enemies { get; init; }
     public bool Help { get; init; }
 
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
@@ -52,6 +55,7 @@ internal sealed record Options
           --scene NAME[,NAME...]  look at scenes instead of playing, the first alone and the rest added,
                                   e.g. ResearchNight,ResearchStation; a level gets a free camera
           --still                 the free camera of --scene stays put (for screenshots)
+          --enemies N             with --scene: N enemies walking in front of the camera (to look at or --bench them)
           --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
@@ -97,6 +101,14 @@ internal sealed record Options
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
+                case "--enemies":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 200)
+                        throw new ArgumentException($"--enemies wants a number of enemies from 1 to 200, not '{v}'");
+                    o = o with { Enemies = n };
+                    break;
+                }
                 case "--shots": o = o with { ShotsDir = Value() }; break;
                 case "--level": level = Named<LevelType>(a, Value()); break;
                 case "--respawn": respawn = Named<PlayerRespawnType>(a, Value()); break;
@@ -125,6 +137,7 @@ internal sealed record Options
             }
         }
         if (o.Smoke && o.Bench) throw new ArgumentException("--smoke and --bench don't go together");
+        if (o.Enemies > 0 && o.Scene == null && !o.Bench) throw new ArgumentException("--enemies puts enemies into a shown scene: name it with --scene");
         if (level is { } l)
         {
             if (o.Scene != null) throw new ArgumentException("--level plays a level and --scene only shows one; choose one of them");

@@ -14,4 +14,19 @@ public sealed class OptionsTests
     [InlineData("--data-dir", "--smoke")]
     public void A_data_dir_option_without_its_folder_is_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => Options.Parse(args));
+
+    [Theory]
+    [InlineData(new[] { "--scene", "ResearchStation", "--enemies", "30" }, 30)]
+    [InlineData(new[] { "--bench", "--enemies", "1" }, 1)]
+    [InlineData(new[] { "--scene", "Test" }, 0)]
+    public void Enemies_go_into_a_shown_or_measured_scene(string[] args, int enemies) =>
+        Assert.Equal(enemies, Options.Parse(args).Enemies);
+
+    [Theory]
+    [InlineData("--enemies", "30")]
+    [InlineData("--scene", "Test", "--enemies", "0")]
+    [InlineData("--scene", "Test", "--enemies", "many")]
+    [InlineData("--scene", "Test", "--enemies", "201")]
+    public void Enemies_without_a_scene_or_out_of_range_are_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => Options.Parse(args));
 }

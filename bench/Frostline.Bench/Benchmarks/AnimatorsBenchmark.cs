@@ -36,7 +36,10 @@ public sealed class AnimatorsBenchmark : IBenchmark
             body.AddComponent<Footsteps>();
             body.AddComponent<Driver>().phase = i * 7;
         }
-        for (var i = 0; i < 120; i++) world.Step(1f / 60f);
+        // Long enough for the frame's code to be compiled at its best: the figure is a running game's.
+        for (var i = 0; i < 600; i++) world.Step(1f / 60f);
+        Thread.Sleep(300);
+        for (var i = 0; i < 600; i++) world.Step(1f / 60f);
 
         const int frames = 2000;
         var samples = new double[frames];
@@ -108,8 +111,9 @@ public sealed class AnimatorsBenchmark : IBenchmark
 
     private static KeyedCurve Wave(float length, float amplitude)
     {
+        // Sixteen steps a cycle, as the enemies' walk and run cycles are keyed.
         var curve = new KeyedCurve();
-        for (var k = 0; k <= 4; k++) curve.AddKey(length * k / 4, amplitude * MathF.Sin(k * MathF.PI / 2));
+        for (var k = 0; k <= 16; k++) curve.AddKey(length * k / 16, amplitude * MathF.Sin(k * MathF.PI / 8));
         return curve;
     }
 

@@ -45,7 +45,17 @@ internal static class LargestLevel
 
     private static (LevelType, World) Find()
     {
-        var best = LevelScenes.StoryLevels.Select(l => (level: l, area: Area(Load(l)))).MaxBy(x => x.area);
+        var levels = LevelScenes.StoryLevels.Select(l =>
+        {
+            var world = Load(l);
+            var nav = world.GetSystem<NavMeshSystem>();
+            nav.Rebake();
+            var cold = nav.BakeMilliseconds;
+            nav.Rebake();
+            Console.WriteLine($"bench: {l} bakes in {nav.BakeMilliseconds:0} ms ({cold:0} ms the first time)");
+            return (level: l, area: Area(world));
+        }).ToList();
+        var best = levels.MaxBy(x => x.area);
         Console.WriteLine($"bench: largest level is {best.level} ({best.area:0} m² of ground)");
         return (best.level, Load(best.level));
     }

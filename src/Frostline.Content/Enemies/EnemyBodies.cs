@@ -2,7 +2,6 @@ using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Animation;
 using Frostline.Engine.Rendering;
-using Frostline.Game.Core;
 
 namespace Frostline.Content.Enemies;
 
@@ -144,6 +143,12 @@ public static class EnemyBodies
             r.CastShadows = false;
         }
 
+        var mouth = Child("Mouth", bones[Bones.Head]);
+        var m = mouth.AddComponent<MeshRenderer>();
+        m.Mesh = EnemyMeshes.Mouth(p);
+        m.Material = new Material($"{p.Kind}Mouth", new Color(0.07f, 0.02f, 0.02f));
+        m.CastShadows = false;
+
         // Teeth along the jaw, pointing up.
         var teeth = Enumerable.Range(0, 6).Select(i =>
         {
@@ -196,8 +201,6 @@ public static class EnemyBodies
     private static Rigidbody AddRagdollPart(BodyPlan p, SceneObject bone, string name)
     {
         bone.Layer = RagdollLayer;
-        // Triggers tell creatures by this tag, whichever of their parts enters.
-        bone.Tag = Tags.Enemy;
         var body = bone.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.AngularDrag = 4f;

@@ -123,6 +123,19 @@ internal static class EnemyMeshes
         }
     }
 
+    /// <summary>The dark of the open mouth, behind the teeth.</summary>
+    public static Mesh Mouth(BodyPlan p)
+    {
+        lock (made)
+        {
+            var key = $"{p.Kind}_Mouth";
+            if (made.TryGetValue(key, out var mesh)) return mesh;
+            mesh = Mesh.Combine(key, new[] { Ball(new Vector3(p.Head.X * 0.6f, p.Head.Y * 0.2f, p.Head.Z * 0.3f), new Vector3(0, p.Head.Y * 0.2f, p.Head.Z * 0.36f)) });
+            made[key] = mesh;
+            return mesh;
+        }
+    }
+
     /// <summary>A pair of small balls, the eyes.</summary>
     public static Mesh Eyes(BodyPlan p)
     {

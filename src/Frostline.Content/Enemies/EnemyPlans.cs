@@ -138,7 +138,7 @@ internal sealed record BodyPlan
     {
         Kind = EnemyKind.Blind,
         HipHeight = 1.12f, HipWidth = 0.11f, Thigh = 0.56f, Shin = 0.56f, Foot = 0.22f, LegRadius = 0.065f,
-        Spine = 0.3f, Chest = 0.38f, Torso = new Vector2(0.32f, 0.22f), Neck = 0.17f, Head = new Vector3(0.19f, 0.3f, 0.25f),
+        Spine = 0.3f, Chest = 0.38f, Torso = new Vector2(0.32f, 0.22f), Neck = 0.17f, Head = new Vector3(0.23f, 0.34f, 0.29f),
         ShoulderWidth = 0.2f, UpperArm = 0.46f, Forearm = 0.46f, Hand = 0.24f, ArmRadius = 0.045f, Radius = 0.35f,
         Stance = new()
         {

@@ -64,24 +64,49 @@ public sealed class EnemyRagdoll : Component
         }
     }
 
+    /// <summary>From the hips to the head, the way the trunk points now.</summary>
+    private Vector3 TrunkDirection()
+    {
+        var head = parts.FirstOrDefault(b => b != null && b.SceneObject.Name == "Head");
+        var v = head != null ? head.Transform.Position - main.Transform.Position : main.Transform.Up;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitY;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    private static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        var axis = Vector3.Cross(a, b);
+        var dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        if (axis.LengthSquared() < 1e-10f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+
     private void Begin()
     {
         falling = true;
         elapsed = 0f;
         // A pose written over the fall would stand the body up again.
         if (SceneObject.GetComponent<Animator>() is { Enabled: true } animator) animator.Enabled = false;
-        // Which way it goes depends on where it stood: forwards mostly, sometimes back or aside.
+        // Which way it goes depends on where it stood: forwards mostly, sometimes aside or back;
+        // a hunched body never goes back (its trunk would end up standing).
         var p = Transform.Position;
         var pick = (int)MathF.Abs(MathF.Floor(p.X * 7.3f + p.Z * 3.1f)) % 4;
-        var tip = pick switch
-        {
-            0 => new Vector3(85, 0, 10),
-            1 => new Vector3(80, 0, -15),
-            2 => new Vector3(-80, 0, 12),
-            _ => new Vector3(20, 0, 80),
-        };
+        var trunk = TrunkDirection();
+        var forward = Flat(Transform.Forward);
+        var right = Flat(Transform.Right);
+        var way = pick switch { 1 => right, 2 => -forward, 3 => -right, _ => forward };
+        if (pick == 2 && Vector3.Dot(trunk, forward) > 0.2f) way = forward;
+        // Lying: the trunk along the ground, the head a little lower than the hips.
+        var lying = Vector3.Normalize(way - 0.2f * Vector3.UnitY);
+        var turn = FromTo(trunk, lying);
         start = main.Transform.LocalRotation;
-        end = MathUtil.Euler(tip) * start;
+        var parent = main.Transform.Parent?.Rotation ?? Quaternion.Identity;
+        end = Quaternion.Normalize(Quaternion.Inverse(parent) * turn * main.Transform.Rotation);
         slackFrom = new Quaternion[parts.Length];
         slackTo = new Quaternion[parts.Length];
         for (var i = 0; i < parts.Length; i++)

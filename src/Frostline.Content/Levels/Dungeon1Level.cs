@@ -62,11 +62,10 @@ public static class Dungeon1Level
         Props.Drums(b, "GalleryDrums", gt, new Vector3(1.6f, 0, 4.5f), 2, 82);
 
         var nt = nest.Object!.Transform;
-        b.Anchor("BlindSpawner", nt, new Vector3(-4, 0, 3));
+        var blindSpawner = b.Anchor("BlindSpawner", nt, new Vector3(-4, 0, 3));
         b.Anchor("FirstBlind", nt, new Vector3(0, 0, 0));
         b.Anchor("FirstBlindCutscene", nt, new Vector3(8, 1.7f, -6), -50);
-        b.Anchor("BlindSpawnPoint1", nt, new Vector3(-8, 0, 6));
-        b.Anchor("BlindSpawnPoint2", nt, new Vector3(7, 0, 6));
+        var blindSpawnPoints = new[] { b.Anchor("BlindSpawnPoint1", nt, new Vector3(-8, 0, 6)), b.Anchor("BlindSpawnPoint2", nt, new Vector3(7, 0, 6)) };
         Props.HangingBulb(b, "NestBulb", nt, new Vector3(3, 6.5f, -3), M.SodiumLight, 0.9f, 10f, 1f);
         Props.CrateStack(b, "NestCrates", nt, new Vector3(-8, 0, -6.5f), 0, 3, 83);
 
@@ -100,5 +99,6 @@ public static class Dungeon1Level
         Props.WallLamp(b, "DeepLamp", dt, new Vector3(3.8f, 2.5f, 3.6f), -135, M.RedLight, 1.2f, 8f);
         Props.SaveTerminal(b, "Deep", dt, new Vector3(-3.7f, 0, -1f), 90);
         LevelKit.TestPoint(b, gallery.At(0, -4) + Vector3.UnitY * 0.1f, 0);
+        LevelSpawners.Dungeon1(blindSpawner, blindSpawnPoints, dt);
     }
 }

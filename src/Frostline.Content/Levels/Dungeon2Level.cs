@@ -46,8 +46,8 @@ public static class Dungeon2Level
         b.PointLight("FrozenLake_Glow", lt, new Vector3(2, 1.5f, 1), new Color(0.3f, 0.55f, 0.8f), 1.2f, 14f);
         Props.HangingBulb(b, "LakeBulb", lt, new Vector3(-8, 8.5f, -5), M.SodiumLight, 1f, 12f, 1.2f);
 
-        b.Anchor("MonsterSpawnerWest", side1.Object!.Transform, new Vector3(0, 0, 0));
-        b.Anchor("MonsterSpawnerEast", side2.Object!.Transform, new Vector3(0, 0, 0));
+        LevelSpawners.Dungeon2(b.Anchor("MonsterSpawnerWest", side1.Object!.Transform, new Vector3(0, 0, 0)),
+            b.Anchor("MonsterSpawnerEast", side2.Object!.Transform, new Vector3(0, 0, 0)));
         Props.WallLamp(b, "WestGalleryLamp", side1.Object!.Transform, new Vector3(-3.7f, 2.4f, 0), 90, M.RedLight, 0.9f, 7f);
         Props.WallLamp(b, "EastGalleryLamp", side2.Object!.Transform, new Vector3(3.7f, 2.4f, 0), -90, M.RedLight, 0.9f, 7f);
 

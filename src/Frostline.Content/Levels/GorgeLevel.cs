@@ -52,6 +52,7 @@ public static class GorgeLevel
         LevelKit.Exit(b, LevelType.DrillingStation, null, Road(-212), Heading(-212));
         LevelKit.Exit(b, LevelType.ResearchStation, null, Road(212), Heading(212) + 180);
         LevelKit.TestPoint(b, Road(20), Heading(20));
+        LevelSpawners.Gorge(Road);
 
         // The bridge over the crevasse, and what replaces it.
         var bridgeAt = Road(0) with { Y = g.Height(CentreX(-6), -6) };

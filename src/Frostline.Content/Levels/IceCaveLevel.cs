@@ -62,7 +62,7 @@ public static class IceCaveLevel
         var bt = battle.Object!.Transform;
         b.Anchor("FinalBattle", bt, Vector3.Zero);
         b.Anchor("FinalBattleCutscene", bt, new Vector3(-10, 2, -8), 40);
-        b.Anchor("BlindKillerRespawn", bt, new Vector3(8, 0, 6));
+        LevelSpawners.IceCave(bt, b.Anchor("BlindKillerRespawn", bt, new Vector3(8, 0, 6)));
         var back = b.Group("BlockageBack", bt, new Vector3(10, 0, -11));
         Props.Rock(b, "BlockageBack_Ice", back.Transform, new Vector3(0, 2, 0), new Vector3(6, 5, 3), 10, 2, M.Ice);
         back.SetActive(false);

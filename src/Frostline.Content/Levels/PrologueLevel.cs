@@ -65,7 +65,7 @@ public static class PrologueLevel
         var lt = ledge.Object!.Transform;
         b.Solid("Ledge", lt, new Vector3(2.5f, 0.6f, 2.5f), new Vector3(5, 1.2f, 4), M.RockDark);
         b.PropBox("ClimbBox", lt, new Vector3(-0.8f, 0.4f, 1.2f), new Vector3(0.9f, 0.8f, 0.9f), M.Wood);
-        b.Anchor("FirstSmallSpawner", hall.Object!.Transform, new Vector3(6, 0, 4));
+        LevelSpawners.Prologue(b.Anchor("FirstSmallSpawner", hall.Object!.Transform, new Vector3(6, 0, 4)));
         b.Anchor("FirstSmallCutscene", hall.Object!.Transform, new Vector3(-6, 1.7f, -5), 45);
         Props.SaveTerminal(b, "Cave", hall.Object!.Transform, new Vector3(-8.2f, 0, 3), 90);
 

@@ -53,6 +53,7 @@ public static class ResearchStationLevel
         LevelKit.Arrival(b, LevelType.Prologue, g.At(-58, 25), 60f);
         LevelKit.Arrival(b, LevelType.Gorge, g.At(12, -92), 0f);
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
+        LevelSpawners.ResearchStation(g.At);
     }
 
     private static void LivingQuarters(LevelBuilder b)

@@ -2,19 +2,24 @@ using System.Numerics;
 using Frostline.Content.Enemies;
 using Frostline.Engine;
 using Frostline.Engine.Animation;
+using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
+using Frostline.Game.Enemies;
 
 namespace Frostline.Content.Scenes;
 
 /// <summary>
 /// The sandbox's pen for the creatures, beside the shooting range: a low fence, and along its
 /// back the four bodies standing in a row (small, blind, mutant, father), each going through its
-/// moves in turn, to look at by the moon and in the torch's beam.
+/// moves in turn, to look at by the moon and in the torch's beam. Its three spawners (a small,
+/// a blind and a mutant enemy) wait for the key M; then their enemies patrol the pen, and hunt
+/// a player brought in with B or N.
 /// </summary>
 public static class EnemyArena
 {
     public const string Name = "EnemyArena";
     public const string LineupName = "EnemyLineup";
+    public const Key WakeKey = Key.M;
 
     /// <summary>The pen's middle; it spans 13 m east to west and 8 m north to south.</summary>
     public static readonly Vector3 Centre = new(-1.5f, 0f, -3.5f);
@@ -52,6 +57,40 @@ public static class EnemyArena
             show.attacks = parts.AttackTriggers;
             show.offset = i * 1.7f;
         }
+
+        // Each kind has its side of the pen: spawn points by the fence, patrol rounds over the open
+        // floor in front of the row (points in the pen's space).
+        var templates = new EnemySpawners.Templates();
+        var sides = new (EnemyKind kind, Vector2[] spawns, Vector2[] patrols)[]
+        {
+            (EnemyKind.Small, new Vector2[] { new(-5.5f, -2.8f), new(-5.5f, 1f) }, new Vector2[] { new(-4f, -1f), new(-1f, -2.5f), new(-3f, 1.2f) }),
+            (EnemyKind.Blind, new Vector2[] { new(0f, -3f), new(2f, 0f) }, new Vector2[] { new(0f, -1f), new(2f, -2.5f), new(-1.5f, 0.8f) }),
+            (EnemyKind.Mutant, new Vector2[] { new(5.5f, -2.8f), new(5.5f, 1f) }, new Vector2[] { new(4f, -1f), new(1f, -2.5f), new(3.5f, 1.2f) }),
+        };
+        var spawners = sides.Select(side =>
+        {
+            var on = new SceneObject($"ArenaSpawner{side.kind}", t);
+            var at = new Vector3(side.spawns[0].X, 0, -1f);
+            on.Transform.LocalPosition = at;
+            Vector3[] Local(Vector2[] points) => points.Select(p => new Vector3(p.X, 0, p.Y) - at).ToArray();
+            return EnemySpawners.Make(on, templates, new SpawnerPlan(side.kind, First: 1) { IgnoreLook = true, AlwaysSpawn = true },
+                Local(side.spawns), Local(side.patrols));
+        }).ToArray();
+        var key = root.AddComponent<EnemyArenaKey>();
+        key.spawners = spawners;
+    }
+}
+
+/// <summary>The sandbox's key that wakes the pen's spawners.</summary>
+public sealed class EnemyArenaKey : Component
+{
+    [Required] public EnemyRespawn[] spawners = Array.Empty<EnemyRespawn>();
+
+    protected override void Update()
+    {
+        if (!World.TryGetSystem<InputRig>(out var rig) || !rig.GetKeyDown(EnemyArena.WakeKey)) return;
+        foreach (var s in spawners)
+            if (s != null) s.Active = true;
     }
 }
 

@@ -10,6 +10,12 @@ namespace Frostline.Engine.Animation;
 /// the states' behaviours and the clips' events. Evaluated once a frame in game time, after
 /// LateUpdate. A disabled animator leaves the bones where they are.
 /// </summary>
+/// <remarks>
+/// Each frame: the state's clip time moves on; the events it passed are sent (once per pass, on
+/// every loop); then transitions from any state, then the state's own, are looked at in the order
+/// they were added, and the first that holds is taken (during a cross-fade only those from any
+/// state); then the pose is written and the state's behaviours hear OnStateUpdate.
+/// </remarks>
 public sealed class Animator : Component
 {
     private AnimatorController? controller;
@@ -524,10 +530,10 @@ public sealed class Animator : Component
         r.boundVersion = c.Version;
     }
 
-    private int[] ClipMap(AnimationClip clip)
+    private (int version, int[] map, int[] hints) ClipMap(AnimationClip clip)
     {
         var r = run;
-        if (r.clipMaps.TryGetValue(clip, out var cached) && cached.version == clip.Version) return cached.map;
+        if (r.clipMaps.TryGetValue(clip, out var cached) && cached.version == clip.Version) return cached;
         var curves = clip.Curves;
         var map = new int[curves.Count];
         for (var i = 0; i < curves.Count; i++)
@@ -542,8 +548,9 @@ public sealed class Animator : Component
                 if (!r.pathIndex.ContainsKey(curves[i].Path)) r.boundVersion = -1;
             }
         }
-        r.clipMaps[clip] = (clip.Version, map);
-        return map;
+        var entry = (clip.Version, map, new int[curves.Count * 3]);
+        r.clipMaps[clip] = entry;
+        return entry;
     }
 
     private void Sample(AnimatorState state, double time, Quaternion[] rot, Vector3[] pos)
@@ -558,26 +565,20 @@ public sealed class Animator : Component
         if (length <= 0) t = 0;
         else if (clip.Loop) t = (float)(time % length);
         else t = (float)Math.Min(time, length);
-        var map = ClipMap(clip);
+        var (_, map, hints) = ClipMap(clip);
         var curves = clip.Curves;
         for (var i = 0; i < curves.Count; i++)
         {
             var b = map[i];
             if (b < 0) continue;
             var c = curves[i];
-            if (c.IsRotation)
-            {
-                var e = r.restEuler[b];
-                rot[b] = Euler(
-                    c.X?.Evaluate(t) ?? e.X,
-                    c.Y?.Evaluate(t) ?? e.Y,
-                    c.Z?.Evaluate(t) ?? e.Z);
-            }
-            else
-            {
-                var p = r.restPos[b];
-                pos[b] = new Vector3(c.X?.Evaluate(t) ?? p.X, c.Y?.Evaluate(t) ?? p.Y, c.Z?.Evaluate(t) ?? p.Z);
-            }
+            var rest = c.IsRotation ? r.restEuler[b] : r.restPos[b];
+            var v = new Vector3(
+                c.X == null ? rest.X : c.X.Evaluate(t, ref hints[3 * i]),
+                c.Y == null ? rest.Y : c.Y.Evaluate(t, ref hints[3 * i + 1]),
+                c.Z == null ? rest.Z : c.Z.Evaluate(t, ref hints[3 * i + 2]));
+            if (c.IsRotation) rot[b] = Euler(v.X, v.Y, v.Z);
+            else pos[b] = v;
         }
     }
 
@@ -665,7 +666,7 @@ public sealed class Animator : Component
         public Vector3[] blendPos = Array.Empty<Vector3>();
         public Quaternion[] frozenRot = Array.Empty<Quaternion>();
         public Vector3[] frozenPos = Array.Empty<Vector3>();
-        public readonly Dictionary<AnimationClip, (int version, int[] map)> clipMaps = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<AnimationClip, (int version, int[] map, int[] hints)> clipMaps = new(ReferenceEqualityComparer.Instance);
         public Dictionary<Transform, (Quaternion, Vector3)>? restCache;
 
         public void EndFade()
@@ -674,6 +675,15 @@ public sealed class Animator : Component
             from = null;
         }
 
-        public object CloneForInstance(IReadOnlyDictionary<object, object> map) => new AnimatorRuntime();
+        public object CloneForInstance(IReadOnlyDictionary<object, object> map)
+        {
+            var copy = new AnimatorRuntime();
+            if (restCache == null) return copy;
+            // A copy made mid-swing keeps the body's true rest pose, not the swing.
+            copy.restCache = new Dictionary<Transform, (Quaternion, Vector3)>(ReferenceEqualityComparer.Instance);
+            foreach (var (bone, rest) in restCache)
+                if (map.TryGetValue(bone, out var mapped) && mapped is Transform t) copy.restCache[t] = rest;
+            return copy;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Frostline.Engine.Audio;
 
 /// <summary>One point of a <see cref="KeyedCurve"/>.</summary>
@@ -53,6 +55,28 @@ public sealed class KeyedCurve
             return a.Value + (b.Value - a.Value) * (time - a.Time) / (b.Time - a.Time);
         }
         return last.Value;
+    }
+
+    /// <summary>
+    /// <see cref="Evaluate(float)"/>, looking first at the stretch of curve found last time: an
+    /// animation samples its curves a little further on every frame, and its clips have many keys.
+    /// </summary>
+    internal float Evaluate(float time, ref int hint)
+    {
+        var span = CollectionsMarshal.AsSpan(keys);
+        var n = span.Length;
+        if (n == 0) return 0f;
+        if (float.IsNaN(time) || time <= span[0].Time) return span[0].Value;
+        var last = span[n - 1];
+        if (time >= last.Time) return last.Value;
+        // The stretch i runs from key i - 1 (before the time) to key i (at or after it).
+        var i = hint;
+        if (i < 1 || i >= n || !(span[i - 1].Time < time)) i = 1;
+        while (time > span[i].Time) i++;
+        hint = i;
+        var a = span[i - 1];
+        var b = span[i];
+        return a.Value + (b.Value - a.Value) * (time - a.Time) / (b.Time - a.Time);
     }
 
     /// <summary>Full at the source, falling in a straight line to silence at the maximum distance.</summary>

@@ -22,6 +22,11 @@ public sealed class NavMeshAgent : Component
     private Vector3 destination;
     private bool hasDestination;
     private bool pending;
+    private int waited;
+    // Where the last search aimed; a target this far from it is searched for afresh.
+    private Vector3 planned;
+    private const float RetargetReach = 1f;
+    private NavArea pathArea;
     private readonly List<Vector3> corners = new();
     private int cornerIndex;
     private int avoidancePriority = 50;
@@ -100,9 +105,45 @@ public sealed class NavMeshAgent : Component
     {
         if (!IsActiveAndEnabled || !EnsurePlaced() || !float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
             return false;
+        if (Retarget(target)) return true;
         destination = target;
         hasDestination = true;
         pending = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A target that moved a little (a hunted player) needs no new search while the straight way
+    /// from the path's last corner to it stays on the surface: only the end moves.
+    /// </summary>
+    private bool Retarget(Vector3 target)
+    {
+        var sys = system!;
+        if (!hasDestination || pending || corners.Count < 2 || PathStatus != NavMeshPathStatus.PathComplete || version != sys.Version) return false;
+        if (Flat(target - planned).Length() > RetargetReach) return false;
+        var s = sys.Surface!;
+        if (!s.ColumnOf(target.X, target.Z, out var tx, out var tz)) return false;
+        var goal = s.FloorUnder(target, tx, tz, usableOnly: true);
+        if (goal < 0) return false;
+        Vector3 from;
+        int fromNode;
+        if (cornerIndex >= corners.Count - 1)
+        {
+            from = position;
+            fromNode = node;
+        }
+        else
+        {
+            from = corners[^2];
+            if (!s.ColumnOf(from.X, from.Z, out var fx, out var fz)) return false;
+            fromNode = s.FloorUnder(from + Vector3.UnitY * 0.05f, fx, fz, usableOnly: true);
+            if (fromNode < 0) return false;
+        }
+        if (!s.StraightWay(fromNode, from, target, out var end) || end != goal) return false;
+        var at = s.ClampIntoCell(goal, tx, tz, target, usableOnly: true);
+        corners[^1] = at;
+        destination = target;
+        pathArea = pathArea.Union(new NavArea(at.X - Radius - 0.5f, at.Z - Radius - 0.5f, at.X + Radius + 0.5f, at.Z + Radius + 0.5f));
         return true;
     }
 
@@ -115,6 +156,7 @@ public sealed class NavMeshAgent : Component
         corners.AddRange(path.Corners);
         cornerIndex = corners.Count > 1 ? 1 : 0;
         PathStatus = path.Status;
+        pathArea = NavArea.Around(corners, Radius + 0.5f);
         destination = corners[^1];
         hasDestination = true;
         pending = false;
@@ -171,7 +213,7 @@ public sealed class NavMeshAgent : Component
             var n = s.FloorUnder(p, x, z, usableOnly: false);
             if (n >= 0)
             {
-                PlaceAt(s, n, new Vector3(p.X, s.nodeY[n], p.Z));
+                PlaceAt(s, n, new Vector3(p.X, s.HeightAt(n, x, z, p.X, p.Z), p.Z));
                 return true;
             }
         }
@@ -208,8 +250,15 @@ public sealed class NavMeshAgent : Component
         if (!EnsurePlaced()) return;
         var s = sys.Surface!;
         if (!wasOn && hasDestination) pending = true;
-        if (hasDestination && version != sys.Version) pending = true;
-        if (pending) Plan(s);
+        if (hasDestination && version != sys.Version)
+        {
+            // A partial path may open up anywhere; a complete one only needs planning again where it runs.
+            if (PathStatus != NavMeshPathStatus.PathComplete || sys.ChangedSince(version, pathArea)) pending = true;
+            else version = sys.Version;
+        }
+        // Many agents asking at once share the frames; meanwhile each keeps to its old path.
+        if (pending && (waited > 0 || sys.TakePathBudget())) Plan(s);
+        else if (pending) waited++;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
 
@@ -221,9 +270,8 @@ public sealed class NavMeshAgent : Component
         v = change.Length() <= maxChange ? desired : v + Vector3.Normalize(change) * maxChange;
         var before = position;
         Move(s, v * dt);
-        Velocity = dt > 0 ? (position - before) / dt : Vector3.Zero;
-        if (Flat(Velocity).LengthSquared() < Flat(v).LengthSquared() * 0.25f) Velocity = Flat(Velocity);
-        else Velocity = new Vector3(v.X, Velocity.Y, v.Z);
+        // What it really did: sliding along a wall or held by one, it goes slower than it wanted.
+        Velocity = (position - before) / dt;
         ArriveExactly();
         Write();
         if (UpdateRotation) Turn(dt);
@@ -232,13 +280,17 @@ public sealed class NavMeshAgent : Component
     private void Plan(NavSurface s)
     {
         pending = false;
-        version = system!.Version;
+        waited = 0;
+        planned = destination;
+        system!.PathsPlanned++;
+        version = system.Version;
         if (s.CalculatePath(position, destination, scratch))
         {
             corners.Clear();
             corners.AddRange(scratch.Corners);
             cornerIndex = corners.Count > 1 ? 1 : 0;
             PathStatus = scratch.Status;
+            pathArea = NavArea.Around(corners, Radius + 0.5f);
         }
         else
         {
@@ -332,7 +384,7 @@ public sealed class NavMeshAgent : Component
             if (TryStep(s, new Vector3(0, 0, d.Z))) continue;
             break;
         }
-        position.Y = s.nodeY[node];
+        position.Y = s.HeightAt(node, cx, cz, position.X, position.Z);
     }
 
     internal bool TryStep(NavSurface s, Vector3 d)
@@ -343,7 +395,7 @@ public sealed class NavMeshAgent : Component
         var target = node;
         if (nx != cx || nz != cz)
         {
-            target = Reach(s, node, cx, cz, nx, nz);
+            target = s.Reach(node, cx, cz, nx, nz);
             if (target < 0) return false;
             // Out of carved ground one may walk, into it not.
             if (!s.Usable(target) && s.Usable(node)) return false;
@@ -351,26 +403,8 @@ public sealed class NavMeshAgent : Component
         node = target;
         cx = nx;
         cz = nz;
-        position = new Vector3(np.X, s.nodeY[node], np.Z);
+        position = new Vector3(np.X, s.HeightAt(node, nx, nz, np.X, np.Z), np.Z);
         return true;
-    }
-
-    private static int Reach(NavSurface s, int from, int x, int z, int nx, int nz)
-    {
-        var dx = nx - x;
-        var dz = nz - z;
-        if (Math.Abs(dx) > 1 || Math.Abs(dz) > 1) return -1;
-        var dirX = dx < 0 ? 0 : 2;
-        var dirZ = dz < 0 ? 3 : 1;
-        if (dz == 0) return s.Neighbour(from, x, z, dirX);
-        if (dx == 0) return s.Neighbour(from, x, z, dirZ);
-        // Diagonal: both ways round must be open, so no corner is cut.
-        var a = s.Neighbour(from, x, z, dirX);
-        var b = s.Neighbour(from, x, z, dirZ);
-        if (a < 0 || b < 0) return -1;
-        var viaA = s.Neighbour(a, x + dx, z, dirZ);
-        var viaB = s.Neighbour(b, x, z + dz, dirX);
-        return viaA >= 0 && viaA == viaB ? viaA : -1;
     }
 
     private void Turn(float dt)
@@ -386,7 +420,7 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Pushes overlapping agents apart after everyone has moved; the one that matters less gives way.</summary>
-    internal static void Separate(List<NavMeshAgent> agents)
+    internal static void Separate(List<NavMeshAgent> agents, NavSurface s)
     {
         for (var i = 0; i < agents.Count; i++)
         {
@@ -401,7 +435,6 @@ public sealed class NavMeshAgent : Component
                 var overlap = a.Radius + b.Radius - dist;
                 if (overlap <= 0) continue;
                 var dir = dist > 1e-4f ? rel / dist : Vector3.UnitX;
-                var s = a.system!.Surface!;
                 float shareA = a.AvoidancePriority < b.AvoidancePriority ? 0 : a.AvoidancePriority > b.AvoidancePriority ? 1 : 0.5f;
                 var pushA = -dir * overlap * shareA;
                 var pushB = dir * overlap * (1 - shareA);

@@ -17,6 +17,9 @@ public sealed class NavMeshObstacle : Component
     private int appliedShape = -1;
     private int appliedTransform = -1;
     private Transform? appliedFor;
+    private Vector3 appliedPosition;
+    private Quaternion appliedRotation;
+    internal NavArea appliedArea;
 
     public bool Carve
     {
@@ -38,6 +41,9 @@ public sealed class NavMeshObstacle : Component
         set { size = value; shapeVersion++; }
     }
 
+    /// <summary>How far the obstacle moves before its carving follows; small stirrings leave the surface alone.</summary>
+    public float MoveThreshold { get; set; } = 0.1f;
+
     protected internal override void OnEnable()
     {
         system = World.GetSystem<NavMeshSystem>();
@@ -46,23 +52,36 @@ public sealed class NavMeshObstacle : Component
 
     protected internal override void OnDisable() => system?.RemoveObstacle(this);
 
-    /// <summary>Brings its carving up to date; true when the surface changed.</summary>
-    internal bool Sync(NavSurface surface)
+    /// <summary>Brings its carving up to date; true when the surface changed, with the ground that did.</summary>
+    internal bool Sync(NavSurface surface, out NavArea changed)
     {
+        changed = default;
         var t = Transform;
         if (appliedTo == surface && appliedShape == shapeVersion && appliedFor == t && appliedTransform == t.Version) return false;
+        if (appliedTo == surface && appliedShape == shapeVersion && appliedFor == t)
+        {
+            appliedTransform = t.Version;
+            var turned = MathF.Abs(Quaternion.Dot(appliedRotation, t.Rotation)) < 0.9998f;
+            if (!turned && Vector3.Distance(appliedPosition, t.Position) < MoveThreshold) return false;
+        }
         var had = applied.Count > 0;
+        var before = appliedArea;
         if (appliedTo == surface && had) surface.Uncarve(applied);
         applied.Clear();
         appliedTo = surface;
         appliedShape = shapeVersion;
         appliedFor = t;
         appliedTransform = t.Version;
+        appliedPosition = t.Position;
+        appliedRotation = t.Rotation;
+        appliedArea = default;
         if (carve)
         {
             var shape = WorldShape.Box(t.TransformPoint(center), t.Rotation, size * t.LossyScale * 0.5f);
-            surface.Carve(shape, applied);
+            appliedArea = surface.Carve(shape, applied);
         }
-        return had || applied.Count > 0;
+        if (!had && applied.Count == 0) return false;
+        changed = had ? (applied.Count > 0 ? before.Union(appliedArea) : before) : appliedArea;
+        return true;
     }
 }

@@ -11,14 +11,19 @@ public sealed class NavMeshSystem : WorldSystem
 {
     private NavMeshBuildSettings settings = new();
     private NavSurface? surface;
+    private NavMeshBuildSettings? bakedWith;
     private bool dirty = true;
     private readonly List<NavMeshObstacle> obstacles = new();
+
+    // The latest carving changes, by the version each made; agents whose path none of them touch keep it.
+    private const int KeptChanges = 128;
+    private readonly Queue<(int version, NavArea area)> changes = new();
     internal readonly List<NavMeshAgent> agents = new();
 
     /// <summary>After the agents have moved.</summary>
     public override int Order => 50;
 
-    /// <summary>What the surface is baked for; a change takes effect at the next bake.</summary>
+    /// <summary>What the surface is baked for; a change (of these or of their values) bakes again at the next query.</summary>
     public NavMeshBuildSettings Settings
     {
         get => settings;
@@ -30,7 +35,7 @@ public sealed class NavMeshSystem : WorldSystem
     }
 
     /// <summary>Whether the surface stands for the scenes loaded now.</summary>
-    public bool IsBaked => !dirty && surface != null;
+    public bool IsBaked => !dirty && surface != null && bakedWith != null && bakedWith.SameAs(settings);
 
     /// <summary>How long the last bake took.</summary>
     public double BakeMilliseconds { get; private set; }
@@ -40,6 +45,28 @@ public sealed class NavMeshSystem : WorldSystem
 
     /// <summary>Goes up at every bake; nodes of an older one mean nothing.</summary>
     internal int Generation { get; private set; }
+
+    /// <summary>Paths agents may work out in one frame; one that has waited a frame already goes ahead anyway.</summary>
+    public int PathsPerFrame { get; set; } = 12;
+
+    /// <summary>How many paths agents have searched for; tests read it.</summary>
+    internal int PathsPlanned { get; set; }
+
+    private int budgetFrame = -1;
+    private int pathsThisFrame;
+
+    internal bool TakePathBudget()
+    {
+        var frame = World.Time.FrameCount;
+        if (frame != budgetFrame)
+        {
+            budgetFrame = frame;
+            pathsThisFrame = 0;
+        }
+        if (pathsThisFrame >= PathsPerFrame) return false;
+        pathsThisFrame++;
+        return true;
+    }
 
     protected internal override void OnAttached()
     {
@@ -67,12 +94,14 @@ public sealed class NavMeshSystem : WorldSystem
                 shapes.Add(c.Shape);
             }
         }
-        surface = NavSurface.Bake(shapes, settings.Copy());
+        bakedWith = settings.Copy();
+        surface = NavSurface.Bake(shapes, bakedWith);
         surface?.EnsureRegions();
         dirty = false;
         Generation++;
         Version++;
         foreach (var o in obstacles) o.applied.Clear();
+        changes.Clear();
         BakeMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
@@ -81,11 +110,10 @@ public sealed class NavMeshSystem : WorldSystem
     {
         get
         {
-            if (dirty) Rebake();
+            if (dirty || bakedWith == null || !bakedWith.SameAs(settings)) Rebake();
             if (surface == null) return null;
-            var changed = false;
-            foreach (var o in obstacles) changed |= o.Sync(surface);
-            if (changed) Version++;
+            foreach (var o in obstacles)
+                if (o.Sync(surface, out var area)) Changed(area);
             surface.EnsureRegions();
             return surface;
         }
@@ -102,10 +130,27 @@ public sealed class NavMeshSystem : WorldSystem
         if (o.applied.Count > 0 && surface != null && o.appliedTo == surface)
         {
             surface.Uncarve(o.applied);
-            Version++;
+            Changed(o.appliedArea);
         }
         o.applied.Clear();
         o.appliedTo = null;
+    }
+
+    private void Changed(NavArea area)
+    {
+        Version++;
+        changes.Enqueue((Version, area));
+        if (changes.Count > KeptChanges) changes.Dequeue();
+    }
+
+    /// <summary>Whether carving changed any of the area since the given version (true when too long ago to tell).</summary>
+    internal bool ChangedSince(int version, NavArea area)
+    {
+        if (version == Version) return false;
+        if (changes.Count == 0 || changes.Peek().version > version + 1) return true;
+        foreach (var (v, a) in changes)
+            if (v > version && a.Overlaps(area)) return true;
+        return false;
     }
 
     public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance)
@@ -131,6 +176,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     protected internal override void AfterLateUpdate()
     {
-        if (agents.Count > 1) NavMeshAgent.Separate(agents);
+        // The surface is brought up to date first, so every agent's place on it is of this bake.
+        if (agents.Count > 1 && Surface is { } s) NavMeshAgent.Separate(agents, s);
     }
 }

@@ -21,6 +21,10 @@ public sealed class NavMeshBuildSettings
     public float CellSize { get; set; } = 0.2f;
 
     internal NavMeshBuildSettings Copy() => (NavMeshBuildSettings)MemberwiseClone();
+
+    internal bool SameAs(NavMeshBuildSettings o) =>
+        AgentRadius == o.AgentRadius && AgentHeight == o.AgentHeight && StepHeight == o.StepHeight
+        && MaxSlopeDegrees == o.MaxSlopeDegrees && CellSize == o.CellSize;
 }
 
 public enum NavMeshPathStatus
@@ -78,4 +82,25 @@ public static class NavMesh
 
     /// <summary>A path between two points; false only when there is none at all (a partial one is true).</summary>
     public static bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path) => System.CalculatePath(from, to, path);
+}
+
+/// <summary>A stretch of ground seen from above: where carving changed the surface, or where a path runs.</summary>
+internal readonly record struct NavArea(float MinX, float MinZ, float MaxX, float MaxZ)
+{
+    public NavArea Union(NavArea o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinZ, o.MinZ), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxZ, o.MaxZ));
+
+    public bool Overlaps(NavArea o) => MinX <= o.MaxX && o.MinX <= MaxX && MinZ <= o.MaxZ && o.MinZ <= MaxZ;
+
+    public static NavArea Around(IReadOnlyList<Vector3> points, float margin)
+    {
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var p in points)
+        {
+            minX = MathF.Min(minX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxX = MathF.Max(maxX, p.X);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        return new NavArea(minX - margin, minZ - margin, maxX + margin, maxZ + margin);
+    }
 }

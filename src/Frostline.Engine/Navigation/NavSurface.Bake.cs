@@ -189,6 +189,16 @@ internal sealed partial class NavSurface
         public void Add(int col, float lo, float hi, bool walk, float flagMerge)
         {
             int prev = -1, cur = Head[col];
+            if (cur < 0)
+            {
+                var first = Alloc();
+                Lo[first] = lo;
+                Hi[first] = hi;
+                Walk[first] = walk;
+                Next[first] = -1;
+                Head[col] = first;
+                return;
+            }
             while (cur >= 0 && Hi[cur] < lo)
             {
                 prev = cur;
@@ -244,7 +254,7 @@ internal sealed partial class NavSurface
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RasterizeBox(SpanField field, in WorldShape s, float ox, float oz, float cell, int w,
-    int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
+        int x0, int x1, int z0, int z1, float cosSlope, float flagMerge)
     {
         // A wall thinner than a cell is widened to one, so it still covers a column centre in every row it crosses.
         var ax = s.AxisX;
@@ -252,39 +262,76 @@ internal sealed partial class NavSurface
         var az = s.AxisZ;
         var half = Vector3.Max(s.Half, 0.5f * cell * new Vector3(
             MathF.Sqrt(ax.X * ax.X + ax.Z * ax.Z), MathF.Sqrt(ay.X * ay.X + ay.Z * ay.Z), MathF.Sqrt(az.X * az.X + az.Z * az.Z)));
+        var a0 = new Slab(ax, half.X, cell);
+        var a1 = new Slab(ay, half.Y, cell);
+        var a2 = new Slab(az, half.Z, cell);
+        var cy = s.Center.Y;
         for (var z = z0; z <= z1; z++)
         {
             var pz = oz + (z + 0.5f) * cell - s.Center.Z;
-            for (var x = x0; x <= x1; x++)
+            var px0 = ox + (x0 + 0.5f) * cell - s.Center.X;
+            // Along a row each axis's offset grows by a fixed step; a level axis bounds the row's columns outright.
+            var o0 = px0 * ax.X + pz * ax.Z;
+            var o1 = px0 * ay.X + pz * ay.Z;
+            var o2 = px0 * az.X + pz * az.Z;
+            int from = x0, to = x1;
+            if (!a0.Clip(o0, x0, ref from, ref to) || !a1.Clip(o1, x0, ref from, ref to) || !a2.Clip(o2, x0, ref from, ref to)) continue;
+            var row = z * w;
+            for (var x = from; x <= to; x++)
             {
-                var px = ox + (x + 0.5f) * cell - s.Center.X;
+                var k = x - x0;
                 float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity, topCos = 0;
-                var miss = false;
-                for (var i = 0; i < 3 && !miss; i++)
-                {
-                    var axis = i == 0 ? ax : i == 1 ? ay : az;
-                    var h = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
-                    var o = px * axis.X + pz * axis.Z;
-                    var dir = axis.Y;
-                    if (MathF.Abs(dir) < 1e-6f)
-                    {
-                        if (MathF.Abs(o) > h) miss = true;
-                        continue;
-                    }
-                    var ta = (-h - o) / dir;
-                    var tb = (h - o) / dir;
-                    if (ta > tb) (ta, tb) = (tb, ta);
-                    if (ta > tMin) tMin = ta;
-                    if (tb < tMax)
-                    {
-                        tMax = tb;
-                        topCos = MathF.Abs(dir);
-                    }
-                    if (tMin > tMax) miss = true;
-                }
-                if (miss) continue;
-                field.Add(x + z * w, s.Center.Y + tMin, s.Center.Y + tMax, topCos >= cosSlope, flagMerge);
+                if (!a0.Cut(o0 + k * a0.Step, ref tMin, ref tMax, ref topCos)
+                    || !a1.Cut(o1 + k * a1.Step, ref tMin, ref tMax, ref topCos)
+                    || !a2.Cut(o2 + k * a2.Step, ref tMin, ref tMax, ref topCos)) continue;
+                field.Add(x + row, cy + tMin, cy + tMax, topCos >= cosSlope, flagMerge);
             }
+        }
+    }
+
+    /// <summary>One axis of a box, as a vertical line through a column meets it.</summary>
+    private readonly struct Slab
+    {
+        public readonly float Step, Half, Inv, Cos;
+        public readonly bool Level;
+
+        public Slab(Vector3 axis, float half, float cell)
+        {
+            Step = axis.X * cell;
+            Half = half;
+            Level = MathF.Abs(axis.Y) < 1e-6f;
+            Inv = Level ? 0 : 1f / axis.Y;
+            Cos = MathF.Abs(axis.Y);
+        }
+
+        /// <summary>Narrows a row's columns to those a level axis lets through; false when none.</summary>
+        public bool Clip(float o, int x0, ref int from, ref int to)
+        {
+            if (!Level) return true;
+            if (MathF.Abs(Step) < 1e-9f) return MathF.Abs(o) <= Half;
+            // -Half <= o + k * Step <= Half
+            var ka = Math.Clamp((-Half - o) / Step, -1e7f, 1e7f);
+            var kb = Math.Clamp((Half - o) / Step, -1e7f, 1e7f);
+            if (ka > kb) (ka, kb) = (kb, ka);
+            from = Math.Max(from, x0 + (int)MathF.Ceiling(ka - 1e-4f));
+            to = Math.Min(to, x0 + (int)MathF.Floor(kb + 1e-4f));
+            return from <= to;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Cut(float o, ref float tMin, ref float tMax, ref float topCos)
+        {
+            if (Level) return MathF.Abs(o) <= Half;
+            var ta = (-Half - o) * Inv;
+            var tb = (Half - o) * Inv;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            if (ta > tMin) tMin = ta;
+            if (tb < tMax)
+            {
+                tMax = tb;
+                topCos = Cos;
+            }
+            return tMin <= tMax;
         }
     }
 
@@ -429,14 +476,16 @@ internal sealed partial class NavSurface
         var cap = (ushort)keepFrom;
         var dist = new ushort[n];
         var next = new ushort[n];
-        Parallel.For(0, n, i =>
+        Parallel.For(0, Environment.ProcessorCount * 4, part =>
         {
-            var edge = false;
-            for (var dir = 0; dir < 4 && !edge; dir++) edge = Link(links[i], dir) == NoLink;
-            dist[i] = edge ? (ushort)0 : cap;
+            var from = (int)((long)n * part / (Environment.ProcessorCount * 4));
+            var to = (int)((long)n * (part + 1) / (Environment.ProcessorCount * 4));
+            for (var i = from; i < to; i++)
+                dist[i] = links[i] == 0xFFFFFFFFu || (links[i] & 0xFFu) == NoLink || ((links[i] >> 8) & 0xFFu) == NoLink
+                    || ((links[i] >> 16) & 0xFFu) == NoLink || (links[i] >> 24) == NoLink ? (ushort)0 : cap;
         });
-        // Every way shorter than the cap takes at most cap / 2 hops.
-        var rounds = (keepFrom + 1) / 2;
+        // A way shorter than the cap takes at most (cap - 1) / 2 hops, each costing 2 or more.
+        var rounds = (keepFrom - 1) / 2;
         for (var round = 0; round < rounds; round++)
         {
             var from = dist;

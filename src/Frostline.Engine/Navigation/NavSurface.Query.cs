@@ -12,6 +12,10 @@ internal sealed partial class NavSurface
     private int[] seen = Array.Empty<int>();
     private int[] closed = Array.Empty<int>();
     private int stamp;
+
+    // The cost of a step is measured between portal middles, a little over the true way; a
+    // heuristic weighted alike keeps the search from fanning out over open ground.
+    private const float HeuristicWeight = 1.2f;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> chain = new();
     private readonly List<Vector3> lefts = new(), rights = new();
@@ -86,6 +90,19 @@ internal sealed partial class NavSurface
     {
         var m = Neighbour(n, x, z, dir);
         return m >= 0 && (!usableOnly || Usable(m));
+    }
+
+    /// <summary>Height of the surface at a point of a node's cell, leaning towards the linked neighbours so stairs and ramps are walked smoothly.</summary>
+    internal float HeightAt(int n, int x, int z, float px, float pz)
+    {
+        var y = nodeY[n];
+        var fx = (px - OriginX) / Cell - (x + 0.5f);
+        var fz = (pz - OriginZ) / Cell - (z + 0.5f);
+        var mx = Neighbour(n, x, z, fx >= 0 ? 2 : 0);
+        if (mx >= 0) y += (nodeY[mx] - nodeY[n]) * MathF.Min(0.5f, MathF.Abs(fx));
+        var mz = Neighbour(n, x, z, fz >= 0 ? 1 : 3);
+        if (mz >= 0) y += (nodeY[mz] - nodeY[n]) * MathF.Min(0.5f, MathF.Abs(fz));
+        return y;
     }
 
     /// <summary>The floor an agent at <paramref name="p"/> stands on: in its column, at most a step above, at most a height below.</summary>
@@ -257,7 +274,7 @@ internal sealed partial class NavSurface
                 parent[to] = cur;
                 parentPortal[to] = i;
                 entry[to] = p.Mid;
-                open.Enqueue(to, to == goalRect ? g : g + Vector3.Distance(p.Mid, goal));
+                open.Enqueue(to, to == goalRect ? g : g + HeuristicWeight * Vector3.Distance(p.Mid, goal));
             }
         }
         if (!reached) return false;
@@ -344,10 +361,79 @@ internal sealed partial class NavSurface
         points.Add(p);
     }
 
+    /// <summary>The node of a neighbouring column (diagonals too) reached from a node, or -1.</summary>
+    internal int Reach(int from, int x, int z, int nx, int nz)
+    {
+        var dx = nx - x;
+        var dz = nz - z;
+        if (Math.Abs(dx) > 1 || Math.Abs(dz) > 1) return -1;
+        var dirX = dx < 0 ? 0 : 2;
+        var dirZ = dz < 0 ? 3 : 1;
+        if (dz == 0) return Neighbour(from, x, z, dirX);
+        if (dx == 0) return Neighbour(from, x, z, dirZ);
+        // Diagonal: both ways round must be open, so no corner is cut.
+        var a = Neighbour(from, x, z, dirX);
+        var b = Neighbour(from, x, z, dirZ);
+        if (a < 0 || b < 0) return -1;
+        var viaA = Neighbour(a, x + dx, z, dirZ);
+        var viaB = Neighbour(b, x, z + dz, dirX);
+        return viaA >= 0 && viaA == viaB ? viaA : -1;
+    }
+
+    /// <summary>
+    /// Whether a straight line from a point on a node to another point stays on usable surface,
+    /// column by column; the node it ends on comes out.
+    /// </summary>
+    internal bool StraightWay(int node, Vector3 a, Vector3 b, out int end)
+    {
+        end = -1;
+        if (!ColumnOf(a.X, a.Z, out var x, out var z) || !ColumnOf(b.X, b.Z, out var bx, out var bz)) return false;
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var stepX = Math.Sign(dx);
+        var stepZ = Math.Sign(dz);
+        var nextX = stepX > 0 ? OriginX + (x + 1) * Cell : OriginX + x * Cell;
+        var nextZ = stepZ > 0 ? OriginZ + (z + 1) * Cell : OriginZ + z * Cell;
+        var tMaxX = stepX != 0 ? (nextX - a.X) / dx : float.PositiveInfinity;
+        var tMaxZ = stepZ != 0 ? (nextZ - a.Z) / dz : float.PositiveInfinity;
+        var tDeltaX = stepX != 0 ? Cell / MathF.Abs(dx) : float.PositiveInfinity;
+        var tDeltaZ = stepZ != 0 ? Cell / MathF.Abs(dz) : float.PositiveInfinity;
+        var limit = Math.Abs(bx - x) + Math.Abs(bz - z) + 2;
+        while ((x != bx || z != bz) && limit-- > 0)
+        {
+            int nx = x, nz = z;
+            const float tie = 1e-5f;
+            if (tMaxX < tMaxZ - tie)
+            {
+                nx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else if (tMaxZ < tMaxX - tie)
+            {
+                nz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            else
+            {
+                nx += stepX;
+                nz += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            node = Reach(node, x, z, nx, nz);
+            if (node < 0 || !Usable(node)) return false;
+            x = nx;
+            z = nz;
+        }
+        if (x != bx || z != bz) return false;
+        end = node;
+        return true;
+    }
+
     // ---- carving ----
 
     /// <summary>Marks the nodes a box covers, grown by the agent's radius, and returns them.</summary>
-    internal void Carve(in WorldShape box, List<int> into)
+    internal NavArea Carve(in WorldShape box, List<int> into)
     {
         var s = Settings;
         var ax = box.AxisX;
@@ -359,7 +445,7 @@ internal sealed partial class NavSurface
         var ext = Vector3.Abs(ax) * half.X + Vector3.Abs(ay) * half.Y + Vector3.Abs(az) * half.Z;
         var min = box.Center - ext;
         var max = box.Center + ext;
-        if (!float.IsFinite(min.X) || !float.IsFinite(max.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.Z)) return;
+        if (!float.IsFinite(min.X) || !float.IsFinite(max.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.Z)) return default;
         var x0 = Math.Max(0, (int)MathF.Floor((min.X - OriginX) / Cell));
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - OriginX) / Cell));
         var z0 = Math.Max(0, (int)MathF.Floor((min.Z - OriginZ) / Cell));
@@ -404,6 +490,7 @@ internal sealed partial class NavSurface
                 }
                 if (marked) MarkTileDirty(x, z);
             }
+        return new NavArea(min.X, min.Z, max.X, max.Z);
     }
 
     internal void Uncarve(List<int> nodes)

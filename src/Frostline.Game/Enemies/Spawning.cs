@@ -42,7 +42,7 @@ public sealed class EnemySpawnPoint : Component
 public sealed class EnemyRespawn : Component
 {
     public bool active;
-    public Enemy? enemyTemplate;
+    [Required] public Enemy? enemyTemplate;
     public EnemyState enemyState = EnemyState.Patrol;
     public int maxEnemyCount;
     public int firstSpawnCount;

@@ -160,6 +160,24 @@ public class PoseTests
         Assert.Equal(0, AnimationRig.AngleX(arm.Transform), 3); // the template itself never moves
     }
 
+    [Fact]
+    public void A_copy_of_a_body_caught_mid_swing_rests_where_the_original_rests()
+    {
+        var rig = new AnimationRig();
+        rig.Controller.AddState("Swing", AnimationRig.Swing("Swing", 1f, 80f));
+        rig.Run(4);
+        Assert.Equal(40, AnimationRig.AngleX(rig.LeftArm), 2);
+
+        var copy = rig.World.Instantiate(rig.Root);
+        var animator = copy.GetComponent<Animator>()!;
+        rig.Run(2);
+        Assert.Equal(20, AnimationRig.AngleX(copy.Transform.Find("Hips/Spine/LeftArm")!), 2); // its own clock
+        animator.Rebind();
+
+        Assert.Equal(0, AnimationRig.AngleX(copy.Transform.Find("Hips/Spine/LeftArm")!), 2);
+        Assert.Equal(60, AnimationRig.AngleX(rig.LeftArm), 2);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
@@ -219,5 +237,25 @@ public class InterruptTests
         rig.Run(2);
         Assert.False(rig.Animator.IsInTransition);
         Assert.Equal(-60, AnimationRig.AngleX(rig.LeftArm), 2);
+    }
+}
+
+public class HintedCurveTests
+{
+    [Fact]
+    public void A_curve_read_from_its_last_stretch_gives_what_a_full_search_gives_forwards_backwards_and_off_the_ends()
+    {
+        var curve = new Frostline.Engine.Audio.KeyedCurve();
+        for (var k = 0; k <= 16; k++) curve.AddKey(k / 16f, MathF.Sin(k * 0.7f) * 40);
+        var random = new Random(7);
+        var hint = 0;
+        // Forward in small steps as a clip plays, then jumps back (a loop), far ahead and past both ends.
+        var times = Enumerable.Range(0, 200).Select(i => (i % 70) / 60f - 0.05f)
+            .Concat(Enumerable.Range(0, 200).Select(_ => (float)random.NextDouble() * 1.4f - 0.2f))
+            .Append(float.NaN).Append(0f).Append(1f).Append(0.5f);
+        foreach (var t in times)
+            Assert.Equal(curve.Evaluate(t), curve.Evaluate(t, ref hint));
+        var empty = new Frostline.Engine.Audio.KeyedCurve();
+        Assert.Equal(0f, empty.Evaluate(0.3f, ref hint));
     }
 }

@@ -138,4 +138,90 @@ public class AgentTests
         Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 5)) < 0.05f, maxSeconds: 5f));
         Assert.Empty(logged);
     }
+
+    [Fact]
+    public void Many_agents_asking_at_once_get_their_paths_over_two_frames()
+    {
+        var s = new NavScene();
+        s.Nav.PathsPerFrame = 5;
+        var agents = Enumerable.Range(0, 12).Select(i => s.Agent($"A{i}", new Vector3(-10 + i * 1.5f, 0, -8))).ToList();
+        foreach (var a in agents) Assert.True(a.SetDestination(new Vector3(a.Transform.Position.X * 0.5f, 0, 8)));
+
+        s.World.Step(1f / 60f);
+        Assert.Equal(5, agents.Count(a => !a.PathPending));
+        s.World.Step(1f / 60f);
+        Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.PathComplete, a.PathStatus));
+    }
+
+    [Fact]
+    public void An_agent_plans_again_when_an_obstacle_comes_down_across_its_way()
+    {
+        var s = new NavScene();
+        var agent = s.Agent("Walker", new Vector3(0, 0, -8));
+        var target = new Vector3(0, 0, 8);
+        Assert.True(agent.SetDestination(target));
+        s.Run(0.5f);
+        Assert.Equal(2, CornersLeft(agent));
+
+        // A barrier across the straight way, 6 m wide, and a far one that touches nothing.
+        s.Obstacle("Barrier", new Vector3(0, 1, 0), new Vector3(6, 2, 0.4f));
+        s.Obstacle("FarAway", new Vector3(10, 1, -10), new Vector3(1, 2, 1));
+        var entered = false;
+        var arrived = s.World.RunUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            entered |= MathF.Abs(p.X) < 3f && MathF.Abs(p.Z) < 0.2f;
+            return Vector3.Distance(p, target) < 0.05f;
+        }, maxSeconds: 10f);
+
+        Assert.True(arrived, $"stopped at {agent.Transform.Position}");
+        Assert.False(entered, "walked through the barrier");
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.PathStatus);
+    }
+
+    private static int CornersLeft(NavMeshAgent agent)
+    {
+        var path = new NavMeshPath();
+        Assert.True(agent.CalculatePath(agent.Destination, path));
+        return path.Corners.Length;
+    }
+
+    [Fact]
+    public void An_agent_hunting_a_moving_target_searches_again_only_when_the_straight_way_is_lost()
+    {
+        var s = new NavScene();
+        s.WallAlongX("Wall", -2, 8, 3);
+        var agent = s.Agent("Hunter", new Vector3(0, 0, -8));
+        agent.Speed = 2f;
+        // The quarry walks along the wall's south side, then round its east end to its north side.
+        var quarry = new Vector3(-1, 0, 1);
+        Vector3 Step(int frame) => frame < 240 ? new Vector3(-1 + frame * 0.04f, 0, 1) : new Vector3(8.6f, 0, 1 + (frame - 240) * 0.04f);
+
+        var crossed = false;
+        var last = agent.Transform.Position;
+        var physics = s.World.GetSystem<PhysicsWorld>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            quarry = Step(frame);
+            Assert.True(agent.SetDestination(quarry));
+            s.World.Step(1f / 60f);
+        }
+        var alongTheWall = s.Nav.PathsPlanned;
+        // A search for every metre the quarry moved, not one a frame.
+        Assert.InRange(alongTheWall, 1, 15);
+        for (var frame = 240; frame < 480; frame++)
+        {
+            quarry = Step(frame);
+            Assert.True(agent.SetDestination(quarry));
+            s.World.Step(1f / 60f);
+            var now = agent.Transform.Position;
+            crossed |= physics.Linecast(last + Vector3.UnitY * 0.5f, now + Vector3.UnitY * 0.5f);
+            last = now;
+        }
+        Assert.True(s.Nav.PathsPlanned > alongTheWall, "going round the wall's end takes a new search");
+        Assert.False(crossed, "the hunter walked through the wall");
+        Assert.True(s.World.RunUntil(() => agent.RemainingDistance <= agent.StoppingDistance + 1e-3f && agent.Velocity == Vector3.Zero, maxSeconds: 10f));
+        Assert.True(Vector3.Distance(agent.Transform.Position, quarry) < 0.05f, $"at {agent.Transform.Position}, the quarry at {quarry}");
+    }
 }

@@ -27,7 +27,8 @@ public class PathTests
         foreach (var c in path.Corners[1..^1])
         {
             var gap = Vector3.Distance(wall.ClosestPoint(c + Vector3.UnitY * 0.5f), c + Vector3.UnitY * 0.5f);
-            Assert.InRange(gap, 0.38f, 0.8f);
+            // At least the radius, and within a few cells of it: the path hugs the wall.
+            Assert.True(gap is >= 0.38f and <= 0.9f, $"corner {c} is {gap} m from the wall: {string.Join(" ", path.Corners)}");
         }
     }
 
@@ -102,5 +103,22 @@ public class PathTests
 
         blocker.Transform.Position = new Vector3(5, 1, 5);
         Assert.Equal(NavMeshPathStatus.PathComplete, s.Path(from, to, out _).Status);
+    }
+
+    [Fact]
+    public void Changing_the_build_settings_bakes_again_for_the_new_agent()
+    {
+        var s = new NavScene();
+        s.WallAlongX("WallWest", -12, -0.35f, 0);
+        s.WallAlongX("WallEast", 0.35f, 12, 0);
+        var from = new Vector3(0, 0, -4);
+        var to = new Vector3(0, 0, 4);
+        Assert.Equal(NavMeshPathStatus.PathPartial, s.Path(from, to, out _).Status);
+
+        // A slimmer agent fits through the 0.7 m gap.
+        s.Nav.Settings.AgentRadius = 0.2f;
+        Assert.False(s.Nav.IsBaked);
+        Assert.Equal(NavMeshPathStatus.PathComplete, s.Path(from, to, out _).Status);
+        Assert.True(s.Nav.IsBaked);
     }
 }

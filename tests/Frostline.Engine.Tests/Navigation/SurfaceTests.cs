@@ -67,8 +67,18 @@ public class SurfaceTests
 
         var agent = s.Agent("Climber", from);
         Assert.True(agent.SetDestination(top));
-        Assert.True(s.World.RunUntil(() => Vector3.Distance(agent.Transform.Position, top) < 0.05f, maxSeconds: 10f),
-            $"climbing stopped at {agent.Transform.Position}");
+        var lastY = agent.Transform.Position.Y;
+        var jump = 0f;
+        Assert.True(s.World.RunUntil(() =>
+        {
+            var y = agent.Transform.Position.Y;
+            jump = MathF.Max(jump, MathF.Abs(y - lastY));
+            lastY = y;
+            return Vector3.Distance(agent.Transform.Position, top) < 0.05f;
+        }, maxSeconds: 10f), $"climbing stopped at {agent.Transform.Position}");
+        // Up the steps smoothly, not a step's height at once.
+        var smooth = way == "stairs" ? value * 0.6f : 0.1f;
+        Assert.True(jump < smooth, $"rose {jump} m in one frame");
         Assert.Equal(PlatformHeight, agent.Transform.Position.Y, 2);
     }
 
@@ -176,5 +186,51 @@ public class SurfaceTests
         s.World.Scenes.UnloadScene("Yard");
         Assert.False(s.Nav.IsBaked);
         Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 1f));
+    }
+
+    /// <summary>A slab leaning from one point up to another, its top running through both.</summary>
+    private static void Ramp(NavScene s, string name, Vector3 bottom, Vector3 top, float width)
+    {
+        const float thickness = 0.2f;
+        var along = top - bottom;
+        var rotation = MathUtil.LookRotation(Vector3.Normalize(along), Vector3.UnitY);
+        var normal = Vector3.Transform(Vector3.UnitY, rotation);
+        s.Box(name, (bottom + top) / 2 - normal * (thickness / 2), new Vector3(width, thickness, along.Length() + 0.1f), rotation);
+    }
+
+    [Fact]
+    public void A_deck_over_the_ground_is_a_second_floor_that_carving_below_leaves_alone()
+    {
+        var s = new NavScene(groundSize: 30f);
+        const float deck = 2.5f;
+        s.Box("Deck", new Vector3(0, deck - 0.1f, 0), new Vector3(8, 0.2f, 4));
+        var run = deck / MathF.Tan(20f * MathUtil.Deg2Rad);
+        Ramp(s, "RampSouth", new Vector3(0, 0, -2 - run), new Vector3(0, deck, -2), 2f);
+        Ramp(s, "RampNorth", new Vector3(0, 0, 2 + run), new Vector3(0, deck, 2), 2f);
+        var south = new Vector3(-2, 0, -13);
+        var north = new Vector3(-2, 0, 13);
+
+        // Under the deck there is head room: the way stays down (it may cut over a ramp's low end).
+        var under = s.Path(south, north, out _);
+        Assert.Equal(NavMeshPathStatus.PathComplete, under.Status);
+        Assert.True(under.Corners.Max(c => c.Y) < 0.5f, $"under the deck: {string.Join(" ", under.Corners)}");
+        var onDeck = s.Path(south, new Vector3(2, deck, 0), out _);
+        Assert.Equal(NavMeshPathStatus.PathComplete, onDeck.Status);
+        Assert.Equal(deck, onDeck.Corners[^1].Y, 2);
+
+        // A barrier across the whole ground, under the deck too: the way now goes over it.
+        s.Obstacle("Barrier", new Vector3(0, 1, 0), new Vector3(30, 2, 0.4f));
+        // Seen from above that way is as straight as the one below; the walker shows where it goes.
+        Assert.Equal(NavMeshPathStatus.PathComplete, s.Path(south, north, out _).Status);
+
+        var agent = s.Agent("Walker", south);
+        Assert.True(agent.SetDestination(north));
+        var highest = 0f;
+        Assert.True(s.World.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, agent.Transform.Position.Y);
+            return Vector3.Distance(agent.Transform.Position, north) < 0.05f;
+        }, maxSeconds: 20f), $"stopped at {agent.Transform.Position}");
+        Assert.Equal(deck, highest, 1);
     }
 }
