@@ -696,7 +696,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
-    private const int FewTriggers = 256;
+    private const int FewTriggers = 64;
 
     private void FindTriggerContacts(Collider c)
     {

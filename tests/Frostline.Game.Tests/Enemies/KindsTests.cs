@@ -140,4 +140,28 @@ public sealed class KindsTests
         rig.Step(2);
         Assert.Equal(started, spawner.Active);
     }
+
+    [Theory]
+    [InlineData(LevelType.Dungeon2, false, true)]
+    [InlineData(LevelType.DrillingStation, false, false)]
+    [InlineData(LevelType.DrillingStation, true, true)]
+    public void The_first_dungeon_starts_its_spawners_for_a_player_back_from_the_second_or_who_found_the_father(LevelType from, bool fatherFound, bool started)
+    {
+        using var rig = new EnemyRig();
+        var goal = new SceneObject("FindYourFather", rig.game.goalManager!.Transform).AddComponent<Goal>();
+        goal.goalType = GoalName.FindYourFather;
+        goal.completed = fatherFound;
+        var spawner = new SceneObject("Spawner").AddComponent<EnemyRespawn>();
+        new SceneObject("Dungeon1Spawns").AddComponent<BlindSpawnDungeon1>();
+        var arrivalObj = new SceneObject("Arrival");
+        arrivalObj.SetActive(false);
+        arrivalObj.Transform.Position = At;
+        arrivalObj.AddComponent<PlayerRespawn>().Configure(PlayerType.Human, PlayerRespawnType.ChangeLevel, from);
+        arrivalObj.SetActive(true);
+        rig.Step(3);
+        Assert.False(spawner.Active);
+        rig.players.CreatePlayer(from);
+        rig.Step(2);
+        Assert.Equal(started, spawner.Active);
+    }
 }
