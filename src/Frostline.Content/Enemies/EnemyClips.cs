@@ -200,7 +200,9 @@ internal static class EnemyClips
 
     private static ClipData AttackClip(BodyPlan p, string trigger, string strike)
     {
-        var length = p.Kind switch { EnemyKind.Small => 0.75f, EnemyKind.Blind => 1.2f, EnemyKind.Mutant => 1.3f, _ => 1.4f };
+        // Long enough to see the wind-up coming and step back: with swings back to back, faster ones
+        // killed a player standing in the yard within three seconds.
+        var length = p.Kind switch { EnemyKind.Small => 1.25f, EnemyKind.Blind => 2.1f, EnemyKind.Mutant => 1.8f, _ => 2.2f };
         var b = new Builder(p, trigger, length, loop: false);
         var lunge = 0.12f * Size(p);
         // Wind up, strike, hold, recover; the limbs are live from the start of the swing.

@@ -73,6 +73,27 @@ public sealed class CombatTests
         Assert.All(enemy.attackTriggers, t => Assert.False(t.Volume!.Enabled));
     }
 
+    [Theory]
+    [InlineData("Small", 4f)]
+    [InlineData("Blind", 4f)]
+    [InlineData("Mutant", 4f)]
+    public void A_player_who_stands_in_reach_of_one_enemy_at_normal_lives_long_enough_to_act(string kind, float atLeastSeconds)
+    {
+        using var rig = new EnemyRig(DifficultyType.Normal);
+        Enemy enemy = kind switch
+        {
+            "Small" => Striking<SmallEnemy>(rig, EnemyTemplates.Small()),
+            "Blind" => Striking<BlindEnemy>(rig, EnemyTemplates.Blind()),
+            _ => Striking<MutantEnemy>(rig, EnemyTemplates.Mutant()),
+        };
+        var start = rig.world.Time.TimeSinceStart;
+        Assert.True(rig.StepUntil(() => LocalPlayer.Health <= 0f, 30f), $"the {kind} enemy never finished the player");
+        var took = rig.world.Time.TimeSinceStart - start;
+        // Swings back to back, with no pause: the wind-up must still leave time to step back or shoot.
+        Assert.True(took >= atLeastSeconds, $"the {kind} enemy killed a standing player in {took:0.0} s");
+        Assert.Equal(EnemyState.Attack, enemy.CurrentState);
+    }
+
     [Fact]
     public void The_bulletproof_vest_halves_a_hit_and_the_log_still_names_the_full_damage()
     {
