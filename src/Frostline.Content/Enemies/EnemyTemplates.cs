@@ -63,12 +63,11 @@ public static class EnemyTemplates
     /// <summary>The mutant: big and heavy, hits hard with the limb its swing uses.</summary>
     public static SceneObject Mutant()
     {
-        var (root, enemy, parts) = Build<MutantEnemy>("MutantEnemy", EnemyKind.Mutant);
+        var (root, enemy, parts) = Build<MutantEnemy>("MutantEnemy", EnemyKind.Mutant, reach: 1.8f);
         enemy.health = 8f;
         enemy.walkSpeed = 1.4f;
         enemy.runSpeed = 4.2f;
         enemy.attackPower = 2f;
-        enemy.attackDistance = 1.8f;
         (enemy.leftFood, enemy.rightFood) = Feet(parts);
         return root;
     }
@@ -92,7 +91,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static (SceneObject root, T enemy, EnemyBodyParts parts) Build<T>(string name, EnemyKind kind) where T : Enemy, new()
+    private static (SceneObject root, T enemy, EnemyBodyParts parts) Build<T>(string name, EnemyKind kind, float reach = 1.5f) where T : Enemy, new()
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = Tags.Enemy;
@@ -133,11 +132,15 @@ public static class EnemyTemplates
         {
             var claw = SceneObject.CreateTemplate("Claw" + side, root);
             claw.Layer = LayerMask.IgnoreRaycast;
-            claw.Transform.LocalPosition = new Vector3(x, MathF.Min(1.1f, height * 0.6f), parts.Radius + 0.35f);
+            // From just inside the body out to the attack distance: an enemy strikes as soon as the
+            // player's centre is that close, so a shorter claw would swing at the air.
+            var back = parts.Radius - 0.2f;
+            var front = MathF.Max(parts.Radius + 0.9f, reach);
+            claw.Transform.LocalPosition = new Vector3(x, MathF.Min(1.1f, height * 0.6f), (back + front) / 2);
             var volume = claw.AddComponent<CapsuleCollider>();
             volume.IsTrigger = true;
             volume.Radius = 0.25f;
-            volume.Height = 1.1f;
+            volume.Height = front - back;
             volume.Direction = 2;
             volume.Enabled = false;
             claws.Add(claw.AddComponent<EnemyAttackTrigger>());
@@ -165,6 +168,7 @@ public static class EnemyTemplates
 
         var sounds = EnemySounds.For(kind);
         var enemy = root.AddComponent<T>();
+        enemy.attackDistance = reach;
         enemy.mainRigidbody = parts.MainBody;
         enemy.attackTriggers = claws.ToArray();
         enemy.attackSounds = sounds.Attacks.Select(a => new EnemyAttackSound(a.trigger, a.sound)).ToArray();

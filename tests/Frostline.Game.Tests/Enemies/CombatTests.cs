@@ -94,6 +94,23 @@ public sealed class CombatTests
         Assert.Equal(EnemyState.Attack, enemy.CurrentState);
     }
 
+    [Theory]
+    [InlineData("Small", 8f)]
+    [InlineData("Blind", 2.3f)]
+    [InlineData("Mutant", 8f)]
+    public void An_enemy_that_runs_up_to_the_player_reaches_them_with_its_swing(string kind, float from)
+    {
+        using var rig = new EnemyRig(DifficultyType.Normal);
+        rig.SpawnPlayer(At + new Vector3(0, 0, from), 180);
+        var template = kind switch { "Small" => EnemyTemplates.Small(), "Blind" => EnemyTemplates.Blind(), _ => EnemyTemplates.Mutant() };
+        var enemy = rig.Spawn<Enemy>(template, At, 0, EnemyState.Hunting);
+
+        Assert.True(rig.StepUntil(() => enemy.CurrentState == EnemyState.Attack, 10f), $"the {kind} enemy never came to strike");
+        // It stops as soon as the player is within its attack distance, so its claws must reach that far.
+        var stood = enemy.DistanceToPlayer;
+        Assert.True(rig.StepUntil(() => LocalPlayer.Health < 10f, 4f), $"the {kind} enemy swung from {stood:0.00} m and never touched the player");
+    }
+
     [Fact]
     public void The_bulletproof_vest_halves_a_hit_and_the_log_still_names_the_full_damage()
     {
