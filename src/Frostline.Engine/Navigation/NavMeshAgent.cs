@@ -35,6 +35,11 @@ public sealed class NavMeshAgent : Component
     // The velocity the path asked for this frame, before stepping round anyone.
     private Vector3 preferred;
 
+    // Seconds it has wanted to move and not moved; a corner taken too fast can leave it facing an
+    // edge it cannot cross, and only a new path from where it stands gets it out.
+    private float heldFor;
+    private const float HeldReplan = 0.25f;
+
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Turning speed in degrees per second.</summary>
@@ -272,6 +277,13 @@ public sealed class NavMeshAgent : Component
         Move(s, v * dt);
         // What it really did: sliding along a wall or held by one, it goes slower than it wanted.
         Velocity = (position - before) / dt;
+        var held = hasDestination && !pending && preferred.LengthSquared() > 0.01f && Flat(Velocity).LengthSquared() < 0.0025f;
+        heldFor = held ? heldFor + dt : 0f;
+        if (heldFor > HeldReplan)
+        {
+            heldFor = 0f;
+            pending = true;
+        }
         ArriveExactly();
         Write();
         if (UpdateRotation) Turn(dt);

@@ -101,6 +101,22 @@ public sealed class HuntTests
         Assert.Empty(rig.world.Errors);
     }
 
+    [Theory]
+    [InlineData(3f, -5f)]
+    [InlineData(4f, -2f)]
+    [InlineData(0f, -3f)]
+    public void A_mutant_in_the_pen_runs_out_by_its_gap_and_round_the_fence_to_the_player_at_the_range(float x, float z)
+    {
+        using var rig = new EnemyRig();
+        // Where B and N put the player: beside the pen's east fence, the gap on the far, south side.
+        rig.SpawnPlayer(new Vector3(7.8f, 0, -5f), -90);
+        var enemy = rig.Spawn<Enemy>(Frostline.Content.Enemies.EnemyTemplates.Mutant(), new Vector3(x, 0, z), 90, EnemyState.Hunting);
+
+        // Its run round the fence's end turns sharply; it must not stay pressed into the corner.
+        Assert.True(rig.StepUntil(() => enemy.CurrentState == EnemyState.Attack, 15f),
+            $"the mutant got no further than {enemy.Position} ({enemy.CurrentState}, {enemy.DistanceToPlayer:0.0} m from the player)");
+    }
+
     [Fact]
     public void A_patroller_walks_from_point_to_point_and_one_whose_points_are_all_taken_waits_where_it_stands()
     {
