@@ -38,7 +38,10 @@ public sealed class NavMeshAgent : Component
     // Seconds it has wanted to move and not moved; a corner taken too fast can leave it facing an
     // edge it cannot cross, and only a new path from where it stands gets it out.
     private float heldFor;
+    private float heldReplan = HeldReplan;
     private const float HeldReplan = 0.25f;
+    // Held by a crowd rather than an edge, planning again frees nothing: each fruitless try waits twice as long.
+    private const float HeldReplanLongest = 2f;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -278,10 +281,19 @@ public sealed class NavMeshAgent : Component
         // What it really did: sliding along a wall or held by one, it goes slower than it wanted.
         Velocity = (position - before) / dt;
         var held = hasDestination && !pending && preferred.LengthSquared() > 0.01f && Flat(Velocity).LengthSquared() < 0.0025f;
-        heldFor = held ? heldFor + dt : 0f;
-        if (heldFor > HeldReplan)
+        if (held)
+        {
+            heldFor += dt;
+        }
+        else
         {
             heldFor = 0f;
+            heldReplan = HeldReplan;
+        }
+        if (heldFor > heldReplan)
+        {
+            heldFor = 0f;
+            heldReplan = MathF.Min(heldReplan * 2f, HeldReplanLongest);
             pending = true;
         }
         ArriveExactly();
