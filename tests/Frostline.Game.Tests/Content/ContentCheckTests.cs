@@ -24,9 +24,9 @@ public sealed class ContentCheckTests : IDisposable
         sandbox.Dispose();
     }
 
-    public static TheoryData<string> SceneSets() => new(ContentInspection.SceneSets().Select(s => s.name));
+    public static TheoryData<string> SceneSets() => new(ContentSurvey.SceneSets().Select(s => s.name));
 
-    public static TheoryData<string> TemplateBuilders() => new(ContentInspection.TemplateBuilders().Select(ContentInspection.NameOf));
+    public static TheoryData<string> TemplateBuilders() => new(ContentSurvey.TemplateBuilders().Select(ContentSurvey.NameOf));
 
     private World NewWorld()
     {
@@ -38,13 +38,13 @@ public sealed class ContentCheckTests : IDisposable
     [MemberData(nameof(SceneSets))]
     public void Every_scene_set_builds_with_its_references_wired_its_saved_names_unique_and_its_templates_working(string set)
     {
-        var scenes = ContentInspection.SceneSets().Single(s => s.name == set).scenes;
+        var scenes = ContentSurvey.SceneSets().Single(s => s.name == set).scenes;
         var world = NewWorld();
         Frostline.Content.ContentScenes.RegisterAll(world);
         // The game's managers are there before any scene, as in the game.
         Frostline.Content.Boot.GameBoot.Compose(world);
 
-        var problems = ContentInspection.InspectScenes(world, scenes);
+        var problems = ContentSurvey.InspectScenes(world, scenes);
 
         Assert.True(problems.Count == 0, $"{set} has {problems.Count} fault(s):\n" + string.Join("\n", problems));
     }
@@ -53,7 +53,7 @@ public sealed class ContentCheckTests : IDisposable
     [MemberData(nameof(TemplateBuilders))]
     public void Every_template_builder_makes_a_template_that_instantiates_and_runs_with_its_references_wired(string builder)
     {
-        var method = ContentInspection.TemplateBuilders().Single(m => ContentInspection.NameOf(m) == builder);
+        var method = ContentSurvey.TemplateBuilders().Single(m => ContentSurvey.NameOf(m) == builder);
         var world = NewWorld();
         // Something to stand on, for whatever the template puts on its feet.
         var ground = new SceneObject("Ground");
@@ -63,21 +63,21 @@ public sealed class ContentCheckTests : IDisposable
         var template = (SceneObject?)method.Invoke(null, method.GetParameters().Select(p => p.DefaultValue).ToArray());
 
         Assert.True(template is { IsTemplate: true }, $"{builder} is public, takes nothing and returns an object, so it must build a template (live objects belong to scenes)");
-        var problems = ContentInspection.InspectTemplate(world, template!);
+        var problems = ContentSurvey.InspectTemplate(world, template!);
         foreach (var held in ContentCheck.ReferencedTemplates(template!.SelfAndDescendants()))
-            problems.AddRange(ContentInspection.InspectTemplate(world, held));
+            problems.AddRange(ContentSurvey.InspectTemplate(world, held));
         Assert.True(problems.Count == 0, $"{builder} has {problems.Count} fault(s):\n" + string.Join("\n", problems));
     }
 
     [Fact]
     public void The_registries_give_the_check_every_level_scene_and_template_builder()
     {
-        var sets = ContentInspection.SceneSets();
+        var sets = ContentSurvey.SceneSets();
         var scenes = sets.SelectMany(s => s.scenes).ToHashSet();
         foreach (var name in LevelExtension.AllSceneNames()) Assert.Contains(name, scenes);
         Assert.Contains(sets, s => s.scenes.SequenceEqual(new[] { "GorgeNight", "Gorge" }));
         Assert.Contains(sets, s => s.scenes.SequenceEqual(new[] { "Prologue" }));
-        Assert.Contains("PlayerTemplates.CreateHuman", ContentInspection.TemplateBuilders().Select(ContentInspection.NameOf));
+        Assert.Contains("PlayerTemplates.CreateHuman", ContentSurvey.TemplateBuilders().Select(ContentSurvey.NameOf));
     }
 
     // ---- the check itself, on a scene broken on purpose
@@ -162,7 +162,7 @@ public sealed class ContentCheckTests : IDisposable
         var world = NewWorld();
         world.Scenes.Register(Fixture, BuildBrokenFixture);
 
-        var problems = ContentInspection.InspectScenes(world, new[] { Fixture });
+        var problems = ContentSurvey.InspectScenes(world, new[] { Fixture });
 
         var expected = new[]
         {
@@ -187,7 +187,7 @@ public sealed class ContentCheckTests : IDisposable
         var world = NewWorld();
         world.Scenes.Register(Fixture, _ => throw new InvalidOperationException("no ground under the hut"));
 
-        var problem = Assert.Single(ContentInspection.InspectScenes(world, new[] { Fixture }));
+        var problem = Assert.Single(ContentSurvey.InspectScenes(world, new[] { Fixture }));
 
         Assert.StartsWith($"{Fixture}: does not build: InvalidOperationException: no ground under the hut", problem);
     }

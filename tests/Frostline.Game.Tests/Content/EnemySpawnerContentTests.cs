@@ -34,7 +34,7 @@ public sealed class EnemySpawnerContentTests : IDisposable
 
     private static World Load(string set)
     {
-        var sets = ContentInspection.SceneSets();
+        var sets = ContentSurvey.SceneSets();
         var scenes = sets.SingleOrDefault(s => s.name == set).scenes
             ?? sets.Single(s => s.name.StartsWith(set + " ", StringComparison.Ordinal)).scenes;
         var world = new World();

@@ -2,7 +2,7 @@ using Frostline.Engine.Rendering;
 
 namespace Frostline.Engine.Tests.Rendering;
 
-public sealed class CameraAspectTests
+public sealed class CameraRatioTests
 {
     // The screen's size is this test's own: its context began with the class.
     private readonly EngineContext context = EngineContext.EnsureOwn("test");

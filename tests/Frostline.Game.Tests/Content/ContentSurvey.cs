@@ -11,7 +11,7 @@ namespace Frostline.Game.Tests.Content;
 /// references left empty, names the saves key by used twice, and object templates that can't
 /// be instantiated. Each inspection has a world of its own.
 /// </summary>
-internal static class ContentInspection
+internal static class ContentSurvey
 {
     /// <summary>Frames run after a load or an instantiation: wake, first frame, a frame of play.</summary>
     public const int Frames = 3;
