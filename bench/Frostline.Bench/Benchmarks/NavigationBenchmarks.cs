@@ -31,6 +31,13 @@ internal static class LargestLevel
     /// <summary>Area of the ground the level's solids cover, seen from above.</summary>
     public static float Area(World world)
     {
+        var b = SolidBounds(world);
+        return b.Size.X * b.Size.Z;
+    }
+
+    /// <summary>The box round every solid of the level.</summary>
+    public static Bounds SolidBounds(World world)
+    {
         var b = default(Bounds);
         var first = true;
         foreach (var c in world.FindObjectsOfType<Collider>())
@@ -40,7 +47,7 @@ internal static class LargestLevel
             else b.Encapsulate(c.Bounds);
             first = false;
         }
-        return b.Size.X * b.Size.Z;
+        return b;
     }
 
     private static (LevelType, World) Find()
@@ -112,15 +119,7 @@ public sealed class PathQueryBenchmark : IBenchmark
     /// <summary>Two surface points near opposite corners of the level that a complete path joins.</summary>
     private static (Vector3, Vector3) FarthestPair(World world, NavMeshSystem nav)
     {
-        var b = default(Bounds);
-        var first = true;
-        foreach (var c in world.FindObjectsOfType<Collider>())
-        {
-            if (c.IsTrigger) continue;
-            if (first) b = c.Bounds;
-            else b.Encapsulate(c.Bounds);
-            first = false;
-        }
+        var b = LargestLevel.SolidBounds(world);
         var path = new NavMeshPath();
         var best = (Vector3.Zero, Vector3.Zero);
         var bestLength = -1f;

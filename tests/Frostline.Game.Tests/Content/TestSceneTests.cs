@@ -11,27 +11,18 @@ using Frostline.Game.Settings;
 
 namespace Frostline.Game.Tests.Content;
 
-public sealed class TestSceneTests : IDisposable
+public sealed class TestSceneTests
 {
     // This test's own engine context: what it sets is seen by no other test.
     private readonly EngineContext context = EngineContext.EnsureOwn("test");
-
-    private readonly List<World> worlds = new();
 
     // The scene follows the stored quality; High shows every light the checks below look for.
     // Set in memory only: these tests write no settings file.
     public TestSceneTests() => SettingsManager.Default.settings.quality = nameof(QualityType.High);
 
-    public void Dispose()
-    {
-        SettingsManager.ResetDefault();
-        Application.TargetFrameRate = Application.Uncapped;
-    }
-
     private World LoadTest()
     {
         var world = new World { RethrowErrors = true };
-        worlds.Add(world);
         ContentScenes.RegisterAll(world);
         world.Scenes.LoadScene(TestScene.Name);
         return world;
