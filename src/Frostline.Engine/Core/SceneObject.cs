@@ -65,7 +65,11 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31");
-            if (layer != value && World != null) World.ChangeStamp++;
+            if (layer != value && World != null)
+            {
+                World.ChangeStamp++;
+                World.LayerStamp++;
+            }
             layer = value;
         }
     }

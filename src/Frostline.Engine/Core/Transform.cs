@@ -23,6 +23,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or one above it; lets caches (physics) notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The colliders on this object that a physics world keeps; a move of one is noted for the physics.</summary>
+    internal List<Collider>? watchers;
+    internal int movedEpoch;
+
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
@@ -180,7 +184,11 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
-        if (SceneObject.World is { } world) world.ChangeStamp++;
+        if (SceneObject.World is { } world)
+        {
+            world.ChangeStamp++;
+            if (watchers is { Count: > 0 }) world.NoteMoved(this);
+        }
         foreach (var c in children) c.MarkDirty();
     }
 

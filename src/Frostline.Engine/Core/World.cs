@@ -72,6 +72,27 @@ public sealed class World
     /// <summary>Bumped whenever an object of the world moves or changes layer (physics skips its refresh while it stands).</summary>
     internal int ChangeStamp;
 
+    /// <summary>Bumped whenever an object of the world changes layer.</summary>
+    internal int LayerStamp;
+
+    /// <summary>Transforms with colliders that moved since the physics last looked, each once.</summary>
+    internal readonly List<Transform> MovedTransforms = new();
+    private int movedEpoch = 1;
+
+    internal void NoteMoved(Transform t)
+    {
+        if (t.movedEpoch == movedEpoch) return;
+        t.movedEpoch = movedEpoch;
+        MovedTransforms.Add(t);
+    }
+
+    internal void ClearMoved()
+    {
+        if (MovedTransforms.Count == 0) return;
+        MovedTransforms.Clear();
+        movedEpoch++;
+    }
+
     /// <summary>A system of the given kind, made and attached on first request.</summary>
     public T GetSystem<T>() where T : WorldSystem, new()
     {

@@ -16,7 +16,8 @@ internal interface IRayVisitor
 
 /// <summary>
 /// Dynamic bounding-volume tree of collider boxes. Leaves hold slightly enlarged boxes so small
-/// moves need no update; every node keeps the union of its leaves' layer bits, so a masked query
+/// moves need no update; every node keeps the union of its leaves' layer bits (solids in the low
+/// word, triggers in the high one: see <see cref="ProxyMasks"/>), so a masked query
 /// skips whole branches. Insertion picks the cheapest sibling by surface area, rotations keep it
 /// balanced.
 /// </summary>
@@ -31,7 +32,7 @@ internal sealed class AabbTree
         public int Parent; // next free node while on the free list
         public int Child1, Child2;
         public int Height; // leaf 0, free -1
-        public int Mask;
+        public long Mask;
         public readonly bool IsLeaf => Child1 == Null;
     }
 
@@ -62,7 +63,7 @@ internal sealed class AabbTree
 
     public int Height => root == Null ? 0 : nodes[root].Height;
 
-    public int CreateProxy(Vector3 min, Vector3 max, int mask, Collider item)
+    public int CreateProxy(Vector3 min, Vector3 max, long mask, Collider item)
     {
         var id = Allocate();
         var m = new Vector3(Margin);
@@ -86,7 +87,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Updates a leaf; re-inserts it only when the tight box left the enlarged one.</summary>
-    public bool MoveProxy(int proxy, Vector3 min, Vector3 max, int mask)
+    public bool MoveProxy(int proxy, Vector3 min, Vector3 max, long mask)
     {
         ref var n = ref nodes[proxy];
         var contained = n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z;
@@ -115,7 +116,7 @@ internal sealed class AabbTree
         return true;
     }
 
-    public void Query<T>(Vector3 min, Vector3 max, int mask, ref T visitor) where T : struct, ITreeVisitor
+    public void Query<T>(Vector3 min, Vector3 max, long mask, ref T visitor) where T : struct, ITreeVisitor
     {
         if (root == Null) return;
         Span<int> local = stackalloc int[128];
@@ -139,7 +140,7 @@ internal sealed class AabbTree
 
     /// <summary>Walks the leaves a ray reaches, nearer branches first, shrinking the range as the visitor finds hits.</summary>
     /// <remarks>With <paramref name="inflate"/> the boxes grow by a moving shape's half size: a sweep of that shape's box.</remarks>
-    public void RayCast<T>(Vector3 origin, Vector3 dir, float maxDistance, int mask, Vector3 inflate, ref T visitor) where T : struct, IRayVisitor
+    public void RayCast<T>(Vector3 origin, Vector3 dir, float maxDistance, long mask, Vector3 inflate, ref T visitor) where T : struct, IRayVisitor
     {
         if (root == Null || (nodes[root].Mask & mask) == 0) return;
         // A huge finite inverse keeps 0 * inf (an origin on a slab plane) from turning into NaN.
@@ -440,7 +441,7 @@ internal sealed class AabbTree
     private struct BuildLeaf
     {
         public Vector3 Min, Max, Centroid;
-        public int Mask;
+        public long Mask;
         public Collider Item;
     }
 
@@ -595,4 +596,22 @@ internal sealed class AabbTree
 
         public int Pop() => items[--Count];
     }
+}
+
+/// <summary>
+/// The tree's leaf masks: a solid collider's layer bit in the low 32 bits, a trigger's in the high
+/// 32, so a query that ignores triggers (sight rays, sweeps) never walks down to them and a solid
+/// mover looking for triggers never walks down to the level's walls.
+/// </summary>
+internal static class ProxyMasks
+{
+    public static long Of(int layer, bool trigger) => trigger ? 1L << (32 + layer) : 1L << layer;
+
+    public static long Solids(int layers) => (uint)layers;
+
+    public static long Triggers(int layers) => (long)(uint)layers << 32;
+
+    public static long Both(int layers) => Solids(layers) | Triggers(layers);
+
+    public static long For(int layers, bool triggers) => triggers ? Both(layers) : Solids(layers);
 }

@@ -34,9 +34,11 @@ public abstract class Collider : Component
     // Registration in a physics world; valid only while that world's tree names this collider.
     internal PhysicsWorld? physics;
     internal int proxy = -1;
+    /// <summary>The broad-phase tree the leaf lives in: the still one or the movers' one.</summary>
+    internal AabbTree? proxyTree;
     internal int registeredIndex = -1;
     internal int proxyStamp = -1;
-    internal int proxyMask;
+    internal long proxyMask;
     internal int hotUntil;
     internal bool inHot;
     internal int triggerContacts;
@@ -116,6 +118,7 @@ public abstract class Collider : Component
     {
         physics = null;
         proxy = -1;
+        proxyTree = null;
         registeredIndex = -1;
         proxyStamp = -1;
         proxyMask = 0;

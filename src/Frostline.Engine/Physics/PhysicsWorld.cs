@@ -7,6 +7,11 @@ namespace Frostline.Engine;
 /// The physics of one world: the colliders in a broad-phase tree, queries (rays, line tests,
 /// shape casts, overlaps), bodies stepped at the fixed rate and trigger contacts.
 ///
+/// The broad phase is two trees: the level's still colliders, built once from scratch and then
+/// mostly left alone, and the movers (bodies and character controllers), whose leaves are
+/// re-inserted as they go. Movers churning through one tree would bloat the boxes of the level's
+/// branches they pass, and every ray across the level would pay for it.
+///
 /// The tree is brought up to date with every collider's transform at the start of each frame and
 /// of each fixed step. Between those, queries refresh the colliders that move (bodies, character
 /// controllers) and those that moved or appeared in the last few frames, so the usual
@@ -18,6 +23,7 @@ public sealed class PhysicsWorld : WorldSystem
     private const int HotSyncs = 3;
 
     private readonly AabbTree tree = new();
+    private readonly AabbTree moving = new();
     private readonly List<Collider> registered = new();
     private readonly List<Collider> hot = new();
     private readonly List<Collider> triggers = new();
@@ -36,6 +42,7 @@ public sealed class PhysicsWorld : WorldSystem
     private int hotChanges;
     private int hotSyncedChanges = -1;
     private int hotSyncedStamp = -1;
+    private int hotSyncedLayers = -1;
 
     public PhysicsWorld()
     {
@@ -58,6 +65,7 @@ public sealed class PhysicsWorld : WorldSystem
     public int ColliderCount => registered.Count;
 
     internal AabbTree Tree => tree;
+    internal AabbTree MovingTree => moving;
 
     // ---- frame hooks ----
 
@@ -78,7 +86,22 @@ public sealed class PhysicsWorld : WorldSystem
 
     // ---- registration ----
 
-    internal bool IsRegistered(Collider c) => c.physics == this && c.proxy >= 0 && tree.Item(c.proxy) == c;
+    internal bool IsRegistered(Collider c) => c.physics == this && c.proxy >= 0 && c.proxyTree?.Item(c.proxy) == c;
+
+    private static bool IsMover(Collider c) => c is CharacterController || c.AttachedRigidbody != null;
+
+    private AabbTree TreeFor(bool mover) => mover ? moving : tree;
+
+    // A collider that got or lost a body changes trees.
+    private void Migrate(Collider c, bool mover)
+    {
+        var into = TreeFor(mover);
+        if (c.proxyTree == into) return;
+        c.proxyTree!.DestroyProxy(c.proxy);
+        ref readonly var s = ref c.Shape;
+        c.proxy = c.proxyMask == 0 ? into.CreateProxy(Vector3.Zero, Vector3.Zero, 0, c) : into.CreateProxy(s.Min, s.Max, c.proxyMask, c);
+        c.proxyTree = into;
+    }
 
     internal void Register(Collider c)
     {
@@ -86,8 +109,10 @@ public sealed class PhysicsWorld : WorldSystem
         c.ResetRegistration();
         c.physics = this;
         ref readonly var s = ref c.Shape;
-        var mask = ProxyMask(s, c.SceneObject.Layer);
-        c.proxy = tree.CreateProxy(s.Min, s.Max, mask, c);
+        var mask = ProxyMask(s, c.SceneObject.Layer, c.IsTrigger);
+        (c.Transform.watchers ??= new()).Add(c);
+        c.proxyTree = TreeFor(IsMover(c));
+        c.proxy = c.proxyTree.CreateProxy(s.Min, s.Max, mask, c);
         c.proxyStamp = c.shapeStamp;
         c.proxyMask = mask;
         c.registeredIndex = registered.Count;
@@ -120,14 +145,18 @@ public sealed class PhysicsWorld : WorldSystem
         if (!IsRegistered(c)) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
+        // The leaf moves between the tree's solid and trigger bits.
+        SyncOne(c);
         MarkHot(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (!IsRegistered(c)) return;
-        tree.DestroyProxy(c.proxy);
+        c.proxyTree!.DestroyProxy(c.proxy);
         c.proxy = -1;
+        c.proxyTree = null;
+        c.Transform.watchers?.Remove(c);
         var i = c.registeredIndex;
         if (i < 0 || i >= registered.Count || registered[i] != c) i = registered.IndexOf(c);
         if (i >= 0)
@@ -182,12 +211,12 @@ public sealed class PhysicsWorld : WorldSystem
         hot.Add(c);
     }
 
-    private static int ProxyMask(in WorldShape s, int layer)
+    private static long ProxyMask(in WorldShape s, int layer, bool trigger)
     {
         // A shape with a broken (NaN or infinite) pose takes part in nothing.
         var ok = float.IsFinite(s.Min.X) && float.IsFinite(s.Min.Y) && float.IsFinite(s.Min.Z)
             && float.IsFinite(s.Max.X) && float.IsFinite(s.Max.Y) && float.IsFinite(s.Max.Z);
-        return ok ? 1 << layer : 0;
+        return ok ? ProxyMasks.Of(layer, trigger) : 0;
     }
 
     /// <summary>Updates one collider's leaf; true when it changed.</summary>
@@ -200,10 +229,10 @@ public sealed class PhysicsWorld : WorldSystem
         c.syncVersion = t.Version;
         c.syncShapeVersion = c.shapeVersion;
         c.syncLayer = layer;
-        var mask = ProxyMask(s, layer);
+        var mask = ProxyMask(s, layer, c.IsTrigger);
         if (c.proxyStamp == c.shapeStamp && c.proxyMask == mask) return false;
-        if (mask == 0) tree.MoveProxy(c.proxy, Vector3.Zero, Vector3.Zero, 0);
-        else tree.MoveProxy(c.proxy, s.Min, s.Max, mask);
+        if (mask == 0) c.proxyTree!.MoveProxy(c.proxy, Vector3.Zero, Vector3.Zero, 0);
+        else c.proxyTree!.MoveProxy(c.proxy, s.Min, s.Max, mask);
         c.proxyStamp = c.shapeStamp;
         c.proxyMask = mask;
         return true;
@@ -211,6 +240,8 @@ public sealed class PhysicsWorld : WorldSystem
 
     private void SyncAll()
     {
+        // Every collider is looked at: the moves noted so far are all seen.
+        World?.ClearMoved();
         syncCount++;
         hotChanges++;
         registrationsSinceSync = 0;
@@ -231,7 +262,11 @@ public sealed class PhysicsWorld : WorldSystem
                 c.hotUntil = syncCount + HotSyncs;
                 MarkContactDirty(c);
             }
-            if (changed || bodiesChanged) c.isMover = c is CharacterController || c.AttachedRigidbody != null;
+            if (changed || bodiesChanged)
+            {
+                c.isMover = IsMover(c);
+                Migrate(c, c.isMover);
+            }
             if (c.isMover || c.hotUntil > syncCount)
             {
                 c.inHot = true;
@@ -247,19 +282,43 @@ public sealed class PhysicsWorld : WorldSystem
             if (body != null && body.physics == this && body.bodyIndex >= 0) body.colliders.Add(c);
         }
         if (tree.WantsRebuild) tree.Rebuild();
+        if (moving.WantsRebuild) moving.Rebuild();
     }
 
     private void SyncHot()
     {
+        var world = World;
         // Nothing of the world moved and no collider changed since the last refresh: nothing to do.
-        if (World != null && World.ChangeStamp == hotSyncedStamp && hotChanges == hotSyncedChanges) return;
-        for (var i = 0; i < hot.Count; i++)
+        if (world != null && world.ChangeStamp == hotSyncedStamp && hotChanges == hotSyncedChanges) return;
+        if (world == null || hotChanges != hotSyncedChanges || world.LayerStamp != hotSyncedLayers)
         {
-            var c = hot[i];
-            if (!c.inHot || IsStill(c)) continue;
-            if (IsRegistered(c)) SyncOne(c);
+            for (var i = 0; i < hot.Count; i++)
+            {
+                var c = hot[i];
+                if (!c.inHot || IsStill(c)) continue;
+                if (IsRegistered(c)) SyncOne(c);
+            }
         }
-        if (World != null) hotSyncedStamp = World.ChangeStamp;
+        else
+        {
+            // Only moves since the last look: the colliders of the transforms that moved, not
+            // the whole hot list (a crowd's limbs are hundreds, one enemy's step moves a dozen).
+            // A still collider that moved waits for the next full look, as before.
+            var moved = world.MovedTransforms;
+            for (var i = 0; i < moved.Count; i++)
+            {
+                var watchers = moved[i].watchers;
+                if (watchers == null) continue;
+                foreach (var c in watchers)
+                    if (c.physics == this && c.inHot && !IsStill(c) && IsRegistered(c)) SyncOne(c);
+            }
+        }
+        if (world != null)
+        {
+            world.ClearMoved();
+            hotSyncedStamp = world.ChangeStamp;
+            hotSyncedLayers = world.LayerStamp;
+        }
         hotSyncedChanges = hotChanges;
     }
 
@@ -330,8 +389,12 @@ public sealed class PhysicsWorld : WorldSystem
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance)) return false;
         SyncHot();
-        var v = new RayClosest { Tree = tree, Origin = origin, Dir = direction, Mask = layerMask, Triggers = HitsTriggers(queryTriggers) };
-        tree.RayCast(origin, direction, maxDistance, layerMask, Vector3.Zero, ref v);
+        var triggers = HitsTriggers(queryTriggers);
+        var treeMask = ProxyMasks.For(layerMask, triggers);
+        var v = new RayClosest { Tree = tree, Origin = origin, Dir = direction, Mask = layerMask, Triggers = triggers };
+        tree.RayCast(origin, direction, maxDistance, treeMask, Vector3.Zero, ref v);
+        v.Tree = moving;
+        moving.RayCast(origin, direction, v.Found ? v.Hit.Distance : maxDistance, treeMask, Vector3.Zero, ref v);
         hit = v.Hit;
         return v.Found;
     }
@@ -372,8 +435,12 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (!PrepareRay(origin, ref direction, maxDistance)) return;
         SyncHot();
-        var v = new RayAll { Tree = tree, Origin = origin, Dir = direction, Mask = layerMask, Triggers = HitsTriggers(q), Hits = into };
-        tree.RayCast(origin, direction, maxDistance, layerMask, Vector3.Zero, ref v);
+        var triggers = HitsTriggers(q);
+        var treeMask = ProxyMasks.For(layerMask, triggers);
+        var v = new RayAll { Tree = tree, Origin = origin, Dir = direction, Mask = layerMask, Triggers = triggers, Hits = into };
+        tree.RayCast(origin, direction, maxDistance, treeMask, Vector3.Zero, ref v);
+        v.Tree = moving;
+        moving.RayCast(origin, direction, maxDistance, treeMask, Vector3.Zero, ref v);
         into.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
@@ -425,8 +492,12 @@ public sealed class PhysicsWorld : WorldSystem
         // A sweep needs an end to bound its tree walk; a kilometre is past any level.
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1000f;
         SyncHot();
-        var v = new CastClosest { World = this, Moving = moving, Dir = direction, Filter = filter };
-        tree.RayCast(moving.Center, direction, maxDistance, filter.Mask, (moving.Max - moving.Min) * 0.5f, ref v);
+        var v = new CastClosest { World = this, Tree = tree, Moving = moving, Dir = direction, Filter = filter };
+        var treeMask = ProxyMasks.For(filter.Mask, filter.Triggers);
+        var half = (moving.Max - moving.Min) * 0.5f;
+        tree.RayCast(moving.Center, direction, maxDistance, treeMask, half, ref v);
+        v.Tree = this.moving;
+        this.moving.RayCast(moving.Center, direction, v.Found ? v.Hit.Distance : maxDistance, treeMask, half, ref v);
         hit = v.Hit;
         return v.Found;
     }
@@ -473,8 +544,7 @@ public sealed class PhysicsWorld : WorldSystem
         SyncHot();
         var triggers = HitsTriggers(q);
         candidates.Clear();
-        var v = new Collect { Tree = tree, Into = candidates };
-        tree.Query(shape.Min, shape.Max, layerMask, ref v);
+        CollectBoth(shape.Min, shape.Max, ProxyMasks.For(layerMask, triggers), candidates);
         foreach (var c in candidates)
         {
             if (c.IsTrigger && !triggers) continue;
@@ -504,8 +574,7 @@ public sealed class PhysicsWorld : WorldSystem
     internal void CollectBlocking(in WorldShape shape, in QueryFilter filter, List<Collider> into)
     {
         into.Clear();
-        var v = new Collect { Tree = tree, Into = into };
-        tree.Query(shape.Min, shape.Max, filter.Mask, ref v);
+        CollectBoth(shape.Min, shape.Max, ProxyMasks.For(filter.Mask, filter.Triggers), into);
         var kept = 0;
         for (var i = 0; i < into.Count; i++)
             if (filter.Accepts(this, into[i])) into[kept++] = into[i];
@@ -564,9 +633,8 @@ public sealed class PhysicsWorld : WorldSystem
             {
                 if (!IsRegistered(c)) continue;
                 candidates.Clear();
-                var v = new Collect { Tree = tree, Into = candidates };
                 var s = c.Shape;
-                tree.Query(s.Min, s.Max, ~0, ref v);
+                CollectBoth(s.Min, s.Max, ProxyMasks.Solids(~0), candidates);
                 foreach (var o in candidates)
                 {
                     if (o.IsTrigger || !CanInteract(c, o)) continue;
@@ -627,12 +695,16 @@ public sealed class PhysicsWorld : WorldSystem
         {
             foreach (var p in contacts)
                 if (!Unsettled(p.A) && !Unsettled(p.B)) nextContacts.Add(p);
+            var triggerLayers = 0;
+            foreach (var t in triggers) triggerLayers |= 1 << t.SceneObject.Layer;
             for (var i = 0; i < hot.Count; i++)
             {
                 var h = hot[i];
                 if (!h.inHot || !h.isMover || !IsRegistered(h)) continue;
-                // A solid mover can only touch triggers; while they are few, looking at each is
-                // cheaper than a walk down the tree of every collider of the level.
+                // A solid mover can only touch triggers, and only those on layers it may touch
+                // (a ragdoll's limbs touch none); while they are few, looking at each is cheaper
+                // than a walk down the trees.
+                if (!h.IsTrigger && (layerCollides[h.SceneObject.Layer] & triggerLayers) == 0) continue;
                 if (!h.IsTrigger && triggers.Count <= FewTriggers) FindTriggerContacts(h);
                 else FindContacts(h);
             }
@@ -684,8 +756,9 @@ public sealed class PhysicsWorld : WorldSystem
     {
         var s = c.Shape;
         candidates.Clear();
-        var v = new Collect { Tree = tree, Into = candidates };
-        tree.Query(s.Min, s.Max, ~0, ref v);
+        // Two solids make no contact: a solid looks only at triggers, and only on layers it may touch.
+        var layers = layerCollides[c.SceneObject.Layer];
+        CollectBoth(s.Min, s.Max, c.IsTrigger ? ProxyMasks.Both(layers) : ProxyMasks.Triggers(layers), candidates);
         foreach (var o in candidates)
         {
             if (!c.IsTrigger && !o.IsTrigger) continue;
@@ -761,6 +834,14 @@ public sealed class PhysicsWorld : WorldSystem
 
     // ---- visitors ----
 
+    private void CollectBoth(Vector3 min, Vector3 max, long mask, List<Collider> into)
+    {
+        var v = new Collect { Tree = tree, Into = into };
+        tree.Query(min, max, mask, ref v);
+        v.Tree = moving;
+        moving.Query(min, max, mask, ref v);
+    }
+
     private struct Collect : ITreeVisitor
     {
         public AabbTree Tree;
@@ -816,6 +897,7 @@ public sealed class PhysicsWorld : WorldSystem
     private struct CastClosest : IRayVisitor
     {
         public PhysicsWorld World;
+        public AabbTree Tree;
         public WorldShape Moving;
         public Vector3 Dir;
         public QueryFilter Filter;
@@ -824,7 +906,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         public float Visit(int proxy, float maxDistance)
         {
-            var c = World.tree.Item(proxy)!;
+            var c = Tree.Item(proxy)!;
             if (!Filter.Accepts(World, c)) return maxDistance;
             if (!Geometry.Cast(Moving, Dir, maxDistance, c.Shape, out var t, out var n, out var p, out var inside)) return maxDistance;
             if (inside && Filter.SkipStartInside) return maxDistance;

@@ -65,11 +65,16 @@ public sealed class EnemyLook : Component
     }
 
     // Triggers are not opaque: volumes, waves and other enemies' ears don't hide the player.
+    // The ray's first hit is the player exactly when it reaches the player and nothing stands
+    // nearer: asked in that order, a ray that misses the player walks only the player's branch
+    // of the broad phase, and one that reaches it looks no farther than the player.
     private bool Ray(Vector3 origin, Vector3 direction, float range)
     {
         LastRayCount++;
-        return Physics.Raycast(origin, direction, out var hit, range, LookMask, QueryTriggers.Ignore)
-            && hit.Collider.SceneObject.Layer == FirstPersonLayers.LocalPlayer;
+        const int playerMask = LookMask & (1 << FirstPersonLayers.LocalPlayer);
+        if (!Physics.Raycast(origin, direction, out var player, range, playerMask, QueryTriggers.Ignore)) return false;
+        return !Physics.Raycast(origin, direction, out var nearer, player.Distance, LookMask, QueryTriggers.Ignore)
+            || nearer.Collider.SceneObject.Layer == FirstPersonLayers.LocalPlayer;
     }
 
     private static float AngleDegrees(Vector3 a, Vector3 b)
