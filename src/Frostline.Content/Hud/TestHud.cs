@@ -144,8 +144,11 @@ public sealed class HudSandbox : Component
         players.State.health = PlayerManager.MaxHealth;
         players.CreatePlayer(PlayerType.Human, StartPoint(), null);
         var weapons = WeaponManager.Current!;
-        foreach (var info in new[] { WeaponAssets.PistolInfo, WeaponAssets.ShotgunInfo })
+        // The whole arsenal with spare rounds, to try each against the pen's enemies.
+        foreach (var info in new[] { WeaponAssets.PistolInfo, WeaponAssets.ShotgunInfo, WeaponAssets.AxeInfo, WeaponAssets.AK74Info, WeaponAssets.FlamethrowerInfo, WeaponAssets.GrenadegunInfo })
             if (!weapons.Weapons.ContainsKey(info.itemType)) weapons.AddWeapon(info, null);
+        foreach (var bullets in WeaponAssets.BulletsInfo)
+            weapons.AddBullets(bullets, 100);
     }
 
     private void BackToStart()
