@@ -72,6 +72,8 @@ public sealed class GameManager : Singleton<GameManager>
     public GoalManager? goalManager;
     [Required]
     public InventoryManager? inventoryManager;
+    [Required]
+    public MessageManager? messageManager;
 
     private Routine? flow;
 
@@ -99,6 +101,7 @@ public sealed class GameManager : Singleton<GameManager>
         enemyManager ??= GetComponentInChildren<EnemyManager>(includeInactive: true);
         goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
         inventoryManager ??= GetComponentInChildren<InventoryManager>(includeInactive: true);
+        messageManager ??= GetComponentInChildren<MessageManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -180,6 +183,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
         if (aidKitManager != null) aidKitManager.State = state.GetAidKitState();
         if (inventoryManager != null) inventoryManager.State = state.GetInventoryState();
+        if (goalManager != null) goalManager.State = state.GetGoalState();
     }
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.
