@@ -74,6 +74,12 @@ public sealed class GameManager : Singleton<GameManager>
     public InventoryManager? inventoryManager;
     [Required]
     public MessageManager? messageManager;
+    [Required]
+    public NoteManager? noteManager;
+    [Required]
+    public MapManager? mapManager;
+    [Required]
+    public CollectibleManager? collectibleManager;
 
     private Routine? flow;
 
@@ -102,6 +108,9 @@ public sealed class GameManager : Singleton<GameManager>
         goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
         inventoryManager ??= GetComponentInChildren<InventoryManager>(includeInactive: true);
         messageManager ??= GetComponentInChildren<MessageManager>(includeInactive: true);
+        noteManager ??= GetComponentInChildren<NoteManager>(includeInactive: true);
+        mapManager ??= GetComponentInChildren<MapManager>(includeInactive: true);
+        collectibleManager ??= GetComponentInChildren<CollectibleManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -183,6 +192,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
         if (aidKitManager != null) aidKitManager.State = state.GetAidKitState();
         if (inventoryManager != null) inventoryManager.State = state.GetInventoryState();
+        if (noteManager != null) noteManager.State = state.GetNoteState();
+        if (mapManager != null) mapManager.State = state.GetMapState();
         if (goalManager != null) goalManager.State = state.GetGoalState();
     }
 
