@@ -23,6 +23,10 @@ public static class LootDistribution
         return chosen;
     }
 
+    /// <summary>What every one of the chosen boxes starts with: half the rounds spread evenly, at least one.</summary>
+    public static int Share(int rounds, int boxes) =>
+        Math.Max(1, (int)Math.Round((double)rounds / boxes * 0.5, MidpointRounding.ToEven));
+
     /// <summary>
     /// Spreads rounds over up to boxCount boxes of the pool: half evenly (every chosen box starts
     /// with the same share, at least one), the rest one by one at random. With many boxes and few
@@ -33,7 +37,7 @@ public static class LootDistribution
     {
         var a = Math.Min(pool.Count, boxCount);
         if (a <= 0) return new List<(T, int)>();
-        var b = Math.Max(1, (int)Math.Round((double)rounds / a * 0.5, MidpointRounding.ToEven));
+        var b = Share(rounds, a);
         var chosen = ChooseDistinct(pool, a, random);
         var amounts = Enumerable.Repeat(b, a).ToArray();
         for (var r = rounds - a * b; r > 0; r--) amounts[random.Next(a)]++;
