@@ -1,5 +1,6 @@
 using System.Collections;
 using Frostline.Engine;
+using Frostline.Engine.Timeline;
 using Frostline.Engine.UI;
 using Frostline.Game.Audio;
 using Frostline.Game.Core;
@@ -27,7 +28,7 @@ public class Cutscene : Component
     public const float MusicRampSeconds = 1f;
 
     // Set on the object in the scene.
-    public TimelineSeam? playableDirector;
+    public TimelinePlayer? playableDirector;
     public Button? skipButton;
     public SceneObject? playerBody;
     public SceneObject? snow;
@@ -130,11 +131,11 @@ public class Cutscene : Component
     {
         if (playableDirector == null || listening == on) return;
         listening = on;
-        if (on) playableDirector.stopped += OnTimelineStopped;
-        else playableDirector.stopped = (playableDirector.stopped - OnTimelineStopped) ?? Nothing;
+        if (on) playableDirector.Stopped += OnTimelineStopped;
+        else playableDirector.Stopped -= OnTimelineStopped;
     }
 
-    private void OnTimelineStopped()
+    private void OnTimelineStopped(TimelinePlayer _)
     {
         if (!replay) State = PlaybackState.Completed;
         Listen(false);
@@ -176,6 +177,6 @@ public class Cutscene : Component
         // A click while the screen fades is ignored.
         if (currentFadeState == FadeState.FadeProcessing || playableDirector == null) yield break;
         if (Fade is { } fade) yield return fade.FadeIn();
-        playableDirector.Time = playableDirector.Duration - SkipBeforeEnd;
+        playableDirector.CurrentTime = Math.Max(0, playableDirector.Duration - SkipBeforeEnd);
     }
 }
