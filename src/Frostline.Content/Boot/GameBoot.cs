@@ -110,6 +110,7 @@ public static class GameBoot
         game.enemyManager = host.AddComponent<Game.Enemies.EnemyManager>();
         game.goalManager = host.AddComponent<Game.Goals.GoalManager>();
         game.inventoryManager = Items.ItemAssets.AddInventoryManager(host);
+        Items.PickupAssets.AddManagers(host, game);
         game.messageManager = host.AddComponent<Game.Goals.MessageManager>();
 
         game.interactCrosshair = InteractCrosshair;

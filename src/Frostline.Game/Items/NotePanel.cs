@@ -18,7 +18,10 @@ public sealed class NotePanel : Component
     [Required]
     public Button? resumeButton;
 
-    /// <summary>One page per note, each named like the note's object.</summary>
+    /// <summary>The page names end so; a scene keeps every object name once, and the note itself has the bare name.</summary>
+    public const string PageSuffix = "Page";
+
+    /// <summary>One page per note, each named like the note's object and <see cref="PageSuffix"/>.</summary>
     [Required]
     public SceneObject[] notes = Array.Empty<SceneObject>();
 
@@ -41,7 +44,7 @@ public sealed class NotePanel : Component
         var found = false;
         foreach (var page in notes)
         {
-            var match = page.Name == name;
+            var match = page.Name == PageName(name);
             found |= match;
             page.SetActive(match);
         }
@@ -50,6 +53,8 @@ public sealed class NotePanel : Component
         noteMenu?.SetActive(true);
         PlayerPauseHandler.IsPaused = true;
     }
+
+    public static string PageName(string note) => note + PageSuffix;
 
     public void Resume()
     {
