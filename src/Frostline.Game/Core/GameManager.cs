@@ -70,6 +70,8 @@ public sealed class GameManager : Singleton<GameManager>
     public EnemyManager? enemyManager;
     [Required]
     public GoalManager? goalManager;
+    [Required]
+    public MessageManager? messageManager;
 
     private Routine? flow;
 
@@ -96,6 +98,7 @@ public sealed class GameManager : Singleton<GameManager>
         aidKitManager ??= GetComponentInChildren<AidKitManager>(includeInactive: true);
         enemyManager ??= GetComponentInChildren<EnemyManager>(includeInactive: true);
         goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
+        messageManager ??= GetComponentInChildren<MessageManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -176,6 +179,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (playerManager != null) playerManager.State = player;
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
         if (aidKitManager != null) aidKitManager.State = state.GetAidKitState();
+        if (goalManager != null) goalManager.State = state.GetGoalState();
     }
 
     // A flow runs as a routine of its own on the game manager; the one that asked only waits.
