@@ -1,6 +1,5 @@
 using System.Numerics;
 using Frostline.Engine;
-using Frostline.Engine.Input;
 using Frostline.FirstPerson;
 using Frostline.Game.Player;
 
@@ -22,117 +21,87 @@ public sealed class GrabInteractable : Grabbable
     public FixedGrabTarger? grabTarget;
 
     private Transform? positionHolder;
-    private Rigidbody? body;
     private int weaponIndex;
     private bool hadGravity = true;
     private float drag;
     private float angularDrag;
-    private long heldFrom = -1;
 
     protected override void Start()
     {
         base.Start();
         InteractCrosshair = WeaponItem.GameCrosshair(World);
-        body = GetComponent<Rigidbody>();
     }
 
     public override bool TryInteract(SceneObject player)
     {
-        var wasHeld = IsHeld;
         if (!TryGrab(player)) return false;
-        if (wasHeld) return true;
         grabTarget = FindTarget(player);
-        // Nowhere to carry it to: it is not taken at all rather than held in the air.
+        positionHolder = grabTarget?.Transform;
+        // Nowhere to carry it to: not taken at all rather than held in the air.
         if (grabTarget == null)
         {
-            Release();
+            Drop();
             return false;
         }
         return true;
     }
 
-    // While carried it is not looked at (it hangs in the view): "Use" drops it wherever the look goes.
-    protected override void Update()
-    {
-        if (!IsHeld || Time.FrameCount == heldFrom || Holder == null) return;
-        if (!World.TryGetSystem<InputRig>(out var rig) || !rig.GetButtonDown("Use")) return;
-        if (Holder.GetComponent<FirstPersonController>() is { AcceptsInput: false }) return;
-        Release();
-    }
-
-    private static FixedGrabTarger? FindTarget(SceneObject player)
-    {
-        var camera = player.GetComponent<FirstPersonController>()?.CameraTransform;
-        return camera?.SceneObject.GetComponentInChildren<FixedGrabTarger>(includeInactive: false);
-    }
+    private static FixedGrabTarger? FindTarget(SceneObject player) =>
+        player.GetComponent<FirstPersonController>()?.CameraTransform?.SceneObject.GetComponentInChildren<FixedGrabTarger>();
 
     protected override void FixedUpdate()
     {
-        if (!IsHeld) return;
-        if (grabTarget is not { IsDestroyed: false } target)
-        {
-            grabTarget = Holder != null ? FindTarget(Holder) : null;
-            if (grabTarget == null) return;
-            target = grabTarget;
-        }
-        positionHolder ??= target.Transform;
-        var t = positionHolder;
+        if (!IsHeld || positionHolder is not { SceneObject.IsDestroyed: false } t) return;
         var offset = CarryingOffset;
         var point = t.Position + t.Right * offset.X + t.Forward * offset.Z + t.Up * offset.Y;
-        if (body != null) body.Velocity = (point - Transform.Position) * holdSpeed;
-        BurdenUpdate(point);
+        if (Body != null) Body.Velocity = (point - Transform.Position) * holdSpeed;
+        UpdateBurden();
     }
 
-    protected override void OnStartHolding(SceneObject player)
+    protected override void StartHolding()
     {
-        body ??= GetComponent<Rigidbody>();
-        heldFrom = Time.FrameCount;
-        IsInteractable = false;
+        var player = Holder!;
         PlayRandom(GrabSounds);
         var weapons = player.GetComponent<WeaponHandler>();
         weaponIndex = weapons?.CurrentWeaponIndex ?? WeaponHandler.NoWeapon;
         if (weaponIndex != WeaponHandler.NoWeapon) weapons!.SelectWeapon(WeaponHandler.NoWeapon);
-        else StartFetch();
-        if (body != null)
+        if (Body != null)
         {
-            hadGravity = body.UseGravity;
-            drag = body.Drag;
-            angularDrag = body.AngularDrag;
-            body.UseGravity = false;
-            body.Drag = body.AngularDrag = Stiffness * 60f;
+            hadGravity = Body.UseGravity;
+            drag = Body.Drag;
+            angularDrag = Body.AngularDrag;
+            Body.UseGravity = false;
+            Body.Drag = Body.AngularDrag = Stiffness * 60f;
         }
         if (Colliders(player) is var (own, theirs)) Physics.IgnoreCollision(own, theirs, true);
     }
 
-    protected override void OnStopHolding(SceneObject player)
+    protected override void StopHolding()
     {
-        CompleteFetch();
+        var player = Holder;
         positionHolder = null;
-        IsInteractable = true;
-        var probe = player.GetComponent<InteractionProbe>();
-        if (probe != null && probe.Current != null) probe.ClearCurrent();
-        var weapons = player.GetComponent<WeaponHandler>();
+        grabTarget = null;
+        var probe = player?.GetComponent<InteractionProbe>();
+        if (probe is { Current: not null }) probe.ClearCurrent();
+        var weapons = player?.GetComponent<WeaponHandler>();
         if (weapons != null && weaponIndex != WeaponHandler.NoWeapon) weapons.SelectWeapon(weaponIndex);
-        if (body != null)
+        if (Body != null)
         {
-            body.UseGravity = hadGravity;
-            body.Drag = drag;
-            body.AngularDrag = angularDrag;
+            Body.UseGravity = hadGravity;
+            Body.Drag = drag;
+            Body.AngularDrag = angularDrag;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
         }
-        var dead = player.GetComponent<PlayerDamageHandler>() is { IsDead: true };
-        if (!dead && SceneObject.ActiveInHierarchy && Colliders(player) is var (own, theirs)) Physics.IgnoreCollision(own, theirs, false);
-        if (body != null)
+        if (player != null)
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            var dead = player.GetComponent<PlayerDamageHandler>() is { IsDead: true };
+            if (!dead && SceneObject.ActiveInHierarchy && Colliders(player) is var (own, theirs)) Physics.IgnoreCollision(own, theirs, false);
         }
         PlayRandom(DropSounds);
-        var controller = player.GetComponent<FirstPersonController>();
-        if (body != null && controller != null && SceneObject.ActiveInHierarchy)
-        {
-            var look = controller.CameraTransform?.Forward ?? player.Transform.Forward;
-            body.AddForce(controller.Velocity + look, ForceMode.Impulse);
-        }
+        var controller = player?.GetComponent<FirstPersonController>();
+        if (Body != null && controller != null && SceneObject.ActiveInHierarchy)
+            Body.AddForce(controller.Velocity + (HolderView?.Forward ?? Vector3.Zero), ForceMode.Impulse);
         if (probe != null) probe.CrosshairTimeout = World.Time.TimeSinceStart + 0.5;
     }
 
