@@ -11,7 +11,8 @@ namespace Frostline.Game.Menus;
 /// The dialog a save terminal opens: yes makes the terminal's point the player's respawn point and
 /// writes the "save" slot, shows that it worked and closes two seconds later; no closes it. Play
 /// stands still while it is open. A save the disk refused is not reported as a success: the
-/// player is told of the failure and the respawn point stays as it was.
+/// player is told of the failure and the respawn point stays as it was. Outside a running game
+/// (the sandbox) it saves nothing.
 /// </summary>
 public sealed class SaveConfirmation : Component
 {
@@ -62,6 +63,13 @@ public sealed class SaveConfirmation : Component
     {
         // A second press while the success window shows must not write twice.
         if (saving) return;
+        // Outside a game (the sandbox's terminals) there is no game to write over the player's save.
+        if (World.FindObjectOfType<GameManager>(includeInactive: true) is not { IsInstance: true })
+        {
+            logger.Warn("no game running: nothing saved");
+            Close();
+            return;
+        }
         var players = playerManager is { IsDestroyed: false } p ? p : PlayerManager.Current;
         if (players == null)
         {
