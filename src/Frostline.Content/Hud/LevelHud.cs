@@ -97,6 +97,7 @@ public static class LevelHud
 
         Items.ItemHud.Build(N);
         var (deathCanvas, death, respawn) = BuildDeath(N);
+        WorldObjects.SaveDialogUi.Build(N);
         return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
     }
 
