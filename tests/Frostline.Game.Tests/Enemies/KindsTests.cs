@@ -129,9 +129,9 @@ public sealed class KindsTests
     public void The_research_station_starts_its_spawners_when_the_lab_was_entered(bool labEntered, bool started)
     {
         using var rig = new EnemyRig();
-        var goal = new SceneObject("GetIntoLab", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.GetIntoLab;
-        goal.completed = labEntered;
+        // The game's own goal, reached or not before the level's script wakes.
+        if (labEntered) EventBus.Default.Dispatch(new GoalDoneEvent(GoalName.GetIntoLab));
+        Assert.Equal(labEntered, rig.game.goalManager!.IsGoalDone(GoalName.GetIntoLab));
         var spawner = new SceneObject("Spawner").AddComponent<EnemyRespawn>();
         new SceneObject("Research").AddComponent<EnemySpawnResearch>();
         rig.Step(3);
@@ -148,9 +148,9 @@ public sealed class KindsTests
     public void The_first_dungeon_starts_its_spawners_for_a_player_back_from_the_second_or_who_found_the_father(LevelType from, bool fatherFound, bool started)
     {
         using var rig = new EnemyRig();
-        var goal = new SceneObject("FindYourFather", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.FindYourFather;
-        goal.completed = fatherFound;
+        // The game's own goal, reached or not before the level's script wakes.
+        if (fatherFound) EventBus.Default.Dispatch(new GoalDoneEvent(GoalName.FindYourFather));
+        Assert.Equal(fatherFound, rig.game.goalManager!.IsGoalDone(GoalName.FindYourFather));
         var spawner = new SceneObject("Spawner").AddComponent<EnemyRespawn>();
         new SceneObject("Dungeon1Spawns").AddComponent<BlindSpawnDungeon1>();
         var arrivalObj = new SceneObject("Arrival");

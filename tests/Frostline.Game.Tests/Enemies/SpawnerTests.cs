@@ -158,9 +158,9 @@ public sealed class SpawnerTests
     public void A_blind_enemies_spawner_waits_for_the_escape_from_the_room(string row, bool goalDone, bool alwaysSpawn, bool spawnsAtOnce)
     {
         using var rig = new EnemyRig(DifficultyType.Easy);
-        var goal = new SceneObject("EscapeFromRoom", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.EscapeFromRoom;
-        goal.completed = goalDone;
+        // The game's own first goal, reached or not before the spawner wakes.
+        if (goalDone) EventBus.Default.Dispatch(new GoalDoneEvent(GoalName.EscapeFromRoom));
+        Assert.Equal(goalDone, rig.game.goalManager!.IsGoalDone(GoalName.EscapeFromRoom));
         var spawner = Spawner(rig, EnemyTemplates.Blind(), s =>
         {
             s.active = true;
@@ -181,7 +181,7 @@ public sealed class SpawnerTests
     public void A_small_enemies_spawner_does_not_wait_for_the_first_goal()
     {
         using var rig = new EnemyRig(DifficultyType.Easy);
-        new SceneObject("EscapeFromRoom", rig.game.goalManager!.Transform).AddComponent<Goal>().goalType = GoalName.EscapeFromRoom;
+        Assert.False(rig.game.goalManager!.IsGoalDone(GoalName.EscapeFromRoom));
         var spawner = Spawner(rig, EnemyTemplates.Small(), s =>
         {
             s.active = true;
