@@ -1,0 +1,6 @@
+namespace Frostline.Game.Items;
+
+// Signature only, until the inventory's item description arrives.
+public class InventoryItemInfo
+{
+}
