@@ -13,6 +13,9 @@ public abstract class HintMarker : Component
     public HintName hint;
     public bool finishGoal;
 
+    // What a notification is left with once its last listener goes: it is called without a check.
+    protected static readonly Action Nothing = static () => { };
+
     protected void Fire()
     {
         if (finishGoal) EventBus.Default.Dispatch(new GoalDoneEvent(goal));
@@ -33,7 +36,7 @@ public sealed class HintWeaponItem : HintMarker
 
     protected override void OnDisable()
     {
-        if (item != null) item.onPickedUp -= Fire;
+        if (item != null) item.onPickedUp = (item.onPickedUp - Fire) ?? Nothing;
         item = null;
     }
 }
@@ -51,7 +54,7 @@ public sealed class HintLeaveLevel : HintMarker
 
     protected override void OnDisable()
     {
-        if (exit != null) exit.onBeforeChangeLevel -= Fire;
+        if (exit != null) exit.onBeforeChangeLevel = (exit.onBeforeChangeLevel - Fire) ?? Nothing;
         exit = null;
     }
 }
