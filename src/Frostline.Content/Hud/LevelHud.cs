@@ -93,7 +93,9 @@ public static class LevelHud
         saveImage.Enabled = false;
         var save = saveObj.AddComponent<SaveIcon>();
 
+        Goals.GoalsHud.Build(N, root.Transform);
         var hints = BuildHints(N, root, pause);
+        Menus.GameMenuUi.Build(N);
 
         var (deathCanvas, death, respawn) = BuildDeath(N);
         return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
