@@ -71,7 +71,8 @@ internal sealed class GoalsRig : IDisposable
     public T Find<T>() where T : Component =>
         world.FindObjectOfType<T>(includeInactive: true) ?? throw new Xunit.Sdk.XunitException("No " + typeof(T).Name + " in the level");
 
-    public SceneObject Object(string name) => world.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " is not there");
+    /// <summary>The object of that name, shown or not.</summary>
+    public SceneObject Object(string name) => world.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new Xunit.Sdk.XunitException(name + " is not there");
 
     /// <summary>Starts a new game and runs until the player stands in the prologue and the screen is clear.</summary>
     public void NewGame()
