@@ -97,6 +97,7 @@ public static class LevelHud
         var hints = BuildHints(N, root, pause);
         Menus.GameMenuUi.Build(N);
 
+        Items.ItemHud.Build(N);
         var (deathCanvas, death, respawn) = BuildDeath(N);
         return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
     }
