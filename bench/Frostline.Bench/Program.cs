@@ -34,6 +34,7 @@ public static class Program
         new Benchmarks.NavMeshBakeBenchmark(),
         new Benchmarks.PathQueryBenchmark(),
         new Benchmarks.EnemiesHuntingBenchmark(),
+        new Benchmarks.OcclusionSavingBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
