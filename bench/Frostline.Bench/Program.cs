@@ -34,6 +34,7 @@ public static class Program
         new Benchmarks.NavMeshBakeBenchmark(),
         new Benchmarks.PathQueryBenchmark(),
         new Benchmarks.EnemiesHuntingBenchmark(),
+        new Benchmarks.WorldObjectsFrameBenchmark(),
         new Benchmarks.OcclusionSavingBenchmark(),
     };
 
