@@ -27,10 +27,10 @@ public sealed class OcclusionArea : Component
 }
 
 /// <summary>
-/// An opening between rooms, or between a room and the outside (a doorway): a box (in its
-/// object's space) that joins every <see cref="OcclusionArea"/> it touches, and the outside when
-/// its centre lies in no room. The renderer sees through it while it is <see cref="Open"/>; the
-/// game shuts it with the doors that fill it.
+/// An opening (a doorway): a box (in its object's space) set in a wall. Touching one
+/// <see cref="OcclusionArea"/>, it joins that room and the outside; touching two or more (a door
+/// between rooms), it joins those rooms only. The renderer sees through it while it is
+/// <see cref="Open"/>; the game shuts it with the doors that fill it.
 /// </summary>
 public sealed class OcclusionPortal : Component
 {
@@ -185,18 +185,10 @@ public sealed class OcclusionCulling : WorldSystem
             {
                 if (!p.Open || !p.IsActiveAndEnabled) continue;
                 joined.Clear();
-                var toPortal = p.Transform.LocalToWorld;
-                var box = p.LocalBox.Transformed(toPortal);
-                var centre = Vector3.Transform(p.Center, toPortal);
-                var inRoom = false;
+                var box = p.LocalBox.Transformed(p.Transform.LocalToWorld);
                 for (var i = 0; i < areas.Count; i++)
-                {
-                    var local = box.Transformed(areas[i].worldToLocal);
-                    if (!Overlaps(local, areas[i].LocalBox, Slack)) continue;
-                    joined.Add(i + 1);
-                    if (areas[i].LocalBox.Contains(Vector3.Transform(centre, areas[i].worldToLocal))) inRoom = true;
-                }
-                if (!inRoom) joined.Add(0);
+                    if (Overlaps(box.Transformed(areas[i].worldToLocal), areas[i].LocalBox, Slack)) joined.Add(i + 1);
+                if (joined.Count == 1) joined.Add(0);
                 if (joined.Count > 1) links.Add(joined.ToArray());
             }
             while (frontier.Count > 0)
