@@ -37,8 +37,8 @@ public static class StoryKit
         var root = new SceneObject(cutsceneName + "_Screen");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CutsceneSortOrder;
-        var button = MenuStyle.Button(cutsceneName + "_Skip", root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(220, 52),
-            StoryTexts.Skip, MenuStyle.ButtonKind.Menu, pivot: new Vector2(1, 0));
+        var button = MenuStyle.Button(cutsceneName + "_Skip", root.Transform, new Vector2(1, 1), new Vector2(-28, -24), new Vector2(220, 52),
+            StoryTexts.Skip, MenuStyle.ButtonKind.Menu, pivot: new Vector2(1, 1));
         button.SceneObject.SetActive(false);
         return button;
     }

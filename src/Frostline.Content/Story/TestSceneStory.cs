@@ -5,6 +5,7 @@ using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
 using Frostline.Engine.Timeline;
+using Frostline.Game.Core;
 using Frostline.Game.Persistence;
 using Frostline.Game.Triggers;
 
@@ -30,15 +31,21 @@ public static class TestSceneStory
         var dark = new Material("FigureDark", new Color(0.03f, 0.03f, 0.04f));
         var figure = new SceneObject(FigureName);
         figure.Transform.Position = new Vector3(-7.5f, 0, 12.5f);
-        Structures.Block(FigureName + "_Body", figure.Transform, new Vector3(0, 0.95f, 0), new Vector3(0.45f, 1.7f, 0.28f), dark);
-        Structures.Shape(FigureName + "_Head", figure.Transform, new Vector3(0, 2.0f, 0), MeshBuilder.Sphere(0.16f, 12, 8, "FigureHead"), dark);
+        // Too tall and too thin, arms hanging past its knees, its head cocked.
+        Structures.Block(FigureName + "_Body", figure.Transform, new Vector3(0, 1.25f, 0), new Vector3(0.34f, 1.1f, 0.22f), dark);
+        Structures.Block(FigureName + "_Legs", figure.Transform, new Vector3(0, 0.4f, 0), new Vector3(0.26f, 0.8f, 0.18f), dark);
+        Structures.Block(FigureName + "_ArmL", figure.Transform, new Vector3(-0.24f, 1.05f, 0), new Vector3(0.08f, 1.25f, 0.08f), dark);
+        Structures.Block(FigureName + "_ArmR", figure.Transform, new Vector3(0.24f, 1.05f, 0), new Vector3(0.08f, 1.25f, 0.08f), dark);
+        var head = Structures.Shape(FigureName + "_Head", figure.Transform, new Vector3(0.04f, 2.0f, 0), MeshBuilder.Sphere(0.14f, 12, 8, "FigureHead"), dark);
+        head.Transform.LocalRotation = MathUtil.Euler(0, 0, 18);
+        head.Transform.LocalScale = new Vector3(0.9f, 1.25f, 0.9f);
         figure.SetActive(false);
 
         var timeline = new TimelineAsset(CutsceneName);
         Vector3 look = Lab + new Vector3(0, 2.5f, 0);
         Quaternion At(Vector3 from, Vector3 to) => MathUtil.LookRotation(to - from);
         var a = new Vector3(-1, 2.2f, 2);
-        var b = new Vector3(-4, 1.7f, 8);
+        var b = new Vector3(-2.5f, 1.7f, 5f);
         var c = new Vector3(-22, 5f, 6);
         var d = new Vector3(-24, 8f, 28);
         timeline.AddCameraTrack(camera)
@@ -59,11 +66,12 @@ public static class TestSceneStory
         cutscene.replay = true;
         cutscene.withoutPlayer = true;
 
-        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: 0.7f, duration: 1.4f);
+        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: 0.7f, duration: 2f);
         StoryKit.ScreamerVolume(FlashbackVolumeName, null, new Vector3(0, 1.2f, 6.5f), new Vector3(4f, 2.4f, 1.5f), flashback);
 
         var keys = new SceneObject("StorySandbox").AddComponent<StorySandbox>();
         keys.cutscene = cutscene;
+        keys.cutsceneCamera = camera;
         keys.flashback = flashback;
     }
 }
@@ -74,7 +82,39 @@ public sealed class StorySandbox : Component
     public const Key CutsceneKey = Key.T, FlashbackKey = Key.Y;
 
     public Cutscene? cutscene;
+    public Camera? cutsceneCamera;
     public Screamer? flashback;
+
+    private readonly Subscriptions subscriptions = new();
+    private readonly List<SceneObject> hidden = new();
+
+    // The sandbox's cutscene plays without a player: the cameras in use step aside for it, as the
+    // player's own camera does in a level, and come back after.
+    protected override void OnEnable()
+    {
+        if (cutscene == null) return;
+        subscriptions.Add(new CutsceneBeforePlaySubscription(cutscene, HideCameras));
+        subscriptions.Add(new CutsceneStoppedSubscription(cutscene, ShowCameras));
+    }
+
+    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+
+    private void HideCameras()
+    {
+        foreach (var camera in World.FindObjectsOfType<Camera>())
+        {
+            if (ReferenceEquals(camera, cutsceneCamera)) continue;
+            hidden.Add(camera.SceneObject);
+            camera.SceneObject.SetActive(false);
+        }
+    }
+
+    private void ShowCameras()
+    {
+        foreach (var obj in hidden)
+            if (!obj.IsDestroyed) obj.SetActive(true);
+        hidden.Clear();
+    }
 
     protected override void Update()
     {
