@@ -1,3 +1,4 @@
+using Frostline.Game.Goals;
 using System.Numerics;
 using Frostline.Content;
 using Frostline.Content.Boot;
@@ -35,11 +36,22 @@ internal sealed class EnemyRig : IDisposable
     public readonly GameManager game;
     public readonly PlayerManager players;
 
-    public EnemyRig(DifficultyType difficulty = DifficultyType.Normal, string scene = TestScene.Name, Action<ProfileManager>? profile = null)
+    /// <param name="goals">Goals of the game set done or open before the goal manager first looks (made when the game has none of that name).</param>
+    public EnemyRig(DifficultyType difficulty = DifficultyType.Normal, string scene = TestScene.Name, Action<ProfileManager>? profile = null,
+        params (GoalName name, bool done)[] goals)
     {
         world.GetSystem<InputRig>().Device = input;
         ContentScenes.RegisterAll(world);
-        game = GameBoot.Compose(world);
+        game = GameBoot.Compose(world, g =>
+        {
+            foreach (var (name, done) in goals)
+            {
+                var goal = g.goalManager!.GetComponentsInChildren<Goal>(includeInactive: true).FirstOrDefault(x => x.goalType == name)
+                    ?? new SceneObject(name.ToString(), g.goalManager.Transform).AddComponent<Goal>();
+                goal.goalType = name;
+                goal.completed = done;
+            }
+        });
         players = game.playerManager!;
         Step();
         game.audioManager!.Init();

@@ -128,10 +128,7 @@ public sealed class KindsTests
     [InlineData(false, false)]
     public void The_research_station_starts_its_spawners_when_the_lab_was_entered(bool labEntered, bool started)
     {
-        using var rig = new EnemyRig();
-        var goal = new SceneObject("GetIntoLab", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.GetIntoLab;
-        goal.completed = labEntered;
+        using var rig = new EnemyRig(goals: (GoalName.GetIntoLab, labEntered));
         var spawner = new SceneObject("Spawner").AddComponent<EnemyRespawn>();
         new SceneObject("Research").AddComponent<EnemySpawnResearch>();
         rig.Step(3);
@@ -147,10 +144,7 @@ public sealed class KindsTests
     [InlineData(LevelType.DrillingStation, true, true)]
     public void The_first_dungeon_starts_its_spawners_for_a_player_back_from_the_second_or_who_found_the_father(LevelType from, bool fatherFound, bool started)
     {
-        using var rig = new EnemyRig();
-        var goal = new SceneObject("FindYourFather", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.FindYourFather;
-        goal.completed = fatherFound;
+        using var rig = new EnemyRig(goals: (GoalName.FindYourFather, fatherFound));
         var spawner = new SceneObject("Spawner").AddComponent<EnemyRespawn>();
         new SceneObject("Dungeon1Spawns").AddComponent<BlindSpawnDungeon1>();
         var arrivalObj = new SceneObject("Arrival");

@@ -157,10 +157,7 @@ public sealed class SpawnerTests
     [InlineData("blind, goal done before", true, false, true)]
     public void A_blind_enemies_spawner_waits_for_the_escape_from_the_room(string row, bool goalDone, bool alwaysSpawn, bool spawnsAtOnce)
     {
-        using var rig = new EnemyRig(DifficultyType.Easy);
-        var goal = new SceneObject("EscapeFromRoom", rig.game.goalManager!.Transform).AddComponent<Goal>();
-        goal.goalType = GoalName.EscapeFromRoom;
-        goal.completed = goalDone;
+        using var rig = new EnemyRig(DifficultyType.Easy, goals: (GoalName.EscapeFromRoom, goalDone));
         var spawner = Spawner(rig, EnemyTemplates.Blind(), s =>
         {
             s.active = true;
@@ -180,8 +177,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_small_enemies_spawner_does_not_wait_for_the_first_goal()
     {
-        using var rig = new EnemyRig(DifficultyType.Easy);
-        new SceneObject("EscapeFromRoom", rig.game.goalManager!.Transform).AddComponent<Goal>().goalType = GoalName.EscapeFromRoom;
+        using var rig = new EnemyRig(DifficultyType.Easy, goals: (GoalName.EscapeFromRoom, false));
         var spawner = Spawner(rig, EnemyTemplates.Small(), s =>
         {
             s.active = true;
