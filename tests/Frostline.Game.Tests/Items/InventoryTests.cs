@@ -129,6 +129,7 @@ public class InventoryTests
         }
         Assert.False(panel.IsShown);
         Assert.False(LocalPlayer.IsGameplayPaused);
+        Assert.False(rig.Find<Frostline.Game.Menus.GameMenuController>().IsOpen, "the pause menu opened as the panel was put away");
         rig.Input.Press(Key.S);
         rig.StepSeconds(0.5f);
         rig.Input.Release(Key.S);

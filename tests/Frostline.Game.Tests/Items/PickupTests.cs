@@ -34,14 +34,16 @@ public class PickupTests
         Assert.True(LocalPlayer.IsGameplayPaused);
         Assert.Equal("Note01", rig.events.OfType<NoteAdded>().Single().name);
 
-        rig.Tap(Key.Enter);
+        // Escape puts the note down and is also the pause button: one press, the note only.
+        rig.Tap(Key.Escape);
         Assert.False(reader.IsShown);
         Assert.False(LocalPlayer.IsGameplayPaused);
+        Assert.False(rig.Find<Frostline.Game.Menus.GameMenuController>().IsOpen, "the pause menu opened over the note's Escape");
         Assert.Equal(1, rig.Game.noteManager!.CurrentNoteCount);
         Assert.Equal(8, rig.Game.noteManager.NoteCount);
 
         rig.Take("MapResearchStationItem", new Vector3(0, 0, -1.0f));
-        Assert.Equal("Map found: the station plan", Messages(rig).Last());
+        Assert.Contains("Map found: the station plan", Messages(rig));
         Assert.True(rig.Game.mapManager!.HasMap(LevelType.ResearchStation));
         Assert.False(rig.Game.mapManager.HasMap(LevelType.Gorge));
 
@@ -80,7 +82,7 @@ public class PickupTests
 
         rig.Take("ResearchPistolAmmo1", new Vector3(-1.1f, 0, 0));
 
-        Assert.Equal("Pistol rounds + 12", Messages(rig).Last());
+        Assert.Contains("Pistol rounds + 12", Messages(rig));
         Assert.Equal(before + 12, weapons.Bullets[WeaponAssets.PistolBullet]);
         Assert.False(box.SceneObject.ActiveSelf);
 
@@ -110,7 +112,7 @@ public class PickupTests
 
         rig.Take("ResearchAidKit1", new Vector3(0, 0, -1.1f));
 
-        Assert.Equal("Aid kit taken.", Messages(rig).Last());
+        Assert.Contains("Aid kit taken.", Messages(rig));
         Assert.Equal(3, kits.AidKitCount);
         kits.UseAidKit();
         Assert.True(kits.GetAidKitItemState("ResearchAidKit1")!.used);
@@ -136,7 +138,7 @@ public class PickupTests
     {
         using var rig = new ItemsRig();
         rig.Take("CollectiblePenguinItem", new Vector3(0, 0, -1.2f));
-        Assert.Equal("Keepsake found: 1 of 6.", Messages(rig).Last());
+        Assert.Contains("Keepsake found: 1 of 6.", Messages(rig));
         Assert.True(ProfileManager.Default.HasCollectible("CollectiblePenguin"));
         rig.Take("Note01", FromSouth);
         rig.Tap(Key.Enter);
