@@ -2,6 +2,7 @@ using System.Numerics;
 using Frostline.Content.Building;
 using Frostline.Content.Menus;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Engine.UI;
 using Frostline.Game.Items;
 using Frostline.Game.Types;
@@ -93,7 +94,20 @@ public static class LevelMaps
     {
         var (centre, half, height) = Bounds(level);
         var obj = b.Empty(CameraName, null, new Vector3(centre.X, height, centre.Y));
+        // North up: looking straight down, the camera's up is the world's +z.
         obj.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+        var camera = obj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.CullingMask = LayerMask.Everything;
+        camera.UseOcclusionCulling = false;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.05f, 0.07f, 0.1f);
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = height + 60f;
+        // The map page's view is 576 by 224 points: the picture has its shape.
+        camera.TargetTexture = new RenderTexture("MapCamera" + level, 720, 280);
+        // Drawn only while the map page shows it.
+        camera.Enabled = false;
         var follow = obj.AddComponent<MapFollow>();
         follow.minX = centre.X - half.X;
         follow.maxX = centre.X + half.X;
