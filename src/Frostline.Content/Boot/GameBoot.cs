@@ -109,6 +109,8 @@ public static class GameBoot
         var difficulty = host.AddComponent<DifficultyManager>();
         game.enemyManager = host.AddComponent<Game.Enemies.EnemyManager>();
         game.goalManager = host.AddComponent<Game.Goals.GoalManager>();
+        game.inventoryManager = Items.ItemAssets.AddInventoryManager(host);
+        Items.PickupAssets.AddManagers(host, game);
         game.messageManager = host.AddComponent<Game.Goals.MessageManager>();
 
         game.interactCrosshair = InteractCrosshair;

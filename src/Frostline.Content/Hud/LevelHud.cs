@@ -95,6 +95,7 @@ public static class LevelHud
 
         var hints = BuildHints(N, root, pause);
 
+        Items.ItemHud.Build(N);
         var (deathCanvas, death, respawn) = BuildDeath(N);
         WorldObjects.SaveDialogUi.Build(N);
         return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);

@@ -12,6 +12,9 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     public const int Water = 4;
     public const int UI = 5;
 
+    /// <summary>Markers drawn only by cameras that ask for them (the map camera): see <c>Camera.DefaultCullingMask</c>.</summary>
+    public const int MapOnly = 27;
+
     private static readonly string?[] names = new string?[32];
     private static readonly object gate = new();
 
@@ -93,6 +96,7 @@ public readonly struct LayerMask : IEquatable<LayerMask>
             names[IgnoreRaycast] = "IgnoreRaycast";
             names[Water] = "Water";
             names[UI] = "UI";
+            names[MapOnly] = "MapOnly";
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Frostline.Engine.Rendering;
 
 /// <summary>
-/// Keeps the enabled cameras' aspect in step with the screen at the start of each frame, so the
+/// Keeps the enabled cameras' aspect in step with the screen (or with their target texture) at the start of each frame, so the
 /// frame's code sees the picture it will be drawn into and drawing only reads the cameras.
 /// </summary>
 public sealed class CameraSystem : WorldSystem
@@ -13,6 +13,6 @@ public sealed class CameraSystem : WorldSystem
     {
         if (!World.TryGetSystem<RenderRegistry>(out var registry)) return;
         var aspect = Screen.Aspect;
-        foreach (var camera in registry.Cameras) camera.Aspect = aspect;
+        foreach (var camera in registry.Cameras) camera.Aspect = camera.TargetTexture?.Aspect ?? aspect;
     }
 }

@@ -71,7 +71,15 @@ public sealed class GameManager : Singleton<GameManager>
     [Required]
     public GoalManager? goalManager;
     [Required]
+    public InventoryManager? inventoryManager;
+    [Required]
     public MessageManager? messageManager;
+    [Required]
+    public NoteManager? noteManager;
+    [Required]
+    public MapManager? mapManager;
+    [Required]
+    public CollectibleManager? collectibleManager;
 
     private Routine? flow;
 
@@ -98,7 +106,11 @@ public sealed class GameManager : Singleton<GameManager>
         aidKitManager ??= GetComponentInChildren<AidKitManager>(includeInactive: true);
         enemyManager ??= GetComponentInChildren<EnemyManager>(includeInactive: true);
         goalManager ??= GetComponentInChildren<GoalManager>(includeInactive: true);
+        inventoryManager ??= GetComponentInChildren<InventoryManager>(includeInactive: true);
         messageManager ??= GetComponentInChildren<MessageManager>(includeInactive: true);
+        noteManager ??= GetComponentInChildren<NoteManager>(includeInactive: true);
+        mapManager ??= GetComponentInChildren<MapManager>(includeInactive: true);
+        collectibleManager ??= GetComponentInChildren<CollectibleManager>(includeInactive: true);
         if (qualityManager != null)
         {
             qualityManager.IsDay = () => IsDay;
@@ -179,6 +191,9 @@ public sealed class GameManager : Singleton<GameManager>
         if (playerManager != null) playerManager.State = player;
         if (weaponManager != null) weaponManager.State = state.GetWeaponState();
         if (aidKitManager != null) aidKitManager.State = state.GetAidKitState();
+        if (inventoryManager != null) inventoryManager.State = state.GetInventoryState();
+        if (noteManager != null) noteManager.State = state.GetNoteState();
+        if (mapManager != null) mapManager.State = state.GetMapState();
         if (goalManager != null) goalManager.State = state.GetGoalState();
     }
 

@@ -1,6 +1,7 @@
 using Frostline.Engine;
 using Frostline.Game.Audio;
 using Frostline.Game.Core;
+using Frostline.Game.Goals;
 using Frostline.Game.Persistence;
 
 namespace Frostline.Game.Items;
@@ -48,6 +49,26 @@ public sealed class AidKitManager : Component
             return;
         }
         logger.Error("UseAidKit", "Incorrect operation: no kits and golden kits");
+    }
+
+    /// <summary>Registers the kits a generator left in the level for this game: not picked up, not used.</summary>
+    public void AddAidKitItems(IEnumerable<AidKitItem> kits)
+    {
+        foreach (var kit in kits)
+        {
+            State.Add(new AidKitItemState { name = kit.Name, pickedUp = false, used = false });
+            logger.Log("AddAidKitItem", kit.Name);
+        }
+    }
+
+    /// <summary>Takes the kit recorded under this name; a kit without its record is a data fault.</summary>
+    public void PickUpAidKit(string name)
+    {
+        var kit = GetAidKitItemState(name) ?? throw new InvalidDataException($"Aid kit '{name}' has no record");
+        kit.pickedUp = true;
+        AudioManager.Current?.Play(pickUpSound, SceneObject);
+        MessageManager.Current?.ShowMessage(new Message(pickUpMessage));
+        logger.Log("PickUpAidKit", name);
     }
 
     /// <summary>The one record of that name, or none.</summary>

@@ -25,3 +25,11 @@ public sealed class InformationEvent : Event
 
     public InformationEvent(InformationType windowType) => this.windowType = windowType;
 }
+
+/// <summary>Shows (true) or hides (false) the request to rate the game.</summary>
+public sealed class RateUsMenuEvent : Event
+{
+    public readonly bool isActive;
+
+    public RateUsMenuEvent(bool isActive) => this.isActive = isActive;
+}

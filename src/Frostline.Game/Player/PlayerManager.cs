@@ -226,6 +226,8 @@ public sealed class PlayerManager : Component
     /// <summary>True without a player, as after death.</summary>
     public bool PlayerDead => Player == null || Player.IsDead;
 
+    public Items.MinimapIcon? MinimapIcon => IsExistsPlayer() ? Player!.SceneObject.GetComponentInChildren<Items.MinimapIcon>(includeInactive: true) : null;
+
     public Camera? PlayerCamera => IsExistsPlayer() ? Player!.SceneObject.GetComponentInChildren<Camera>(includeInactive: true) : null;
 
     /// <summary>

@@ -18,3 +18,11 @@ public sealed class FlashlightActiveChanged : Event
 
     public FlashlightActiveChanged(bool isActive) => this.isActive = isActive;
 }
+
+/// <summary>The player crossed a marked place of a level (analytics counts it).</summary>
+public sealed class LevelEvent : Event
+{
+    public readonly string name;
+
+    public LevelEvent(string name) => this.name = name;
+}

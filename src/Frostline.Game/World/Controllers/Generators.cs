@@ -1,0 +1,107 @@
+using Frostline.Game.Core;
+using Frostline.Game.Items;
+using Frostline.Game.Persistence;
+using Frostline.Game.Player;
+using Frostline.Game.Settings;
+
+namespace Frostline.Game.Triggers;
+
+public enum AidKitGeneratorState
+{
+    GenerationRequired = 0,
+    Completed = 1,
+}
+
+public enum AmmoGeneratorState
+{
+    GenerationRequired = 0,
+    Completed = 1,
+}
+
+/// <summary>
+/// Chooses once per level and game which of the level's aid kits exist; afterwards it only hides
+/// the others, so a reload shows the same kits.
+/// </summary>
+public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
+{
+    /// <summary>The draws; a fixed seed makes a test's choice repeatable.</summary>
+    public Random random = new();
+
+    public override void SetState(AidKitGeneratorState value)
+    {
+        State = value;
+        logger.Log(value);
+        var kits = AidKitManager.Current;
+        if (value == AidKitGeneratorState.Completed)
+        {
+            foreach (var kit in World.FindObjectsOfType<AidKitItem>(includeInactive: true))
+                if (kits == null || !kits.HasAidKitItem(kit.Name)) kit.SceneObject.SetActive(false);
+            return;
+        }
+        var all = World.FindObjectsOfType<AidKitItem>().ToList();
+        if (all.Count == 0) return;
+        var n = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel).CountAidKit;
+        if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
+        UpdateState();
+    }
+
+    protected override void UpdateState()
+    {
+        if (State == AidKitGeneratorState.GenerationRequired) SetState(AidKitGeneratorState.Completed);
+    }
+}
+
+/// <summary>
+/// Chooses once per level and game which ammunition boxes exist and what each holds; afterwards
+/// it only hides the others, so a reload shows the same boxes with the same rounds.
+/// </summary>
+public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
+{
+    // Set on the object: the kinds of box, matched against each box's kind.
+    public BulletsItemInfo? pistolBullets;
+    public BulletsItemInfo? shotgunBullets;
+    public BulletsItemInfo? machingunBullets;
+    public BulletsItemInfo? firegunBullets;
+    public BulletsItemInfo? grenadegunBullets;
+
+    public Random random = new();
+
+    public override void SetState(AmmoGeneratorState value)
+    {
+        State = value;
+        logger.Log(value);
+        var weapons = WeaponManager.Current;
+        if (value == AmmoGeneratorState.Completed)
+        {
+            foreach (var box in World.FindObjectsOfType<BulletsItem>(includeInactive: true))
+                if (weapons == null || box.info == null || !weapons.HasBulletItem(box.info, box.Name)) box.SceneObject.SetActive(false);
+            return;
+        }
+        var all = World.FindObjectsOfType<BulletsItem>().ToList();
+        if (all.Count == 0) return;
+        var settings = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel);
+        var difficulty = SessionManager.Default.Difficulty;
+        var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
+        {
+            (pistolBullets, settings.CountBoxesPistolAmmo, settings.CountPistolAmmo),
+            (shotgunBullets, settings.CountBoxesShotgunAmmo, settings.CountShotgunAmmo),
+            (machingunBullets, settings.CountBoxesMachingunAmmo, settings.CountMachingunAmmo),
+            (firegunBullets, settings.CountBoxesFiregunAmmo, settings.CountFiregunAmmo),
+            (grenadegunBullets, settings.CountBoxesGrenadegunAmmo, settings.CountGrenadegunAmmo),
+        };
+        foreach (var (info, boxes, rounds) in kinds)
+        {
+            var pool = all.Where(b => info != null && b.info?.name == info.name).ToList();
+            if (boxes <= 0 || pool.Count == 0) continue;
+            var chosen = LootDistribution.Distribute(pool, boxes, LootDistribution.Rounds(rounds, difficulty), random);
+            foreach (var (box, amount) in chosen) box.amount = amount;
+            weapons?.AddBulletItems(chosen.Select(c => c.box));
+        }
+        UpdateState();
+    }
+
+    protected override void UpdateState()
+    {
+        if (State == AmmoGeneratorState.GenerationRequired) SetState(AmmoGeneratorState.Completed);
+    }
+}
