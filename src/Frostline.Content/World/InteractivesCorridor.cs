@@ -16,19 +16,23 @@ using M = Frostline.Content.Building.LevelMaterials;
 namespace Frostline.Content.WorldObjects;
 
 /// <summary>
-/// The sandbox's corridor of things to use, north of the yard: a long hall entered by a door from
-/// the yard, which is a room (its lamps and shelves show only while a door of it is open or the
+/// The sandbox's corridor of things to use, in the south-west of the yard, running north: a long
+/// hall entered by a door from the yard, which is a room (its lamps and shelves show only while a door of it is open or the
 /// player is in it, and the porch outside hides once the door shuts behind the player). Along its
-/// north wall, west to east: a locked door, a door that keeps opening by itself, a lever and a
-/// floor hatch, a fuse box, a save terminal, the jacket, boxes to carry, dynamite lit by a lever,
-/// boards to shoot away, and at the east end the exit and an exit button; outside the east door a
-/// fuel tank to shoot and two snowmobiles, of which the nearer is offered.
+/// west wall, south to north: a locked door, a door that keeps opening by itself, a lever and a
+/// floor hatch, a fuse box, a save terminal, the jacket, dynamite lit by a lever and an exit
+/// button; on the east wall boxes to carry, a boarded doorway to shoot open and the exit; beyond
+/// the north door a fuel tank to shoot and two snowmobiles, of which the nearer is offered.
+/// Positions below are the hall's own: x along it (north), z across it (+z is the west wall).
 /// </summary>
 public static class InteractivesCorridor
 {
     public const string Name = "Corridor";
-    public static readonly Vector3 Origin = new(-2f, 0f, 30f);
-    public const float Length = 34f;
+    public static readonly Vector3 Origin = new(-16f, 0f, -2f);
+    public const float Length = 15f;
+
+    /// <summary>The hall runs north: its own x is the yard's +z.</summary>
+    public const float Yaw = -90f;
     public const float Width = 3f;
     public const float Height = 3f;
 
@@ -53,13 +57,16 @@ public static class InteractivesCorridor
     public const string Porch = "CorridorPorch";
     public const string Backyard = "CorridorBackyard";
 
-    /// <summary>Where the hall's entrance door stands, in the yard's frame (x east, z north).</summary>
-    public static Vector3 EntranceAt => Origin + new Vector3(-Length / 2 + 2f, 0, -Width / 2);
+    /// <summary>The entrance's doorway along the hall.</summary>
+    public const float EntranceX = -5f;
+
+    /// <summary>A point of the hall's own frame in the yard's.</summary>
+    public static Vector3 ToWorld(Vector3 local) => Origin + Vector3.Transform(local, MathUtil.Euler(0, Yaw, 0));
 
     public static void Build(World world, Scene scene)
     {
         var b = new LevelBuilder(scene.Name + "/" + Name);
-        var root = b.Group(Name, null, Origin);
+        var root = b.Group(Name, null, Origin, Yaw);
         var t = root.Transform;
         float hx = Length / 2, hz = Width / 2, k = 0.2f;
         var wall = M.Interior;
@@ -72,8 +79,9 @@ public static class InteractivesCorridor
         b.Solid("CorridorWallWest", t, new Vector3(-hx - k / 2, Height / 2, 0), new Vector3(k, Height, Width + 2 * k), outer);
 
         // South wall with the entrance; north wall with its doorways; east wall with the back door.
-        Wall(b, "CorridorWallSouth", t, -hz - k / 2, k, outer, (EntranceAt.X - Origin.X, 1.2f));
-        float[] northDoors = { -12.5f, -9.5f, 11f };
+        float[] southDoors = { EntranceX, 2f };
+        Wall(b, "CorridorWallSouth", t, -hz - k / 2, k, outer, southDoors.Select(x => (x, 1.2f)).ToArray());
+        float[] northDoors = { -6.3f, -3.9f };
         Wall(b, "CorridorWallNorth", t, hz + k / 2, k, outer, northDoors.Select(x => (x, 1.2f)).ToArray());
         var eastWallX = hx + k / 2;
         b.Solid("CorridorWallEastA", t, new Vector3(eastWallX, Height / 2, -hz + 0.5f), new Vector3(k, Height, 1f + k), outer);
@@ -85,20 +93,20 @@ public static class InteractivesCorridor
 
         // ---- the room: lamps and shelves inside, a porch before the entrance, a backyard beyond the east door
         var insides = b.Group(Insides, t, Vector3.Zero);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var x = -hx + 3.4f + i * 7f;
+            var x = -hx + 2.5f + i * 5f;
             b.Visual(insides.Transform, new Vector3(x, Height - 0.05f, 0), new Vector3(1.2f, 0.06f, 0.3f), M.Lamp(M.ColdLight));
             b.PointLight($"CorridorLamp{i + 1}", insides.Transform, new Vector3(x, Height - 0.4f, 0), M.ColdLight, 1.3f, 8f);
         }
         Props.Shelf(b, "CorridorShelf", insides.Transform, new Vector3(-hx + 0.5f, 0.1f, 0.6f), 90, 1.6f, 71);
-        var porch = b.Group(Porch, null, EntranceAt + new Vector3(0, 0, -2.5f));
-        Props.LampPost(b, "CorridorPorchLamp", porch.Transform, new Vector3(1.6f, 0, 0), M.SodiumLight, 3.5f, 1.2f, 10f);
-        Props.Crate(b, "CorridorPorchCrate", porch.Transform, new Vector3(-1.4f, 0, 0.3f), 0.8f, 15f);
-        var backyard = b.Group(Backyard, null, Origin + new Vector3(hx + 2.5f, 0, 0));
-        Props.LampPost(b, "CorridorBackyardLamp", backyard.Transform, new Vector3(0, 0, -2f), M.SodiumLight, 3.5f, 1.2f, 10f);
+        var porch = b.Group(Porch, t, new Vector3(EntranceX, 0, -hz - 2.5f));
+        Props.LampPost(b, "CorridorPorchLamp", porch.Transform, new Vector3(-1.6f, 0, 0), M.SodiumLight, 3.5f, 1.2f, 10f);
+        Props.Crate(b, "CorridorPorchCrate", porch.Transform, new Vector3(1.4f, 0, 0.3f), 0.8f, 15f);
+        var backyard = b.Group(Backyard, t, new Vector3(hx + 2.5f, 0, 0));
+        Props.LampPost(b, "CorridorBackyardLamp", backyard.Transform, new Vector3(-0.5f, 0, -2.5f), M.SodiumLight, 3.5f, 1.2f, 10f);
 
-        var entrance = InteractiveObjects.Door(b, EntranceDoor, t, new Vector3(EntranceAt.X - Origin.X - 0.6f, 0.1f, -hz - k / 2), 90);
+        var entrance = InteractiveObjects.Door(b, EntranceDoor, t, new Vector3(EntranceX - 0.6f, 0.1f, -hz - k / 2), 90);
         var eastDoor = InteractiveObjects.Door(b, EastDoor, t, new Vector3(eastWallX, 0.1f, -0.6f), 0);
         var roomObj = b.Empty(Room, t, Vector3.Zero);
         var room = roomObj.AddComponent<Game.Items.Room>();
@@ -109,7 +117,7 @@ public static class InteractivesCorridor
             new RoomDoor
             {
                 @switch = entrance,
-                trigger = Volume(b, Room + "EntranceWay", null, EntranceAt + new Vector3(0, 1.2f, -0.6f), new Vector3(1.4f, 2.2f, 1.2f)),
+                trigger = Volume(b, Room + "EntranceWay", t, new Vector3(EntranceX, 1.2f, -hz - 0.7f), new Vector3(1.4f, 2.2f, 1.2f)),
                 outsides = new[] { porch },
             },
             new RoomDoor
@@ -131,31 +139,31 @@ public static class InteractivesCorridor
         follow.closedBox = new Vector3(0.2f, 2.2f, 1.2f);
         follow.openedBox = new Vector3(0.2f, 2.2f, 0.2f);
 
-        InteractiveObjects.Lever(b, Lever, t, new Vector3(-6.5f, 1.3f, hz - 0.03f), 0);
-        InteractiveObjects.Hatch(b, Hatch, t, new Vector3(-6.5f, 0.1f, -0.3f), 0);
-        b.Visual(t, new Vector3(-6.5f, 0.11f, -0.3f), new Vector3(1.05f, 0.005f, 1.05f), M.Black);
-        InteractiveObjects.FuseBox(b, FuseBox, t, new Vector3(-3.5f, 1.4f, hz - 0.21f), 0);
-        InteractiveObjects.SaveTerminal(b, Terminal, t, new Vector3(-0.5f, 0.1f, hz - 0.35f), 180);
-        InteractiveObjects.Jacket(b, Jacket, t, new Vector3(2.5f, 2f, hz - 0.2f), 0);
-        b.Visual(t, new Vector3(2.5f, 2.02f, hz - 0.1f), new Vector3(0.06f, 0.06f, 0.2f), M.DarkSteel);
+        InteractiveObjects.Lever(b, Lever, t, new Vector3(-2.1f, 1.3f, hz - 0.03f), 0);
+        InteractiveObjects.Hatch(b, Hatch, t, new Vector3(-2.1f, 0.1f, -0.2f), 0);
+        b.Visual(t, new Vector3(-2.1f, 0.11f, -0.2f), new Vector3(1.05f, 0.005f, 1.05f), M.Black);
+        InteractiveObjects.FuseBox(b, FuseBox, t, new Vector3(-0.8f, 1.4f, hz - 0.21f), 0);
+        CorridorTerminal(b, t, new Vector3(0.7f, 0.1f, hz - 0.35f));
+        InteractiveObjects.Jacket(b, Jacket, t, new Vector3(2.2f, 2f, hz - 0.2f), 0);
+        b.Visual(t, new Vector3(2.2f, 2.02f, hz - 0.1f), new Vector3(0.06f, 0.06f, 0.2f), M.DarkSteel);
         for (var i = 0; i < 3; i++)
-            InteractiveObjects.Box(b, $"{BoxPrefix}{i + 1}", null, Origin + new Vector3(4.5f + (i % 2) * 0.8f, 0.1f + (i / 2) * 0.6f, 0.6f - i * 0.5f));
+            InteractiveObjects.Box(b, $"{BoxPrefix}{i + 1}", t, new Vector3(-0.6f + (i % 2) * 0.8f, 0.1f + (i / 2) * 0.6f, -hz + 0.5f));
 
-        Props.Table(b, "CorridorDynamiteTable", t, new Vector3(8f, 0.1f, hz - 0.6f), 0, 1.2f, 0.7f);
-        var dynamite = InteractiveObjects.Dynamite(b, Dynamite, t, new Vector3(8f, 0.92f, hz - 0.6f), 20, timer: 5, radius: 4f);
-        var dynamiteLever = InteractiveObjects.Lever(b, DynamiteLever, t, new Vector3(9.3f, 1.3f, hz - 0.03f), 0);
-        InteractiveObjects.Boards(b, Boards, t, new Vector3(northDoors[2], 0.1f, hz - 0.05f), 90, 1.2f, 3);
+        Props.Table(b, "CorridorDynamiteTable", t, new Vector3(3.9f, 0.1f, hz - 0.5f), 0, 1.2f, 0.7f);
+        var dynamite = InteractiveObjects.Dynamite(b, Dynamite, t, new Vector3(3.9f, 0.92f, hz - 0.5f), 20, timer: 5, radius: 4f);
+        var dynamiteLever = InteractiveObjects.Lever(b, DynamiteLever, t, new Vector3(5.1f, 1.3f, hz - 0.03f), 0);
+        InteractiveObjects.Boards(b, Boards, t, new Vector3(southDoors[1], 0.1f, -hz + 0.05f), 90, 1.2f, 3);
 
-        InteractiveObjects.ExitDoor(b, Exit, t, new Vector3(13.2f, 0.1f, hz - 0.05f), 0, LevelType.Test);
-        InteractiveObjects.ExitButton(b, ExitButton, t, new Vector3(15.2f, 0.1f, hz - 0.5f), 0, LevelType.Test);
+        InteractiveObjects.ExitDoor(b, Exit, t, new Vector3(5.2f, 0.1f, -hz + 0.05f), 180, LevelType.Test);
+        InteractiveObjects.ExitButton(b, ExitButton, t, new Vector3(6.5f, 0.1f, hz - 0.4f), 0, LevelType.Test);
 
         // ---- outside the east door
         var yard = backyard.Transform;
-        InteractiveObjects.FuelTank(b, Tank, yard, new Vector3(2f, 0, 3.5f), 90);
+        InteractiveObjects.FuelTank(b, Tank, yard, new Vector3(1.5f, 0, 3.2f), 90);
         var handler = b.Empty("CorridorSnowmobiles", yard, Vector3.Zero).AddComponent<SnowmobileHandler>();
         for (var i = 0; i < 2; i++)
         {
-            var sled = Props.Snowmobile(b, $"CorridorSnowmobile{i + 1}", yard, new Vector3(-1f + i * 3f, 0, -5f), 180, M.WallOrange);
+            var sled = Props.Snowmobile(b, $"CorridorSnowmobile{i + 1}", yard, new Vector3(0.5f + i * 2.6f, 0, -2.2f - i * 2.2f), 90, M.WallOrange);
             var seat = b.Empty($"CorridorSnowmobile{i + 1}Seat", sled.Transform, new Vector3(0, 0.9f, -0.3f));
             var c = seat.AddComponent<BoxCollider>();
             c.Size = new Vector3(1f, 0.6f, 1.2f);
@@ -168,6 +176,22 @@ public static class InteractivesCorridor
         sandbox.dynamite = dynamite;
         sandbox.dynamiteLever = dynamiteLever;
         b.Finish();
+    }
+
+    // The sandbox has no respawn points of its own (its player comes from its keys): the terminal's
+    // point stands outside every scene, so saving there is refused rather than written to load nowhere.
+    private static void CorridorTerminal(LevelBuilder b, Transform t, Vector3 floor)
+    {
+        var cabinet = b.Group("SaveTerminal" + Terminal, t, floor, 180);
+        var c = cabinet.Transform;
+        b.Solid($"SaveTerminal{Terminal}_Body", c, new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.4f, 0.5f), M.WallGrey);
+        b.Visual(c, new Vector3(0, 1.55f, -0.05f), new Vector3(0.7f, 0.3f, 0.35f), M.DarkSteel);
+        b.Visual(c, new Vector3(0, 1.1f, 0.26f), new Vector3(0.55f, 0.4f, 0.02f), M.Screen);
+        b.Visual(c, new Vector3(0, 0.78f, 0.32f), new Vector3(0.6f, 0.05f, 0.2f), M.DarkSteel, MathUtil.Euler(-15, 0, 0));
+        b.PointLight($"SaveTerminal{Terminal}_Glow", c, new Vector3(0, 1.1f, 0.7f), M.GreenLight, 0.6f, 3.5f);
+        var point = SceneObject.CreateTemplate("RespawnTerminal" + Terminal).AddComponent<Game.Player.PlayerRespawn>()
+            .Configure(PlayerType.Human, PlayerRespawnType.Terminal);
+        InteractiveObjects.ArmTerminal(cabinet, point);
     }
 
     // A wall along X at z, through the whole length, with doorways (centre x, width) 2.2 m high.
