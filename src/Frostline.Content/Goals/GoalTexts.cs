@@ -20,7 +20,6 @@ public static class GoalTexts
     public const string GoalsTab = "PauseMenu/Goals";
     public const string MapTab = "PauseMenu/Map";
     public const string Continue = "PauseMenu/Continue";
-    public const string NoMap = "PauseMenu/NoMap";
 
     /// <summary>Adds the tables to the game's translations, unless they are there already.</summary>
     public static void Register() => Register(Localization.Default, force: false);
@@ -105,7 +104,6 @@ public static class GoalTexts
         PauseMenu/Goals = Goals
         PauseMenu/Map = Map
         PauseMenu/Continue = Continue
-        PauseMenu/NoMap = You have no map of this place.
 
         [ru]
         Goals/EscapeFromRoom = Выбраться из запертой комнаты
@@ -180,6 +178,5 @@ public static class GoalTexts
         PauseMenu/Goals = Цели
         PauseMenu/Map = Карта
         PauseMenu/Continue = Продолжить
-        PauseMenu/NoMap = У вас нет карты этого места.
         """;
 }

@@ -26,7 +26,6 @@ public static class GameMenuUi
     public const string MapPageName = "PauseMapPage";
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static GameMenuParts Build(Func<string, string> N)
     {
@@ -78,7 +77,7 @@ public static class GameMenuUi
         goals.textMeshPro = goalsText;
 
         var mapPage = Box(N(MapPageName), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
-        Label(N("PauseNoMap"), mapPage.Transform, Centre, Vector2.Zero, new Vector2(800, 40), GoalTexts.NoMap, 24, TextDim, TextAnchor.MiddleCenter);
+        Items.MapPage.Build(mapPage.Transform, N);
 
         tabs.routes = new[] { new TabRoute(menu.targetsTab, goalsPage), new TabRoute(menu.mapTab, mapPage) };
         tabs.initialTab = menu.targetsTab;
