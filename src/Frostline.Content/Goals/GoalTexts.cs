@@ -20,6 +20,7 @@ public static class GoalTexts
     public const string GoalsTab = "PauseMenu/Goals";
     public const string MapTab = "PauseMenu/Map";
     public const string Continue = "PauseMenu/Continue";
+    public const string SilentYard = "GameMessages/SilentYard";
 
     /// <summary>Adds the tables to the game's translations, unless they are there already.</summary>
     public static void Register() => Register(Localization.Default, force: false);
@@ -104,6 +105,7 @@ public static class GoalTexts
         PauseMenu/Goals = Goals
         PauseMenu/Map = Map
         PauseMenu/Continue = Continue
+        GameMessages/SilentYard = No light in any window, no voice on the wind.
 
         [ru]
         Goals/EscapeFromRoom = Выбраться из запертой комнаты
@@ -178,5 +180,6 @@ public static class GoalTexts
         PauseMenu/Goals = Цели
         PauseMenu/Map = Карта
         PauseMenu/Continue = Продолжить
+        GameMessages/SilentYard = Ни огня в окнах, ни голоса на ветру.
         """;
 }
