@@ -57,6 +57,7 @@ public static class ResearchStationLevel
         ResearchStationPickups.Place(b);
         ResearchStationInteractives.Place(b);
         ResearchStationStory.Place(b);
+        ResearchStationGoals.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)
