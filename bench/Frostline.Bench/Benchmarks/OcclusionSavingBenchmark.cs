@@ -59,8 +59,17 @@ public sealed class OcclusionSavingBenchmark : IBenchmark
             eye.UseOcclusionCulling = true;
             kept += registry.Renderers.Count(r => culling.IsVisible(eye, r));
         }
+        // What the rooms cost the window each frame: one view taken and every renderer weighed against it.
+        var ms = Program.MedianMilliseconds(() =>
+        {
+            var view = culling.ViewFrom(eye);
+            var n = 0;
+            foreach (var r in registry.Renderers)
+                if (view.Sees(r)) n++;
+        }, warmup: 5, runs: 51);
         Console.WriteLine($"bench: {(own ? "a room made by the bench" : "the station's own rooms")} round the {Building}; " +
-                          $"{all / 8.0:0.#} draw calls a view without rooms, {kept / 8.0:0.#} with");
+                          $"{all / 8.0:0.#} draw calls a view without rooms, {kept / 8.0:0.#} with; " +
+                          $"weighing all {registry.Renderers.Count} renderers takes {ms:0.###} ms");
         return all == 0 ? 0 : 100.0 * (all - kept) / all;
     }
 

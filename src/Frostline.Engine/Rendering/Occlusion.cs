@@ -14,7 +14,7 @@ public sealed class OcclusionArea : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     internal Matrix4x4 worldToLocal;
-    internal int cell;
+    internal MeshBounds worldBox;
 
     internal MeshBounds LocalBox => new(Center - Size * 0.5f, Center + Size * 0.5f);
 
@@ -164,8 +164,9 @@ public sealed class OcclusionCulling : WorldSystem
             Array.Clear(reached);
             for (var i = 0; i < areas.Count; i++)
             {
-                areas[i].worldToLocal = areas[i].Transform.WorldToLocal;
-                areas[i].cell = i + 1;
+                var toWorld = areas[i].Transform.LocalToWorld;
+                areas[i].worldToLocal = Matrix4x4.Invert(toWorld, out var inv) ? inv : Matrix4x4.Identity;
+                areas[i].worldBox = areas[i].LocalBox.Transformed(toWorld);
             }
             var eye = camera.Transform.Position;
             CameraOutside = true;
@@ -219,6 +220,8 @@ public sealed class OcclusionCulling : WorldSystem
             var outside = true;
             for (var i = 0; i < areas.Count; i++)
             {
+                // Most renderers are nowhere near most rooms: the world boxes tell at once.
+                if (!Overlaps(bounds, areas[i].worldBox, 0)) continue;
                 var local = bounds.Transformed(areas[i].worldToLocal);
                 var room = areas[i].LocalBox;
                 if (!Overlaps(local, room, 0)) continue;
