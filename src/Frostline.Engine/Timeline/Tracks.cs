@@ -238,7 +238,15 @@ public sealed class AudioTrack : TimelineTrack
     /// <summary>The sound the track has playing now, if any.</summary>
     public AudioClip? Current => playing >= 0 ? keys[playing].Clip : null;
 
-    public override double End => keys.Count == 0 ? 0 : keys.Max(k => k.End);
+    public override double End
+    {
+        get
+        {
+            var end = 0.0;
+            foreach (var k in keys) end = Math.Max(end, k.End);
+            return end;
+        }
+    }
 
     public AudioTrack Add(double time, AudioClip clip, float volume = 1f)
     {
