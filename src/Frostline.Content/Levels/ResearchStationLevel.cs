@@ -55,6 +55,7 @@ public static class ResearchStationLevel
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
         LevelSpawners.ResearchStation(g.At);
         ResearchStationPickups.Place(b);
+        ResearchStationInteractives.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)
