@@ -103,6 +103,28 @@ public sealed class TimelinePlayerTests
         Assert.Equal(moves ? 1 : 0, rig.StoppedCount);
     }
 
+    [Theory]
+    [InlineData(TimelineClock.GameTime, true)]
+    [InlineData(TimelineClock.UnscaledTime, false)]
+    public void A_game_time_timeline_holds_its_sound_while_the_clock_stands_and_lets_it_go_on_after(TimelineClock clock, bool held)
+    {
+        var rig = new TimelineRig();
+        rig.Player.Clock = clock;
+        rig.Player.Play();
+        rig.RunSeconds(1.5);
+        Assert.True(rig.Speaker.IsPlaying);
+
+        rig.World.Time.TimeScale = 0;
+        rig.Run(2);
+        Assert.Equal(held, rig.Speaker.IsPaused);
+        Assert.Equal(TimelinePlayState.Playing, rig.Player.State);
+
+        rig.World.Time.TimeScale = 1;
+        rig.Run(1);
+        Assert.True(rig.Speaker.IsPlaying);
+        Assert.False(rig.Speaker.IsPaused);
+    }
+
     [Fact]
     public void A_real_time_timeline_does_not_leap_over_a_stalled_frame()
     {
