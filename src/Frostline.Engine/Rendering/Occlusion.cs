@@ -96,7 +96,8 @@ public sealed class OcclusionCulling : WorldSystem
     /// <summary>
     /// Whether <paramref name="camera"/> draws <paramref name="renderer"/> this frame: an enabled
     /// renderer with a mesh, on a layer of the camera's mask, inside its view and not behind a
-    /// shut portal.
+    /// shut portal. Each call weighs the rooms afresh; a renderer drawing many takes
+    /// <see cref="ViewFrom"/> once instead.
     /// </summary>
     public bool IsVisible(Camera camera, MeshRenderer renderer)
     {
@@ -137,6 +138,7 @@ public sealed class OcclusionCulling : WorldSystem
         private bool[] reached = new bool[1];
         private readonly Queue<int> frontier = new();
         private readonly List<int> joined = new();
+        private readonly List<(int start, int count)> links = new();
         private bool everything;
 
         internal OcclusionView(OcclusionCulling owner) => this.owner = owner;
@@ -180,25 +182,28 @@ public sealed class OcclusionCulling : WorldSystem
             if (CameraOutside) Reach(0);
             if (everything) return;
 
-            // The open portals, each as the places it joins; spread until nothing new is reached.
-            var links = new List<int[]>();
+            // The open portals, each as the places it joins (runs of a flat list, so a frame makes
+            // no garbage); spread until nothing new is reached.
+            joined.Clear();
+            links.Clear();
             foreach (var p in owner.portals)
             {
                 if (!p.Open || !p.IsActiveAndEnabled) continue;
-                joined.Clear();
+                var start = joined.Count;
                 var box = p.LocalBox.Transformed(p.Transform.LocalToWorld);
                 for (var i = 0; i < areas.Count; i++)
                     if (Overlaps(box.Transformed(areas[i].worldToLocal), areas[i].LocalBox, Slack)) joined.Add(i + 1);
-                if (joined.Count == 1) joined.Add(0);
-                if (joined.Count > 1) links.Add(joined.ToArray());
+                if (joined.Count - start == 1) joined.Add(0);
+                if (joined.Count - start > 1) links.Add((start, joined.Count - start));
+                else joined.RemoveRange(start, joined.Count - start);
             }
             while (frontier.Count > 0)
             {
                 var cell = frontier.Dequeue();
-                foreach (var link in links)
+                foreach (var (start, count) in links)
                 {
-                    if (Array.IndexOf(link, cell) < 0) continue;
-                    foreach (var other in link) Reach(other);
+                    if (joined.IndexOf(cell, start, count) < 0) continue;
+                    for (var i = start; i < start + count; i++) Reach(joined[i]);
                 }
             }
         }
