@@ -86,6 +86,26 @@ public sealed class TimelinePlayerTests
         Assert.Equal(TimelinePlayState.Stopped, player.State);
     }
 
+    [Fact]
+    public void Local_keys_place_the_object_within_its_moving_parent()
+    {
+        var world = new World { RethrowErrors = true };
+        var sled = new SceneObject("Sled");
+        sled.Transform.Position = new Vector3(100, 0, 0);
+        var seat = new SceneObject("SeatCamera", sled.Transform).Transform;
+        var asset = new TimelineAsset();
+        var track = asset.AddPoseTrack(seat).Add(0, new Vector3(0, 1, 0), Quaternion.Identity).Add(1, new Vector3(0, 1, 2), Quaternion.Identity);
+        track.LocalSpace = true;
+        var player = new SceneObject("Director").AddComponent<TimelinePlayer>();
+        player.WrapMode = TimelineWrapMode.Hold;
+        player.Play(asset);
+        world.Run(4, 0.125f);
+        sled.Transform.Position = new Vector3(200, 0, 0);
+        world.Run(4, 0.125f);
+        Assert.Equal(new Vector3(0, 1, 2), seat.LocalPosition);
+        Assert.Equal(new Vector3(200, 1, 2), seat.Position);
+    }
+
     [Theory]
     [InlineData(TimelineClock.GameTime, false)]
     [InlineData(TimelineClock.UnscaledTime, true)]
