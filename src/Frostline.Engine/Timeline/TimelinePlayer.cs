@@ -154,7 +154,10 @@ public sealed class TimelinePlayer : Component
         if (State == TimelinePlayState.Stopped || asset == null) return;
         var run = Run;
         var end = Duration;
-        if (!EvaluateAll(time, end, TimelineMove.CatchUp, run)) return;
+        var from = time;
+        // What the skip sets off sees the playhead at the end.
+        time = end;
+        if (!EvaluateAll(from, end, TimelineMove.CatchUp, run)) return;
         Finish(end, run);
     }
 

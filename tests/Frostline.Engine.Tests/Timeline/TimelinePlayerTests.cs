@@ -163,8 +163,11 @@ public sealed class TimelinePlayerTests
         rig.Player.Play();
         rig.RunSeconds(0.5);
         Assert.False(rig.Prop.ActiveSelf);
+        var seenAt = new List<double>();
+        rig.Player.AddSignalHandler("b", () => seenAt.Add(rig.Player.CurrentTime));
 
         rig.Player.SkipToEnd();
+        Assert.Equal(new[] { 4.0 }, seenAt);
 
         Assert.Equal(1, rig.StoppedCount);
         Assert.Equal(TimelinePlayState.Stopped, rig.Player.State);
