@@ -282,7 +282,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         if (showStats)
         {
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible");
+                $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible  {renderer.OccludedRenderers} behind shut doors  {renderer.TextureDrawCalls} map draws");
             Raylib.DrawTextEx(font, text, new Vector2(10, 10), 20, 1, Raylib_cs.Color.RayWhite);
         }
     }

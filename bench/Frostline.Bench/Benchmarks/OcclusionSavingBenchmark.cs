@@ -9,7 +9,7 @@ namespace Frostline.Bench.Benchmarks;
 /// <summary>
 /// Share of the draw calls the rooms and portals save standing inside a closed room of the
 /// research station: the living quarters, every door shut, looked round from the corridor in
-/// eight directions. A draw call is what the window issues for a renderer: one per renderer on a
+/// eight directions (with rooms of the station's own that leave the corridor out: its largest room). A draw call is what the window issues for a renderer: one per renderer on a
 /// layer the camera draws and inside its view. Where the station has rooms of its own the bench
 /// uses them; until then it makes the one room: a box over the quarters' inside and a portal in
 /// each outer doorway (the windows are taken as shuttered).
@@ -47,6 +47,14 @@ public sealed class OcclusionSavingBenchmark : IBenchmark
         eye.FieldOfView = 65;
         eye.Aspect = 16f / 9f;
         eye.Transform.Position = eyeAt;
+        var where = Building + " corridor";
+        if (!own && culling.ViewFrom(eye).CameraOutside)
+        {
+            // The station's rooms don't cover the quarters' corridor: stand in the middle of its largest room.
+            var largest = culling.Areas.MaxBy(a => a.Size.X * a.Size.Y * a.Size.Z)!;
+            eye.Transform.Position = largest.Transform.TransformPoint(largest.Center);
+            where = largest.Name;
+        }
         if (culling.ViewFrom(eye).CameraOutside) throw new InvalidOperationException("The bench's eye is not inside a room of the station");
 
         var registry = world.GetSystem<RenderRegistry>();
@@ -59,8 +67,17 @@ public sealed class OcclusionSavingBenchmark : IBenchmark
             eye.UseOcclusionCulling = true;
             kept += registry.Renderers.Count(r => culling.IsVisible(eye, r));
         }
-        Console.WriteLine($"bench: {(own ? "a room made by the bench" : "the station's own rooms")} round the {Building}; " +
-                          $"{all / 8.0:0.#} draw calls a view without rooms, {kept / 8.0:0.#} with");
+        // What the rooms cost the window each frame: one view taken and every renderer weighed against it.
+        var ms = Program.MedianMilliseconds(() =>
+        {
+            var view = culling.ViewFrom(eye);
+            var n = 0;
+            foreach (var r in registry.Renderers)
+                if (view.Sees(r)) n++;
+        }, warmup: 5, runs: 51);
+        Console.WriteLine($"bench: {(own ? "a room made by the bench" : "the station's own rooms")}, standing in {where}; " +
+                          $"{all / 8.0:0.#} draw calls a view without rooms, {kept / 8.0:0.#} with; " +
+                          $"weighing all {registry.Renderers.Count} renderers takes {ms:0.###} ms");
         return all == 0 ? 0 : 100.0 * (all - kept) / all;
     }
 

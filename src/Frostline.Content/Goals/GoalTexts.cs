@@ -20,7 +20,7 @@ public static class GoalTexts
     public const string GoalsTab = "PauseMenu/Goals";
     public const string MapTab = "PauseMenu/Map";
     public const string Continue = "PauseMenu/Continue";
-    public const string NoMap = "PauseMenu/NoMap";
+    public const string SilentYard = "GameMessages/SilentYard";
 
     /// <summary>Adds the tables to the game's translations, unless they are there already.</summary>
     public static void Register() => Register(Localization.Default, force: false);
@@ -105,7 +105,7 @@ public static class GoalTexts
         PauseMenu/Goals = Goals
         PauseMenu/Map = Map
         PauseMenu/Continue = Continue
-        PauseMenu/NoMap = You have no map of this place.
+        GameMessages/SilentYard = No light in any window, no voice on the wind.
 
         [ru]
         Goals/EscapeFromRoom = Выбраться из запертой комнаты
@@ -180,6 +180,6 @@ public static class GoalTexts
         PauseMenu/Goals = Цели
         PauseMenu/Map = Карта
         PauseMenu/Continue = Продолжить
-        PauseMenu/NoMap = У вас нет карты этого места.
+        GameMessages/SilentYard = Ни огня в окнах, ни голоса на ветру.
         """;
 }

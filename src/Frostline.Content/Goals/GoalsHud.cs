@@ -12,7 +12,7 @@ public sealed record GoalsHudParts(GoalMovePanel Goals, MessagePanel Messages);
 
 /// <summary>
 /// The goal panel, sliding down from the top edge in the middle, and the message line low in the
-/// middle, above the stick and the fire button's height.
+/// middle, clear of the use button and the fire button's rounds.
 /// </summary>
 public static class GoalsHud
 {
@@ -57,7 +57,7 @@ public static class GoalsHud
         goals.completeGoalSound = GoalSounds.CompleteGoal;
         goals.nextGoalSound = GoalSounds.NextGoal;
 
-        var line = MenuStyle.Box(N(MessageName), canvas, new Vector2(0.5f, 1), new Vector2(0, -232), new Vector2(900, 54), new Vector2(0.5f, 1));
+        var line = MenuStyle.Box(N(MessageName), canvas, new Vector2(0.5f, 1), new Vector2(0, -292), new Vector2(900, 54), new Vector2(0.5f, 1));
         var back = MenuStyle.Fill(N(MessageName + "Background"), line.Transform);
         MenuStyle.Image(back, Plate);
         var textObj = MenuStyle.Fill(N(MessageName + "Text"), line.Transform, 16, 4, 16, 4);

@@ -26,7 +26,6 @@ public static class GameMenuUi
     public const string MapPageName = "PauseMapPage";
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static GameMenuParts Build(Func<string, string> N)
     {
@@ -54,11 +53,19 @@ public static class GameMenuUi
         return screen;
     }
 
+    // Nearly opaque: the HUD's lines below must not read through the menu.
+    private static SceneObject Solid(SceneObject panel)
+    {
+        var image = panel.GetComponent<Image>()!;
+        image.Color = image.Color.WithAlpha(0.97f);
+        return panel;
+    }
+
     private static (PauseMenu, GoalPanel, SceneObject) BuildPause(Func<string, string> N, Transform root)
     {
         var screen = Screen(N("PauseMenu"), root);
         var size = new Vector2(900, 560);
-        var panel = Panel(N("PausePanel"), screen.Transform, size);
+        var panel = Solid(Panel(N("PausePanel"), screen.Transform, size));
         var p = panel.Transform;
         Label(N("PauseTitle"), p, TopLeft, new Vector2(40, 28), new Vector2(820, 54), GoalTexts.PauseTitle, 42, TextColor, bold: true);
 
@@ -97,7 +104,7 @@ public static class GameMenuUi
     {
         var screen = Screen(N("HintMenu"), root);
         var size = new Vector2(780, 400);
-        var panel = Panel(N("HintPanel"), screen.Transform, size);
+        var panel = Solid(Panel(N("HintPanel"), screen.Transform, size));
         var p = panel.Transform;
         Label(N("HintTitle"), p, TopLeft, new Vector2(40, 28), new Vector2(700, 50), GoalTexts.HintTitle, 40, TextColor, bold: true);
 

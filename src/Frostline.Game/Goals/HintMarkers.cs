@@ -23,6 +23,24 @@ public abstract class HintMarker : Component
     }
 }
 
+/// <summary>A step done when the quest item on this object is picked up.</summary>
+public sealed class HintInventoryItem : HintMarker
+{
+    private InventoryItem? item;
+
+    protected override void OnEnable()
+    {
+        item = GetComponent<InventoryItem>();
+        if (item != null) item.onPickedUp += Fire;
+    }
+
+    protected override void OnDisable()
+    {
+        if (item != null) item.onPickedUp = (item.onPickedUp - Fire) ?? Nothing;
+        item = null;
+    }
+}
+
 /// <summary>A step done when the weapon on this object is picked up.</summary>
 public sealed class HintWeaponItem : HintMarker
 {

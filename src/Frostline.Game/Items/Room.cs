@@ -67,9 +67,17 @@ public sealed class Room : Component
     private void Initialise()
     {
         initialising = null;
+        IsInitialised = true;
+        // A game loaded inside: the player may be found in the room before this second is over,
+        // and hiding the insides then would leave them standing in an empty shell.
+        if (isPlayerInside && !wasAnyDoorOpened)
+        {
+            // Shown already, and the snow already told: only what this second would undo.
+            ShowFromInside();
+            return;
+        }
         insides.SetActive(false);
         foreach (var door in doors) door.outsides.SetActive(door.outsidesActive);
-        IsInitialised = true;
     }
 
     private void OnRoomEnter(Collider other)
@@ -89,9 +97,14 @@ public sealed class Room : Component
     private void PlayerLoadedInside()
     {
         LogDoors();
+        ShowFromInside();
+        EventBus.Default.Dispatch(new SnowVisibleChanged(false));
+    }
+
+    private void ShowFromInside()
+    {
         insides.SetActive(true);
         foreach (var door in doors) door.outsides.SetActive(false);
-        EventBus.Default.Dispatch(new SnowVisibleChanged(false));
     }
 
     private void OnRoomExit(Collider other)

@@ -12,7 +12,7 @@ namespace Frostline.Game.Menus;
 /// writes the "save" slot, shows that it worked and closes two seconds later; no closes it. Play
 /// stands still while it is open. A save the disk refused is not reported as a success: the
 /// player is told of the failure and the respawn point stays as it was. Outside a running game
-/// (the sandbox) it saves nothing.
+/// (the sandbox), or for a point the level does not have, it saves nothing.
 /// </summary>
 public sealed class SaveConfirmation : Component
 {
@@ -67,6 +67,13 @@ public sealed class SaveConfirmation : Component
         if (World.FindObjectOfType<GameManager>(includeInactive: true) is not { IsInstance: true })
         {
             logger.Warn("no game running: nothing saved");
+            Close();
+            return;
+        }
+        // A save naming a point the level lacks would load nowhere: it is not written at all.
+        if (!World.FindObjectsOfType<PlayerRespawn>(includeInactive: true).Any(r => r.Name == respawn))
+        {
+            logger.Error("no respawn point", respawn, "in the level: nothing saved");
             Close();
             return;
         }

@@ -86,6 +86,26 @@ public sealed class TimelinePlayerTests
         Assert.Equal(TimelinePlayState.Stopped, player.State);
     }
 
+    [Fact]
+    public void Local_keys_place_the_object_within_its_moving_parent()
+    {
+        var world = new World { RethrowErrors = true };
+        var sled = new SceneObject("Sled");
+        sled.Transform.Position = new Vector3(100, 0, 0);
+        var seat = new SceneObject("SeatCamera", sled.Transform).Transform;
+        var asset = new TimelineAsset();
+        var track = asset.AddPoseTrack(seat).Add(0, new Vector3(0, 1, 0), Quaternion.Identity).Add(1, new Vector3(0, 1, 2), Quaternion.Identity);
+        track.LocalSpace = true;
+        var player = new SceneObject("Director").AddComponent<TimelinePlayer>();
+        player.WrapMode = TimelineWrapMode.Hold;
+        player.Play(asset);
+        world.Run(4, 0.125f);
+        sled.Transform.Position = new Vector3(200, 0, 0);
+        world.Run(4, 0.125f);
+        Assert.Equal(new Vector3(0, 1, 2), seat.LocalPosition);
+        Assert.Equal(new Vector3(200, 1, 2), seat.Position);
+    }
+
     [Theory]
     [InlineData(TimelineClock.GameTime, false)]
     [InlineData(TimelineClock.UnscaledTime, true)]
@@ -101,6 +121,28 @@ public sealed class TimelinePlayerTests
 
         rig.RunSeconds(3);
         Assert.Equal(moves ? 1 : 0, rig.StoppedCount);
+    }
+
+    [Theory]
+    [InlineData(TimelineClock.GameTime, true)]
+    [InlineData(TimelineClock.UnscaledTime, false)]
+    public void A_game_time_timeline_holds_its_sound_while_the_clock_stands_and_lets_it_go_on_after(TimelineClock clock, bool held)
+    {
+        var rig = new TimelineRig();
+        rig.Player.Clock = clock;
+        rig.Player.Play();
+        rig.RunSeconds(1.5);
+        Assert.True(rig.Speaker.IsPlaying);
+
+        rig.World.Time.TimeScale = 0;
+        rig.Run(2);
+        Assert.Equal(held, rig.Speaker.IsPaused);
+        Assert.Equal(TimelinePlayState.Playing, rig.Player.State);
+
+        rig.World.Time.TimeScale = 1;
+        rig.Run(1);
+        Assert.True(rig.Speaker.IsPlaying);
+        Assert.False(rig.Speaker.IsPaused);
     }
 
     [Fact]
@@ -121,8 +163,11 @@ public sealed class TimelinePlayerTests
         rig.Player.Play();
         rig.RunSeconds(0.5);
         Assert.False(rig.Prop.ActiveSelf);
+        var seenAt = new List<double>();
+        rig.Player.AddSignalHandler("b", () => seenAt.Add(rig.Player.CurrentTime));
 
         rig.Player.SkipToEnd();
+        Assert.Equal(new[] { 4.0 }, seenAt);
 
         Assert.Equal(1, rig.StoppedCount);
         Assert.Equal(TimelinePlayState.Stopped, rig.Player.State);

@@ -92,3 +92,24 @@ public class HintMenuTests
         Close(rig);
     }
 }
+
+/// <summary>A developer's start straight into a level grants the hints of the difficulty asked for.</summary>
+public class TestStartHintTests
+{
+    [Theory]
+    [InlineData(DifficultyType.Hard, 2)]
+    [InlineData(DifficultyType.Ghost, 10)]
+    public void A_level_started_at_a_difficulty_has_that_difficulty_s_hints(DifficultyType difficulty, int hints)
+    {
+        using var rig = new Boot.BootRig();
+        var game = rig.Start(new Frostline.Content.Boot.TestStart(LevelType.Prologue, Difficulty: difficulty));
+        rig.RunUntil(() => game.playerManager?.Player != null, 15f, "the player");
+        rig.RunUntilIdle();
+        Assert.Equal(hints, StateManager.Default.GetPlayerState().hintCount);
+        rig.input.Press(Key.H);
+        rig.Step();
+        rig.input.Release(Key.H);
+        rig.Step();
+        Assert.Equal($"Hints left: {hints}", rig.Object("HintLeft").GetComponent<Text>()!.Value);
+    }
+}

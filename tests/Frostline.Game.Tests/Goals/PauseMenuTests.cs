@@ -34,6 +34,9 @@ public class PauseMenuTests
         Assert.True(Shown(rig, "PauseMapPage"));
         Assert.False(Shown(rig, "PauseGoalsPage"));
         Assert.True(Shown(rig, "PauseMenu"));
+        // The map's own page, for a level whose map the player has not found.
+        Assert.True(Shown(rig, "MapEmpty"));
+        Assert.False(Shown(rig, "MapView"));
 
         rig.Tap(Key.Escape);
         Assert.False(Shown(rig, "PauseMenu"));

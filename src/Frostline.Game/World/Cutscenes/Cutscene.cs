@@ -129,7 +129,7 @@ public class Cutscene : Component
         onBeforePlay();
         StartRoutine(MusicRamp(SettingsManager.Default.MusicLevel, musicVolume, required: false));
         var players = Players;
-        if (!withoutPlayer) players?.SetActivePlayer(false);
+        if (!withoutPlayer && players != null && players.IsExistsPlayer()) players.SetActivePlayer(false);
         if (createPlayerBody && playerBody != null && players != null)
             playerBodyObject = World.Instantiate(playerBody, players.PlayerPosition, players.PlayerRotation);
         if (snow != null) snow.SetActive(needSnow && (Game?.IsDay ?? true) && QualityManager.Current.GetQualitySettings().Snow);
@@ -158,7 +158,7 @@ public class Cutscene : Component
         }
         if (snow != null) snow.SetActive(false);
         if (skipButton != null) skipButton.SceneObject.SetActive(false);
-        if (!withoutPlayer && Players is { } players)
+        if (!withoutPlayer && Players is { } players && players.IsExistsPlayer())
         {
             players.SetActivePlayer(activePlayerAfterPlay);
             players.EnableInput();
