@@ -39,7 +39,8 @@ public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<AidKitItem>().ToList();
-        if (all.Count == 0) return;
+        // A scene looked at without the game (no aid-kit manager) has nobody to choose for.
+        if (all.Count == 0 || kits == null) return;
         var n = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel).CountAidKit;
         if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
         UpdateState();
@@ -78,7 +79,8 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<BulletsItem>().ToList();
-        if (all.Count == 0) return;
+        // A scene looked at without the game (no weapon manager) has nobody to choose for.
+        if (all.Count == 0 || weapons == null) return;
         var settings = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel);
         var difficulty = SessionManager.Default.Difficulty;
         var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
