@@ -55,6 +55,8 @@ public static class ResearchStationLevel
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
         LevelSpawners.ResearchStation(g.At);
         ResearchStationPickups.Place(b);
+        ResearchStationInteractives.Place(b);
+        ResearchStationStory.Place(b);
         ResearchStationGoals.Place(b);
     }
 

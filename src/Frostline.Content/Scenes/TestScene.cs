@@ -169,6 +169,8 @@ public static class TestScene
         AddQuality(cam, flashlight, snowfall);
         Weapons.ShootingRange.Build(world, scene);
         EnemyArena.Build(world, scene);
+        Story.TestSceneStory.Build(world, scene);
+        WorldObjects.InteractivesCorridor.Build(world, scene);
     }
 
     /// <summary>The camera follows the quality level: view and fog distance, clear, film grain, flashlight and snowfall.</summary>

@@ -1,6 +1,7 @@
 using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Game.Core;
+using Frostline.Game.Items;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
 
@@ -9,7 +10,8 @@ namespace Frostline.Game.Menus;
 /// <summary>
 /// The in-game screens of a level and the ways between them: the pause menu opens on the pause
 /// button (Escape, P, the gamepad's Start), the hint viewer on the hint button (H, d-pad down);
-/// resuming closes whatever is open. Screens a later part of the game brings leave their routes out.
+/// resuming closes whatever is open; a save terminal opens the save dialog. Screens a later part of
+/// the game brings leave their routes out.
 /// </summary>
 public sealed class GameMenuController : StackRouterConfig
 {
@@ -28,6 +30,8 @@ public sealed class GameMenuController : StackRouterConfig
     public SceneObject? loadGameMenu;
     public SceneObject? rateUsMenuAndroid;
     public SceneObject? followUsMenu;
+    [Required]
+    public SaveConfirmation? saveConfirmation;
 
     private readonly Subscriptions subscriptions = new();
     private StackRoute[]? routes;
@@ -61,6 +65,11 @@ public sealed class GameMenuController : StackRouterConfig
     protected override void OnEnable()
     {
         subscriptions.Add(EventBus.Default.Subscribe<PauseMenuEvent>(OnPauseMenu));
+        subscriptions.Add(EventBus.Default.Subscribe<SaveConfirmationEvent>(e =>
+        {
+            logger.Log("SaveConfirmationEvent", e.respawn);
+            saveConfirmation?.Show(e.respawn);
+        }));
     }
 
     protected override void OnDisable() => subscriptions.UnsubscribeAll();
