@@ -52,6 +52,7 @@ public static class DrillingStationLevel
         Props.Snowmobile(b, "DrillingSnowmobile", null, g.At(-14, 80), 170, M.WallOrange);
         LevelKit.TestPoint(b, g.At(-6, 40), 180);
         LevelPickups.DrillingStation(b);
+        DrillingStationGoals.Place(b);
     }
 
     private static void MainBuilding(LevelBuilder b)

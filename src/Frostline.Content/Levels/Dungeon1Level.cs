@@ -101,5 +101,6 @@ public static class Dungeon1Level
         LevelKit.TestPoint(b, gallery.At(0, -4) + Vector3.UnitY * 0.1f, 0);
         LevelPickups.Dungeon1(b);
         LevelSpawners.Dungeon1(blindSpawner, blindSpawnPoints, dt);
+        Dungeon1Goals.Place(b);
     }
 }
