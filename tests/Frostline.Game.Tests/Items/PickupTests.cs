@@ -56,13 +56,21 @@ public class PickupTests
     }
 
     [Fact]
-    public void The_map_hint_is_asked_for_every_map_taken()
+    public void The_map_hint_is_asked_for_every_map_taken_and_shown_for_the_first_only()
     {
         using var rig = new ItemsRig();
         var hints = new List<string>();
         var held = Frostline.Game.Core.EventBus.Default.Subscribe<ShowUIHintEvent>(e => hints.Add(e.key));
+        var pointer = rig.Find<UIHintManager>();
         rig.Game.mapManager!.PickUpMap(PickupAssets.MapOf(LevelType.ResearchStation));
+        Assert.True(pointer.IsShowing, "no pointer to the map page after the first map");
+        // The player follows it to the pause menu and back.
+        rig.Step();
+        rig.Tap(Key.Escape);
+        Assert.False(pointer.IsShowing);
+        rig.Tap(Key.Escape);
         rig.Game.mapManager.PickUpMap(PickupAssets.MapOf(LevelType.Gorge));
+        Assert.False(pointer.IsShowing, "the pointer to the map page came again");
         held.Unsubscribe();
         Assert.Equal(new[] { "map", "map" }, hints);
         Assert.Equal(new[] { "MapResearchStation", "MapGorge" }, rig.events.OfType<MapAdded>().Select(m => m.info.name));
