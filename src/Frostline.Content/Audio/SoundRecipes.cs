@@ -267,7 +267,7 @@ internal static class SoundRecipes
     }
 
     // A short metallic click: the latch or the handle.
-    private static float[] Latch(SynthRandom random)
+    internal static float[] Latch(SynthRandom random)
     {
         var x = new float[(int)(0.09f * Rate)];
         var f = random.Range(1800f, 2600f);
@@ -281,7 +281,7 @@ internal static class SoundRecipes
     }
 
     // Rises over attack seconds and falls away to nothing by the end.
-    private static void Envelope(float[] x, float attack, float length)
+    internal static void Envelope(float[] x, float attack, float length)
     {
         var n = x.Length;
         for (var i = 0; i < n; i++)
@@ -293,7 +293,7 @@ internal static class SoundRecipes
         }
     }
 
-    private static AudioClip Finish(string name, float[] dry, float room, float decay, float wet, float tail, float peak = 0.85f)
+    internal static AudioClip Finish(string name, float[] dry, float room, float decay, float wet, float tail, float peak = 0.85f)
     {
         var x = LoopReverb.Mono(dry, Rate, room, decay, wet, tail);
         Dsp.Release(x, Rate, MathF.Min(0.1f, tail));

@@ -318,9 +318,13 @@ public static class Props
     /// A save terminal: a cabinet with a glowing screen (its object is where the terminal's script
     /// goes) and a <see cref="PlayerRespawnType.Terminal"/> point in front of it.
     /// </summary>
-    public static PlayerRespawn SaveTerminal(LevelBuilder b, string place, Transform? parent, Vector3 floor, float yaw)
+    public static PlayerRespawn SaveTerminal(LevelBuilder b, string place, Transform? parent, Vector3 floor, float yaw) =>
+        SaveTerminal(b, place, parent, floor, yaw, out _);
+
+    /// <summary>The same, handing out the cabinet's object too (where the terminal's script goes).</summary>
+    public static PlayerRespawn SaveTerminal(LevelBuilder b, string place, Transform? parent, Vector3 floor, float yaw, out SceneObject cabinet)
     {
-        var terminal = b.Group("SaveTerminal" + place, parent, floor, yaw);
+        var terminal = cabinet = b.Group("SaveTerminal" + place, parent, floor, yaw);
         var t = terminal.Transform;
         b.Solid($"SaveTerminal{place}_Body", t, new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.4f, 0.5f), LevelMaterials.WallGrey);
         b.Visual(t, new Vector3(0, 1.55f, -0.05f), new Vector3(0.7f, 0.3f, 0.35f), LevelMaterials.DarkSteel);

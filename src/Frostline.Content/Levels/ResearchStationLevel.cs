@@ -54,7 +54,10 @@ public static class ResearchStationLevel
         LevelKit.Arrival(b, LevelType.Gorge, g.At(12, -92), 0f);
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
         LevelSpawners.ResearchStation(g.At);
+        ResearchStationPickups.Place(b);
+        ResearchStationInteractives.Place(b);
         ResearchStationStory.Place(b);
+        ResearchStationGoals.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)

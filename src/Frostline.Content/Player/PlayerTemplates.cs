@@ -58,6 +58,8 @@ public static class PlayerTemplates
     }
 
     /// <summary>The walking player, as a template outside every scene.</summary>
+    public const string GrabTargetName = "GrabTarget";
+
     public static SceneObject CreateHuman()
     {
         var root = SceneObject.CreateTemplate(PlayerName);
@@ -90,6 +92,8 @@ public static class PlayerTemplates
         flashlight.AddComponent<FlashlightToggle>();
 
         AddHands(camObj);
+        // Where a carried box is pulled to: low before the eyes, at arm's length.
+        SceneObject.CreateTemplate(GrabTargetName, camObj).AddComponent<Game.Items.FixedGrabTarger>().Transform.LocalPosition = new Vector3(0, -0.35f, 1.1f);
         var torsoObj = SceneObject.CreateTemplate(BodyName, root);
         torsoObj.Transform.LocalPosition = new Vector3(0, 0.72f, -0.05f);
         var torsoRenderer = torsoObj.AddComponent<MeshRenderer>();
@@ -109,6 +113,7 @@ public static class PlayerTemplates
 
         // The controller wakes after the capsule, the input and the camera it picks up.
         root.AddComponent<FirstPersonController>();
+        root.AddComponent<Game.Items.MinimapIcon>();
         var settings = root.AddComponent<PlayerSettingsHandler>();
         settings.flashlight = flashlight;
         settings.snow = snow;

@@ -170,6 +170,7 @@ public static class TestScene
         Weapons.ShootingRange.Build(world, scene);
         EnemyArena.Build(world, scene);
         Story.TestSceneStory.Build(world, scene);
+        WorldObjects.InteractivesCorridor.Build(world, scene);
     }
 
     /// <summary>The camera follows the quality level: view and fog distance, clear, film grain, flashlight and snowfall.</summary>

@@ -21,6 +21,9 @@ public sealed class Text : Graphic
 
     /// <summary>A font name the renderer may know; none is its default font.</summary>
     public string? Font { get; set; }
+
+    /// <summary>The material the glyphs are drawn with (its shader decides how); none is the host's own.</summary>
+    public Rendering.Material? FontMaterial { get; set; }
     public float LineSpacing { get; set; } = 1f;
 
     private (string? text, bool rich, TextStyle style) parsedKey;

@@ -90,6 +90,9 @@ public sealed class InteractionProbe : Component
         return done;
     }
 
+    /// <summary>Lets go of the current interactable (told as a change); the next look may find it again.</summary>
+    public void ClearCurrent() => SetCurrent(null);
+
     /// <summary>Looks again now (the frame loop does it every frame).</summary>
     public void Probe()
     {

@@ -18,11 +18,18 @@ public sealed class NotePanel : Component
     [Required]
     public Button? resumeButton;
 
-    /// <summary>One page per note, each named like the note's object.</summary>
+    /// <summary>The page names end so; a scene keeps every object name once, and the note itself has the bare name.</summary>
+    public const string PageSuffix = "Page";
+
+    /// <summary>One page per note, each named like the note's object and <see cref="PageSuffix"/>.</summary>
     [Required]
     public SceneObject[] notes = Array.Empty<SceneObject>();
 
     private readonly Subscriptions subscriptions = new();
+
+    // Play resumes at the end of the frame that put the window away: the Escape that closed it is
+    // also the pause button, and must not open the pause menu over a game it finds running again.
+    private bool resumePending;
 
     public bool IsShown => noteMenu is { ActiveSelf: true };
 
@@ -41,20 +48,30 @@ public sealed class NotePanel : Component
         var found = false;
         foreach (var page in notes)
         {
-            var match = page.Name == name;
+            var match = page.Name == PageName(name);
             found |= match;
             page.SetActive(match);
         }
         // A note without its page still opens the reader (empty), so play can resume from it.
         if (!found) logger.Error("Show", name, "has no page");
         noteMenu?.SetActive(true);
+        resumePending = false;
         PlayerPauseHandler.IsPaused = true;
     }
+
+    public static string PageName(string note) => note + PageSuffix;
 
     public void Resume()
     {
         if (!IsShown) return;
         noteMenu?.SetActive(false);
+        resumePending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!resumePending) return;
+        resumePending = false;
         PlayerPauseHandler.IsPaused = false;
     }
 }

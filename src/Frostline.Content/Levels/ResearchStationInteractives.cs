@@ -1,0 +1,57 @@
+using System.Numerics;
+using Frostline.Content.Building;
+using Frostline.Content.WorldObjects;
+using Frostline.Engine;
+using Frostline.Engine.Rendering;
+using Frostline.Game.Items;
+using Frostline.Game.Levels;
+using Frostline.Game.Player;
+
+namespace Frostline.Content.Levels;
+
+/// <summary>
+/// What the player uses at the research station: the outer doors of its buildings (built standing
+/// open, so they can be shut behind), its three save terminals, the jacket in its closet and the
+/// way out to the gorge by the hangar's snowmobile. The station's scripts take these by name.
+/// </summary>
+internal static class ResearchStationInteractives
+{
+    public static readonly string[] Doors =
+    {
+        "LivingQuarters_Entrance", "LivingQuarters_BackDoor", "Laboratory_Entrance", "Laboratory_SideDoor",
+        "GeneratorShed_Door", "PrologueBunker_Door",
+    };
+
+    public static readonly string[] Terminals = { "Living", "Lab", "Hangar" };
+
+    public static void Place(LevelBuilder b)
+    {
+        foreach (var name in Doors) InteractiveObjects.MakeDoor(Need(b, name), standsOpen: true);
+        foreach (var place in Terminals)
+            InteractiveObjects.ArmTerminal(Need(b, "SaveTerminal" + place), Need(b, "RespawnTerminal" + place).GetComponent<PlayerRespawn>()!);
+
+        var jacket = Need(b, "JacketInCloset");
+        jacket.AddComponent<BoxCollider>().Size = new Vector3(0.55f, 0.8f, 0.18f);
+        jacket.AddComponent<InteractJacket>();
+
+        // The drive out: the exit waits by the snowmobile, a volume the look finds.
+        var exitPlace = Need(b, LevelRoutes.ExitName(LevelType.Gorge));
+        var volume = exitPlace.AddComponent<BoxCollider>();
+        volume.Center = new Vector3(0, 0.8f, 0);
+        volume.Size = new Vector3(1.4f, 1.6f, 1.4f);
+        volume.IsTrigger = true;
+        var exit = exitPlace.AddComponent<LeaveLevel>();
+        exit.nextLevel = LevelType.Gorge;
+        exit.useImage = UseImages.Exit;
+    }
+
+    // The level's build made these by name a moment ago, in the scene being built.
+    private static SceneObject Need(LevelBuilder b, string name)
+    {
+        var world = Engine.World.Current ?? throw new InvalidOperationException("No world to place the station's objects in");
+        foreach (var obj in world.AllObjects())
+            if (obj.Name == name)
+                return obj;
+        throw new InvalidOperationException($"Scene '{b.SceneName}' has no object named '{name}'");
+    }
+}
