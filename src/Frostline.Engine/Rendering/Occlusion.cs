@@ -121,6 +121,13 @@ public sealed class OcclusionCulling : WorldSystem
         return true;
     }
 
+    /// <summary>Whether a portal is set in the area's box (as the view's spreading takes it).</summary>
+    internal static bool Touches(OcclusionPortal portal, OcclusionArea area)
+    {
+        var box = portal.LocalBox.Transformed(portal.Transform.LocalToWorld);
+        return Overlaps(box.Transformed(area.Transform.WorldToLocal), area.LocalBox, Slack);
+    }
+
     internal static bool Overlaps(MeshBounds a, MeshBounds b, float slack) =>
         a.Min.X <= b.Max.X + slack && a.Max.X >= b.Min.X - slack &&
         a.Min.Y <= b.Max.Y + slack && a.Max.Y >= b.Min.Y - slack &&

@@ -156,3 +156,25 @@ public sealed class OcclusionTests
         Assert.False(culling.IsVisible(eye, tree));
     }
 }
+
+public sealed class LoosePortalCheckTests
+{
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
+    [Fact]
+    public void The_content_check_names_a_portal_set_in_no_rooms_wall()
+    {
+        var world = new World { RethrowErrors = true };
+        var room = new SceneObject("Room").AddComponent<OcclusionArea>();
+        room.Size = new Vector3(4, 3, 4);
+        var door = new SceneObject("Door").AddComponent<OcclusionPortal>();
+        door.Transform.Position = new Vector3(2.1f, 0, 0);
+        door.Size = new Vector3(0.4f, 2, 1);
+        var stray = new SceneObject("StrayDoor").AddComponent<OcclusionPortal>();
+        stray.Transform.Position = new Vector3(30, 0, 0);
+
+        var problem = Assert.Single(ContentCheck.LoosePortals(world.AllObjects()));
+        Assert.Equal("StrayDoor", problem.Path);
+        Assert.Contains("touches no OcclusionArea", problem.Message);
+    }
+}
