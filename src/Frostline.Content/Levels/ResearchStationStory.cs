@@ -137,7 +137,7 @@ public static class ResearchStationStory
         // The bunkroom: the corridor the player keeps seeing, and what stands at its end.
         b.Claim(BunkroomFlashbackName);
         b.Claim(BunkroomFlashbackName + "_Screen");
-        var flashback = StoryKit.Flashback(BunkroomFlashbackName, FlashbackPictures.CorridorPicture, delay: 0.7f, duration: 2.2f);
+        var flashback = StoryKit.Flashback(BunkroomFlashbackName, FlashbackPictures.CorridorPicture, delay: StoryKit.FlashbackStingHit, duration: 2.2f);
         b.Claim(BunkroomFlashbackName + "Volume");
         StoryKit.ScreamerVolume(BunkroomFlashbackName + "Volume", null, new Vector3(-28.5f, 1.5f, 15.5f), new Vector3(5.6f, 3, 5.4f), flashback);
     }

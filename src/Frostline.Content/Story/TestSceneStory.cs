@@ -66,7 +66,7 @@ public static class TestSceneStory
         cutscene.replay = true;
         cutscene.withoutPlayer = true;
 
-        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: 0.7f, duration: 2f);
+        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: StoryKit.FlashbackStingHit, duration: 2f);
         StoryKit.ScreamerVolume(FlashbackVolumeName, null, new Vector3(0, 1.2f, 6.5f), new Vector3(4f, 2.4f, 1.5f), flashback);
 
         var keys = new SceneObject("StorySandbox").AddComponent<StorySandbox>();
