@@ -2,6 +2,7 @@ using System.Numerics;
 using Frostline.Content.Player;
 using Frostline.Content.Story;
 using Frostline.Engine;
+using Frostline.Engine.Input;
 using Frostline.FirstPerson;
 using Frostline.Game.Core;
 using Frostline.Game.Enemies;
@@ -293,5 +294,44 @@ public sealed class TriggerTests
         Carry(rig, player, Inside);
         Assert.True(rig.StepUntil(() => loads.Count > 0, 3f), "no level is loaded");
         Assert.Equal(LevelType.ResearchStation, loads[0]);
+    }
+
+    [Fact]
+    public void At_a_snowmobile_stop_the_rider_gets_off_and_the_walker_gets_on_behind_a_black_screen()
+    {
+        using var rig = new EnemyRig();
+        var inputRig = rig.world.GetSystem<InputRig>();
+        rig.players.snowmobilePlayerTemplate = PlayerTemplates.CreateHuman();
+        var parked = new SceneObject("TestParkedSnowmobile");
+        var stop = Volume<SnowmobileActionTrigger>(Inside, new Vector3(4f, 2.4f, 4f));
+        (stop.snowmobile, stop.playerRespawn, stop.snowmobileRespawn) = (parked, new SceneObject("TestOffPoint").Transform, new SceneObject("TestOnPoint").Transform);
+        stop.playerRespawn.Position = Inside + new Vector3(1, 0, 0);
+        stop.snowmobileRespawn.Position = Inside + new Vector3(-1, 0, 0);
+        var point = new SceneObject("TestRiderPoint");
+        point.Transform.Position = Outside;
+        rig.players.CreatePlayer(PlayerType.Snowmobile, point.Transform, null);
+        parked.SetActive(false);
+        rig.Step(2);
+
+        Carry(rig, rig.players.Player!.SceneObject, Inside);
+        Assert.True(inputRig.GetSwitch(InputBindings.SnowmobileAction), "no get-off button at the stop");
+        rig.input.Press(Key.G);
+        rig.Step();
+        rig.input.Release(Key.G);
+        Assert.True(rig.StepUntil(() => rig.players.Player!.Type == PlayerType.Human, 2f), "the rider does not get off");
+        Assert.True(parked.ActiveInHierarchy, "the snowmobile is not left standing");
+        Assert.Equal(stop.playerRespawn.Position.X, rig.players.PlayerPosition.X, 1);
+        Assert.True(rig.StepUntil(() => !rig.game.fadeEffect!.IsFadeProcessing(), 2f));
+
+        // On foot the snowmobile's own spot shows the button; the stop only answers it.
+        rig.Step(4);
+        inputRig.SetSwitch(InputBindings.SnowmobileAction, true);
+        rig.input.Press(Key.G);
+        rig.Step();
+        rig.input.Release(Key.G);
+        Assert.True(rig.StepUntil(() => rig.players.Player!.Type == PlayerType.Snowmobile, 2f), "the walker does not get on");
+        Assert.False(parked.ActiveInHierarchy, "the parked snowmobile stays beside the rider");
+        Assert.Equal(stop.snowmobileRespawn.Position.X, rig.players.PlayerPosition.X, 1);
+        Assert.Empty(rig.world.Errors);
     }
 }
