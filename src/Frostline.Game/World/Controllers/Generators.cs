@@ -3,8 +3,20 @@ using Frostline.Game.Items;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using Frostline.Game.Settings;
+using Frostline.Game.Types;
 
 namespace Frostline.Game.Triggers;
+
+internal static class LootLevel
+{
+    // Looked up, not made: a level only shown (no game running) keeps its choice for a real game.
+    public static bool TryFind(Engine.Component generator, out LevelType level)
+    {
+        level = default;
+        var game = generator.World.FindObjectsOfType<GameManager>().FirstOrDefault(g => g.IsInstance);
+        return game?.levelManager is { } levels && levels.TryGetCurrentLevel(out level);
+    }
+}
 
 public enum AidKitGeneratorState
 {
@@ -39,8 +51,8 @@ public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<AidKitItem>().ToList();
-        if (all.Count == 0) return;
-        var n = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel).CountAidKit;
+        if (all.Count == 0 || !LootLevel.TryFind(this, out var level)) return;
+        var n = DifficultyManager.Current.GetDifficultySettings(level).CountAidKit;
         if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
         UpdateState();
     }
@@ -78,8 +90,8 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<BulletsItem>().ToList();
-        if (all.Count == 0) return;
-        var settings = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel);
+        if (all.Count == 0 || !LootLevel.TryFind(this, out var level)) return;
+        var settings = DifficultyManager.Current.GetDifficultySettings(level);
         var difficulty = SessionManager.Default.Difficulty;
         var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
         {
