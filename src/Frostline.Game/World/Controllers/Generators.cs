@@ -3,20 +3,8 @@ using Frostline.Game.Items;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using Frostline.Game.Settings;
-using Frostline.Game.Types;
 
 namespace Frostline.Game.Triggers;
-
-internal static class LootLevel
-{
-    // Looked up, not made: a level only shown (no game running) keeps its choice for a real game.
-    public static bool TryFind(Engine.Component generator, out LevelType level)
-    {
-        level = default;
-        var game = generator.World.FindObjectsOfType<GameManager>().FirstOrDefault(g => g.IsInstance);
-        return game?.levelManager is { } levels && levels.TryGetCurrentLevel(out level);
-    }
-}
 
 public enum AidKitGeneratorState
 {
@@ -51,7 +39,9 @@ public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<AidKitItem>().ToList();
-        if (all.Count == 0 || !LootLevel.TryFind(this, out var level)) return;
+        if (all.Count == 0) return;
+        // A level shown without a game (the scene alone) has no level to read the numbers for: it tries again when enabled in one.
+        if (GeneratorLevel.Of(World) is not { } level) return;
         var n = DifficultyManager.Current.GetDifficultySettings(level).CountAidKit;
         if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
         UpdateState();
@@ -90,7 +80,8 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
             return;
         }
         var all = World.FindObjectsOfType<BulletsItem>().ToList();
-        if (all.Count == 0 || !LootLevel.TryFind(this, out var level)) return;
+        if (all.Count == 0) return;
+        if (GeneratorLevel.Of(World) is not { } level) return;
         var settings = DifficultyManager.Current.GetDifficultySettings(level);
         var difficulty = SessionManager.Default.Difficulty;
         var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
@@ -116,4 +107,13 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
     {
         if (State == AmmoGeneratorState.GenerationRequired) SetState(AmmoGeneratorState.Completed);
     }
+}
+
+internal static class GeneratorLevel
+{
+    /// <summary>The level the running game is in, or none when no game runs in this world.</summary>
+    public static Types.LevelType? Of(Engine.World world) =>
+        world.FindObjectOfType<GameManager>(includeInactive: true)?.levelManager is { } levels && levels.TryGetCurrentLevel(out var level)
+            ? level
+            : null;
 }
