@@ -95,11 +95,14 @@ public static class ResearchStationStory
     // The hangar's lights burn only while the player is in the hall.
     private static void HangarInside(LevelBuilder b)
     {
-        var hangar = World.Current!.Find("Hangar")!.Transform;
-        var inside = b.Empty(HangarInsideName, hangar, Vector3.Zero);
+        // Found among this scene's own objects: another level may be loaded beside it with names alike.
+        var inside = b.Empty(HangarInsideName, null, Vector3.Zero);
+        SceneObject? Own(string name) => World.Current!.AllObjects().FirstOrDefault(o => o.Name == name && o.Scene == inside.Scene);
+        var hangar = (Own("Hangar") ?? throw new InvalidOperationException("The station has no hangar")).Transform;
+        inside.Transform.SetParent(hangar, worldPositionStays: false);
         for (var i = 1; i <= 3; i++)
-            World.Current.Find($"Hangar_Bulb{i}")?.Transform.SetParent(inside.Transform);
-        var anchor = World.Current.Find(HangarEnterName) ?? b.Anchor(HangarEnterName, hangar, new Vector3(5, 0.12f, 10f));
+            Own($"Hangar_Bulb{i}")?.Transform.SetParent(inside.Transform);
+        var anchor = Own(HangarEnterName) ?? b.Anchor(HangarEnterName, hangar, new Vector3(5, 0.12f, 10f));
         // The anchor stands by the side door; the volume fills the hall.
         var local = anchor.Transform.LocalPosition;
         var box = anchor.AddComponent<BoxCollider>();
