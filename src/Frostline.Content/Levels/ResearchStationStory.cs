@@ -152,7 +152,7 @@ public static class ResearchStationStory
         var heading = Vector2.Normalize(new Vector2(MathF.Sin(110 * MathF.PI / 180), MathF.Cos(110 * MathF.PI / 180)));
         var side = new Vector2(-heading.Y, heading.X);
         var prints = b.Group(FootprintsName, null, Vector3.Zero);
-        var print = new Material("Footprint", new Color(0.55f, 0.6f, 0.7f));
+        var print = new Material("Footprint", new Color(0.42f, 0.47f, 0.56f));
         var rot = MathUtil.Euler(0, 110, 0);
         for (var walker = 0; walker < 3; walker++)
         {
