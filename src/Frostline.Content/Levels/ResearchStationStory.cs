@@ -32,7 +32,7 @@ public static class ResearchStationStory
     public const double FootstepsLength = 8.0;
 
     /// <summary>The buildings: name, centre, footprint (x by z), height, and the doors as centre on the ground and size of the strip outside.</summary>
-    public static readonly IReadOnlyList<(string name, Vector3 centre, Vector2 size, float height, (Vector3 at, Vector3 size)[] doors)> Buildings = new[]
+    public static readonly IReadOnlyList<(string name, Vector3 centre, Vector2 size, float height, (Vector3 at, Vector3 size)[] doors)> Buildings = new (string, Vector3, Vector2, float, (Vector3, Vector3)[])[]
     {
         ("LivingQuarters", new(-22, 0, 14), new(20, 9), 3.2f, new[] { (new Vector3(-28, 0, 8.3f), new Vector3(2.4f, 2.6f, 1.4f)), (new Vector3(-10.8f, 0, 11), new Vector3(1.4f, 2.6f, 2.4f)) }),
         ("Laboratory", new(18, 0, 22), new(16, 12), 3.8f, new[] { (new Vector3(18, 0, 14.8f), new Vector3(2.4f, 2.6f, 1.4f)), (new Vector3(8.8f, 0, 25), new Vector3(1.4f, 2.6f, 2.4f)) }),
