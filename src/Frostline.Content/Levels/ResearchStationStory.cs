@@ -32,7 +32,7 @@ public static class ResearchStationStory
     public const double FootstepsLength = 8.0;
 
     /// <summary>The buildings: name, centre, footprint (x by z), height, and the doors as centre on the ground and size of the strip outside.</summary>
-    public static readonly (string name, Vector3 centre, Vector2 size, float height, (Vector3 at, Vector3 size)[] doors)[] Buildings =
+    public static readonly IReadOnlyList<(string name, Vector3 centre, Vector2 size, float height, (Vector3 at, Vector3 size)[] doors)> Buildings = new (string, Vector3, Vector2, float, (Vector3, Vector3)[])[]
     {
         ("LivingQuarters", new(-22, 0, 14), new(20, 9), 3.2f, new[] { (new Vector3(-28, 0, 8.3f), new Vector3(2.4f, 2.6f, 1.4f)), (new Vector3(-10.8f, 0, 11), new Vector3(1.4f, 2.6f, 2.4f)) }),
         ("Laboratory", new(18, 0, 22), new(16, 12), 3.8f, new[] { (new Vector3(18, 0, 14.8f), new Vector3(2.4f, 2.6f, 1.4f)), (new Vector3(8.8f, 0, 25), new Vector3(1.4f, 2.6f, 2.4f)) }),
@@ -95,11 +95,14 @@ public static class ResearchStationStory
     // The hangar's lights burn only while the player is in the hall.
     private static void HangarInside(LevelBuilder b)
     {
-        var hangar = World.Current!.Find("Hangar")!.Transform;
-        var inside = b.Empty(HangarInsideName, hangar, Vector3.Zero);
+        // Found among this scene's own objects: another level may be loaded beside it with names alike.
+        var inside = b.Empty(HangarInsideName, null, Vector3.Zero);
+        SceneObject? Own(string name) => World.Current!.AllObjects().FirstOrDefault(o => o.Name == name && o.Scene == inside.Scene);
+        var hangar = (Own("Hangar") ?? throw new InvalidOperationException("The station has no hangar")).Transform;
+        inside.Transform.SetParent(hangar, worldPositionStays: false);
         for (var i = 1; i <= 3; i++)
-            World.Current.Find($"Hangar_Bulb{i}")?.Transform.SetParent(inside.Transform);
-        var anchor = World.Current.Find(HangarEnterName) ?? b.Anchor(HangarEnterName, hangar, new Vector3(5, 0.12f, 10f));
+            Own($"Hangar_Bulb{i}")?.Transform.SetParent(inside.Transform);
+        var anchor = Own(HangarEnterName) ?? b.Anchor(HangarEnterName, hangar, new Vector3(5, 0.12f, 10f));
         // The anchor stands by the side door; the volume fills the hall.
         var local = anchor.Transform.LocalPosition;
         var box = anchor.AddComponent<BoxCollider>();
@@ -137,7 +140,7 @@ public static class ResearchStationStory
         // The bunkroom: the corridor the player keeps seeing, and what stands at its end.
         b.Claim(BunkroomFlashbackName);
         b.Claim(BunkroomFlashbackName + "_Screen");
-        var flashback = StoryKit.Flashback(BunkroomFlashbackName, FlashbackPictures.CorridorPicture, delay: 0.7f, duration: 2.2f);
+        var flashback = StoryKit.Flashback(BunkroomFlashbackName, FlashbackPictures.CorridorPicture, delay: StoryKit.FlashbackStingHit, duration: 2.2f);
         b.Claim(BunkroomFlashbackName + "Volume");
         StoryKit.ScreamerVolume(BunkroomFlashbackName + "Volume", null, new Vector3(-28.5f, 1.5f, 15.5f), new Vector3(5.6f, 3, 5.4f), flashback);
     }
@@ -149,7 +152,7 @@ public static class ResearchStationStory
         var heading = Vector2.Normalize(new Vector2(MathF.Sin(110 * MathF.PI / 180), MathF.Cos(110 * MathF.PI / 180)));
         var side = new Vector2(-heading.Y, heading.X);
         var prints = b.Group(FootprintsName, null, Vector3.Zero);
-        var print = new Material("Footprint", new Color(0.55f, 0.6f, 0.7f));
+        var print = new Material("Footprint", new Color(0.42f, 0.47f, 0.56f));
         var rot = MathUtil.Euler(0, 110, 0);
         for (var walker = 0; walker < 3; walker++)
         {

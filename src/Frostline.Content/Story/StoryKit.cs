@@ -18,6 +18,9 @@ public static class StoryKit
     public const int FlashbackSortOrder = 26;
     public const float CutsceneCameraDepth = 10f;
 
+    /// <summary>Seconds from the start of the flashback sting to its hit, where the picture belongs.</summary>
+    public const float FlashbackStingHit = 0.7f;
+
     /// <summary>A cutscene object with its timeline player and a skip button, waiting to be played.</summary>
     public static Cutscene Cutscene(string name, Transform? parent, TimelineAsset timeline)
     {

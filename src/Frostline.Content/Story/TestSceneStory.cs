@@ -13,8 +13,8 @@ namespace Frostline.Content.Story;
 
 /// <summary>
 /// A cutscene and a scare in the sandbox, to watch them: T plays the cutscene (a flight round the
-/// laboratory with something standing by it), Y flashes the flashback picture; walking into the
-/// volume before the barracks does that too.
+/// laboratory with something standing by it), Y flashes a flashback picture (the next one each
+/// time); walking into the volume before the barracks flashes it once.
 /// </summary>
 public static class TestSceneStory
 {
@@ -45,7 +45,7 @@ public static class TestSceneStory
         Vector3 look = Lab + new Vector3(0, 2.5f, 0);
         Quaternion At(Vector3 from, Vector3 to) => MathUtil.LookRotation(to - from);
         var a = new Vector3(-1, 2.2f, 2);
-        var b = new Vector3(-2.5f, 1.7f, 5f);
+        var b = new Vector3(-9.5f, 1.7f, 6f);
         var c = new Vector3(-22, 5f, 6);
         var d = new Vector3(-24, 8f, 28);
         timeline.AddCameraTrack(camera)
@@ -66,7 +66,7 @@ public static class TestSceneStory
         cutscene.replay = true;
         cutscene.withoutPlayer = true;
 
-        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: 0.7f, duration: 2f);
+        var flashback = StoryKit.Flashback(FlashbackName, FlashbackPictures.FacePicture, delay: StoryKit.FlashbackStingHit, duration: 2f);
         StoryKit.ScreamerVolume(FlashbackVolumeName, null, new Vector3(0, 1.2f, 6.5f), new Vector3(4f, 2.4f, 1.5f), flashback);
 
         var keys = new SceneObject("StorySandbox").AddComponent<StorySandbox>();
@@ -83,7 +83,11 @@ public sealed class StorySandbox : Component
 
     public Cutscene? cutscene;
     public Camera? cutsceneCamera;
-    public Screamer? flashback;
+    public ScreamerFlashback? flashback;
+
+    // Each time Y is pressed the next of the flashback pictures shows.
+    public Texture[] pictures = { FlashbackPictures.FacePicture, FlashbackPictures.CorridorPicture };
+    private int shown;
 
     private readonly Subscriptions subscriptions = new();
     private readonly List<SceneObject> hidden = new();
@@ -128,6 +132,8 @@ public sealed class StorySandbox : Component
                 StateManager.Default.GetScreamerState(flashback.Name).state = nameof(ScreamerStateInfo.NeedStart);
                 flashback.Enabled = false;
                 flashback.Enabled = true;
+                shown = (shown + 1) % pictures.Length;
+                if (flashback.flashbackImage is { } image) image.Sprite = FlashbackPictures.Sprite(pictures[shown]);
             }
             flashback.StartScreamer();
         }

@@ -160,4 +160,34 @@ public sealed class StationStoryTests
         subscription.Unsubscribe();
         Assert.Empty(rig.World.Errors);
     }
+
+    [Fact]
+    public void An_entry_cutscene_plays_at_once_without_a_fade_or_a_stop_first_and_ends_by_itself()
+    {
+        using var rig = new StationRig();
+        var cutscene = rig.Component<Cutscene>(S.FootstepsCutsceneName);
+        var camera = rig.Object(S.FootstepsCutsceneName + "_Camera");
+        var fade = rig.Game.fadeEffect!;
+        var music = rig.Game.musicManager!;
+        var before = music.GetMusicVolume();
+        bool? walkingAtStart = null;
+        var subscription = new CutsceneBeforePlaySubscription(cutscene, () => walkingAtStart = rig.Moves);
+
+        cutscene.PlayOnAwake();
+        rig.boot.Step(2);
+        Assert.True(walkingAtStart, "the player was stopped before the cutscene began");
+        Assert.True(camera.ActiveInHierarchy, "the entry cutscene waits");
+        Assert.False(rig.Player.ActiveInHierarchy);
+        Assert.False(fade.IsFadeProcessing(), "the entry cutscene fades in");
+        Assert.Equal(0f, fade.Opacity);
+        rig.boot.StepSeconds(2f);
+        Assert.Equal(before, music.GetMusicVolume());
+
+        rig.boot.RunUntil(() => rig.Player.ActiveInHierarchy, (float)S.FootstepsLength + 1f, "the player back after the cutscene");
+        Assert.False(camera.ActiveInHierarchy);
+        Assert.True(rig.Moves);
+        Assert.Equal("Completed", StateManager.Default.GetCutsceneState(S.FootstepsCutsceneName).state);
+        subscription.Unsubscribe();
+        Assert.Empty(rig.World.Errors);
+    }
 }

@@ -113,5 +113,7 @@ internal static class GeneratorLevel
 {
     /// <summary>The level the running game is in, or none when no game runs in this world.</summary>
     public static Types.LevelType? Of(Engine.World world) =>
-        world.FindObjectOfType<GameManager>(includeInactive: true)?.levelManager?.CurrentLevel;
+        world.FindObjectOfType<GameManager>(includeInactive: true)?.levelManager is { } levels && levels.TryGetCurrentLevel(out var level)
+            ? level
+            : null;
 }

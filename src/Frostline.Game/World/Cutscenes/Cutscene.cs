@@ -97,6 +97,11 @@ public class Cutscene : Component
     public void Play()
     {
         if (State == PlaybackState.Completed || IsPlaying) return;
+        if (playableDirector == null)
+        {
+            logger.Error("No timeline to play on", Name);
+            return;
+        }
         IsPlaying = true;
         if (skipButton != null) UITransparencyManager.UpdateTransparency(skipButton);
         StartRoutine(Playing());
@@ -135,7 +140,7 @@ public class Cutscene : Component
         if (snow != null) snow.SetActive(needSnow && (Game?.IsDay ?? true) && QualityManager.Current.GetQualitySettings().Snow);
         if (skipButton != null) skipButton.SceneObject.SetActive(true);
         PlayerPauseHandler.IsPaused = false;
-        playableDirector!.Play();
+        playableDirector?.Play();
     }
 
     private void Listen(bool on)
