@@ -128,6 +128,13 @@ public static class InteractivesCorridor
             },
         };
 
+        // The renderer's view of it: the hall is a room, each door fills a portal that shuts with it.
+        var area = roomObj.AddComponent<OcclusionArea>();
+        area.Center = new Vector3(0, Height / 2, 0);
+        area.Size = new Vector3(Length, Height, Width);
+        Portal(b, EntranceDoor + "Portal", t, new Vector3(EntranceX, 1.15f, -hz - k / 2), new Vector3(1.2f, 2.3f, 0.4f), entrance);
+        Portal(b, EastDoor + "Portal", t, new Vector3(eastWallX, 1.15f, 0), new Vector3(0.4f, 2.3f, 1.2f), eastDoor);
+
         // ---- along the north wall, west to east (the wall's inner face is at z = hz)
         var locked = InteractiveObjects.Door(b, LockedDoor, t, new Vector3(northDoors[0] - 0.6f, 0.1f, hz + k / 2), 90, locked: true);
         var auto = InteractiveObjects.Door(b, RepeatingDoor, t, new Vector3(northDoors[1] - 0.6f, 0.1f, hz + k / 2), 90);
@@ -218,6 +225,13 @@ public static class InteractivesCorridor
         b.Solid(name + "_East", t, new Vector3(x + w / 2 + 0.1f, Height / 2, z0 + d / 2), new Vector3(0.2f, Height, d), material);
         b.Visual(t, new Vector3(x, Height + 0.1f, z0 + d / 2), new Vector3(w + 0.4f, 0.2f, d + 0.2f), M.Roof);
         b.Visual(t, new Vector3(x, 0.06f, z0 + d / 2), new Vector3(w, 0.02f, d), M.ConcreteDark);
+    }
+
+    private static void Portal(LevelBuilder b, string name, Transform t, Vector3 centre, Vector3 size, Switch door)
+    {
+        var obj = b.Empty(name, t, centre);
+        obj.AddComponent<OcclusionPortal>().Size = size;
+        obj.AddComponent<DoorOcclusionPortal>().doors = new[] { door };
     }
 
     private static EventTrigger Volume(LevelBuilder b, string name, Transform? parent, Vector3 centre, Vector3 size)
