@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frostline.Content.Building;
 using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.FirstPerson;
 using Frostline.Engine.Navigation;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Core;
@@ -247,12 +249,46 @@ public static class InteractivesCorridor
 
 /// <summary>
 /// The corridor's own script: its second lever lights the dynamite; the blast kills the enemies in
-/// its radius; the jacket, the tank and the level exit answer on the message line.
+/// its radius; the jacket and the tank answer on the message line. T takes the walking player (N)
+/// from stop to stop: the porch before the entrance, then across from each thing in the hall.
 /// </summary>
 public sealed class CorridorSandbox : Component
 {
+    public const Key StopKey = Key.T;
+
+    /// <summary>Where T puts the player: what they face, and where they stand in the hall's frame.</summary>
+    public static readonly (string target, Vector3 feet)[] Stops =
+    {
+        (InteractivesCorridor.EntranceDoor, new Vector3(InteractivesCorridor.EntranceX + 0.6f, 0.1f, -InteractivesCorridor.Width / 2 - 2.2f)),
+        (InteractivesCorridor.LockedDoor, new Vector3(-6.3f, 0.15f, 0f)),
+        (InteractivesCorridor.Lever + "_Knob", new Vector3(-2.6f, 0.15f, 0f)),
+        (InteractivesCorridor.FuseBox, new Vector3(-0.8f, 0.15f, 0f)),
+        ("SaveTerminal" + InteractivesCorridor.Terminal, new Vector3(0.7f, 0.15f, -0.2f)),
+        (InteractivesCorridor.Jacket, new Vector3(1.6f, 0.15f, 0f)),
+        (InteractivesCorridor.BoxPrefix + "2", new Vector3(-0.6f, 0.15f, 0.4f)),
+        (InteractivesCorridor.DynamiteLever + "_Knob", new Vector3(4.2f, 0.15f, 0f)),
+        (InteractivesCorridor.Exit, new Vector3(5.2f, 0.15f, 0.3f)),
+    };
+
     public DynamiteActive? dynamite;
     public Switch? dynamiteLever;
+
+    private int nextStop;
+
+    protected override void Update()
+    {
+        if (!World.TryGetSystem<InputRig>(out var rig) || !rig.GetKeyDown(StopKey)) return;
+        if (LocalPlayer.Controller is not { } player || player.CameraTransform == null) return;
+        var (target, feet) = Stops[nextStop];
+        nextStop = (nextStop + 1) % Stops.Length;
+        if (World.AllObjects().FirstOrDefault(o => o.Name == target) is not { } thing) return;
+        player.Transform.Position = Transform.TransformPoint(feet);
+        Physics.SyncTransforms();
+        var eye = player.Transform.Position + Vector3.UnitY * (player.CameraTransform.Position.Y - player.Transform.Position.Y);
+        var look = thing.Transform.Position + (target == InteractivesCorridor.EntranceDoor ? new Vector3(0, 1.1f, 0) : Vector3.Zero) - eye;
+        if (target.StartsWith("SaveTerminal")) look += Vector3.UnitY * 1.1f;
+        player.SetLook(MathF.Atan2(look.X, look.Z) * MathUtil.Rad2Deg, -MathF.Asin(look.Y / look.Length()) * MathUtil.Rad2Deg);
+    }
 
     private readonly Subscriptions subscriptions = new();
 
