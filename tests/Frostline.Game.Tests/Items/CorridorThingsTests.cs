@@ -260,3 +260,55 @@ public sealed class CorridorThingsTests
         Assert.False(rig.Object("CorridorRoof").GetComponent<MeshRenderer>()!.CastShadows);
     }
 }
+
+/// <summary>The corridor's exit button and the save dialog's title font, on the real Test scene.</summary>
+public sealed class CorridorExitAndFontTests
+{
+    [Fact]
+    public void The_exit_button_is_pushed_in_and_only_once_it_is_fully_in_does_the_way_out_start()
+    {
+        using var rig = new CorridorRig();
+        var exit = rig.Get<LeaveLevelButton>(C.ExitButton);
+        var states = new List<SwitchState>();
+        exit.button!.OnStateChange(states.Add);
+        var leaving = 0;
+        exit.onBeforeChangeLevel += () => leaving++;
+        // The sandbox is no level of a game: the change itself is the game manager's to refuse.
+        rig.world.RethrowErrors = false;
+        rig.Face(C.ExitButton + "_Button", alongOffset: -0.6f);
+        Assert.Same(exit, rig.Probe.Current);
+
+        rig.Tap(Key.E);
+        Assert.Equal(new[] { SwitchState.OPENING }, states);
+        Assert.False(exit.IsLeaving);
+        Assert.True(rig.StepUntil(() => exit.button.state == SwitchState.OPENED, 1f));
+        Assert.True(exit.IsLeaving, "the way out did not start with the button in");
+        Assert.Equal(1, leaving);
+        rig.Tap(Key.E);
+        rig.StepSeconds(0.5f);
+        Assert.Equal(1, leaving);
+    }
+
+    [Fact]
+    public void The_save_dialog_s_title_gets_its_shader_a_tenth_of_a_second_after_it_starts_and_again_after_a_change_of_language()
+    {
+        using var rig = new CorridorRig();
+        var title = rig.Object("HudSaveTitle");
+        var font = title.GetComponent<ChangeFontMaterial>()!;
+        var text = title.GetComponent<Frostline.Engine.UI.Text>()!;
+        // The dialog has not been open yet: its title has not started.
+        Assert.Null(text.FontMaterial);
+        title.Transform.Parent!.SceneObject.SetActive(true);
+        rig.Step();
+        Assert.Null(text.FontMaterial);
+        rig.StepSeconds(0.12f);
+        Assert.Same(Shader.Find(Frostline.Content.WorldObjects.SaveDialogUi.TitleShader), text.FontMaterial?.Shader);
+
+        text.FontMaterial = new Material("NewFont");
+        font.LocalizeChanged();
+        rig.Step();
+        Assert.Null(text.FontMaterial.Shader);
+        rig.StepSeconds(0.12f);
+        Assert.Same(Shader.Find(Frostline.Content.WorldObjects.SaveDialogUi.TitleShader), text.FontMaterial.Shader);
+    }
+}
