@@ -35,6 +35,7 @@ public static class Program
         new Benchmarks.PathQueryBenchmark(),
         new Benchmarks.EnemiesHuntingBenchmark(),
         new Benchmarks.WorldObjectsFrameBenchmark(),
+        new Benchmarks.OcclusionSavingBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -64,7 +64,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         renderer = new SceneRenderer();
         grain = new GrainPass();
         var measurer = new RaylibTextMeasurer(font);
-        uiRenderer = new UiRenderer(font, measurer, renderer.Gpu);
+        uiRenderer = new UiRenderer(font, measurer, renderer.Gpu, renderer.Gpu);
 
         world = new World();
         audio = RaylibAudioOutput.Open();
@@ -78,6 +78,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             if (options.Quality is { } q) DeveloperSettings.ChooseQuality(q);
             SceneViewer.Open(world, options.Scene, options.At, options.Still);
             if (options.Enemies > 0) EnemyCrowd.Spawn(world, options.Enemies);
+            if (options.Map) MapPreview.Add(world);
         }
         else
         {
@@ -273,13 +274,15 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        renderer!.Draw(w, width, height);
+        var ui = w.TryGetSystem<UiSystem>(out var u) ? u : null;
+        uiRenderer!.Collect(ui);
+        renderer!.Draw(w, width, height, uiRenderer.ShownRenderTextures);
         grain!.Draw(w, width, height);
-        if (w.TryGetSystem<UiSystem>(out var ui)) uiRenderer!.Draw(ui);
+        if (ui != null) uiRenderer.DrawCollected();
         if (showStats)
         {
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible");
+                $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible  {renderer.OccludedRenderers} behind shut doors  {renderer.TextureDrawCalls} map draws");
             Raylib.DrawTextEx(font, text, new Vector2(10, 10), 20, 1, Raylib_cs.Color.RayWhite);
         }
     }

@@ -32,6 +32,9 @@ internal sealed record Options
 
     /// <summary>Enemies to put in front of the camera of a shown scene (--enemies N).</summary>
     public int Enemies { get; init; }
+
+    /// <summary>A map camera's picture in a corner of a shown scene (--map).</summary>
+    public bool Map { get; init; }
     public bool Help { get; init; }
 
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
@@ -56,6 +59,7 @@ internal sealed record Options
                                   e.g. ResearchNight,ResearchStation; a level gets a free camera
           --still                 the free camera of --scene stays put (for screenshots)
           --enemies N             with --scene: N enemies walking in front of the camera (to look at or --bench them)
+          --map                   with --scene: the map camera's top-down picture in the upper right corner
           --at PLACE              put the free camera on this respawn point or object, or at "x,y,z,yaw,pitch"
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
@@ -101,6 +105,7 @@ internal sealed record Options
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
+                case "--map": o = o with { Map = true }; break;
                 case "--enemies":
                 {
                     var v = Value();
@@ -138,6 +143,7 @@ internal sealed record Options
         }
         if (o.Smoke && o.Bench) throw new ArgumentException("--smoke and --bench don't go together");
         if (o.Enemies > 0 && o.Scene == null && !o.Bench) throw new ArgumentException("--enemies puts enemies into a shown scene: name it with --scene");
+        if (o.Map && o.Scene == null && !o.Bench) throw new ArgumentException("--map shows the map camera over a shown scene: name it with --scene");
         if (level is { } l)
         {
             if (o.Scene != null) throw new ArgumentException("--level plays a level and --scene only shows one; choose one of them");

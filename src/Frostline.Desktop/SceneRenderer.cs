@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Dictionary<EMesh, (RMesh gpu, int version, int lastUsed)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, (Texture2D gpu, int version, int lastUsed)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, (RenderTexture2D gpu, int lastUsed)> renderTextures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Frostline.Engine.Rendering.Material, Group> groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Group> drawOrder = new();
     private int pass;
@@ -56,29 +57,75 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int VisibleRenderers { get; private set; }
 
-    /// <summary>Draws every enabled camera of the world, lowest depth first.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>Draw calls the texture cameras (the map) issued in the last frame, apart from <see cref="DrawCalls"/>.</summary>
+    public int TextureDrawCalls { get; private set; }
+
+    /// <summary>Renderers left out in the last frame because they lay behind shut portals.</summary>
+    public int OccludedRenderers { get; private set; }
+
+    /// <summary>
+    /// Draws every enabled camera of the world: first those drawing into a texture that the UI
+    /// shows this frame (<paramref name="shownTextures"/>; none shown, none drawn), then those
+    /// drawing to the screen, lowest depth first.
+    /// </summary>
+    public void Draw(World world, int width, int height, IReadOnlySet<RenderTexture>? shownTextures = null)
     {
         frame++;
         DrawCalls = 0;
+        TextureDrawCalls = 0;
         VisibleRenderers = 0;
+        OccludedRenderers = 0;
         if (!world.TryGetSystem<RenderRegistry>(out var registry) || registry.Cameras.Count == 0)
         {
             Raylib.ClearBackground(RColor.Black);
             return;
         }
         var settings = world.GetSystem<RenderSettings>();
+        var occlusion = world.TryGetSystem<OcclusionCulling>(out var o) ? o : null;
         var cameras = registry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is not { } target || shownTextures == null || !shownTextures.Contains(target)) continue;
+            var gpu = Gpu(target);
+            var before = DrawCalls;
+            Raylib.BeginTextureMode(gpu);
+            DrawCamera(camera, registry, settings, occlusion, target.Width, target.Height, clear: true);
+            Raylib.EndTextureMode();
+            TextureDrawCalls += DrawCalls - before;
+            DrawCalls = before;
+        }
+
         var first = true;
         foreach (var camera in cameras)
         {
-            DrawCamera(camera, registry, settings, width, height, clear: first);
+            if (camera.TargetTexture != null) continue;
+            DrawCamera(camera, registry, settings, occlusion, width, height, clear: first);
             first = false;
         }
+        if (first) Raylib.ClearBackground(RColor.Black);
         if (frame % EvictAfterFrames == 0) Evict(registry);
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, bool clear)
+    /// <summary>The GPU picture of a render texture, made on first use at the texture's size.</summary>
+    public RenderTexture2D Gpu(RenderTexture texture)
+    {
+        if (renderTextures.TryGetValue(texture, out var entry))
+        {
+            renderTextures[texture] = entry with { lastUsed = frame };
+            return entry.gpu;
+        }
+        var gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(gpu.Texture, texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
+        renderTextures[texture] = (gpu, frame);
+        // Nothing drawn into it yet: clear it, so a first look shows black rather than old memory.
+        Raylib.BeginTextureMode(gpu);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndTextureMode();
+        return gpu;
+    }
+
+    private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, OcclusionCulling? occlusion, int width, int height, bool clear)
     {
         if (clear)
         {
@@ -88,20 +135,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var t = camera.Transform;
         var pos = t.Position;
-        var view = new Camera3D(ToGl(pos), ToGl(pos + t.Forward), ToGl(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        // Raylib's orthographic "field of view" is the height of the view in metres.
+        var view = camera.Orthographic
+            ? new Camera3D(ToGl(pos), ToGl(pos + t.Forward), ToGl(t.Up), camera.OrthographicSize * 2, CameraProjection.Orthographic)
+            : new Camera3D(ToGl(pos), ToGl(pos + t.Forward), ToGl(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
         SetFrameUniforms(camera, registry, settings);
 
         var frustum = new Frustum(camera);
+        var rooms = occlusion != null && camera.UseOcclusionCulling && occlusion.Areas.Count > 0 ? occlusion.ViewFrom(camera) : null;
+        var mask = camera.CullingMask;
         pass++;
         drawOrder.Clear();
         transparent.Clear();
         foreach (var r in registry.Renderers)
         {
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             var b = r.WorldBounds;
             if (!frustum.Sees(b.Center, b.Extents.Length())) continue;
+            if (rooms != null && !rooms.Sees(b))
+            {
+                OccludedRenderers++;
+                continue;
+            }
             VisibleRenderers++;
             if (r.Material.Transparent)
             {
@@ -405,14 +463,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.UnloadTexture(e.gpu);
                 textures.Remove(t);
             }
+        var liveTargets = new HashSet<RenderTexture>(ReferenceEqualityComparer.Instance);
+        foreach (var c in registry.Cameras)
+            if (c.TargetTexture is { } rt) liveTargets.Add(rt);
+        foreach (var (t, e) in renderTextures.ToArray())
+            if (frame - e.lastUsed > EvictAfterFrames && !liveTargets.Contains(t))
+            {
+                Raylib.UnloadRenderTexture(e.gpu);
+                renderTextures.Remove(t);
+            }
     }
 
     public void Dispose()
     {
         foreach (var e in meshes.Values) Raylib.UnloadMesh(e.gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.gpu);
+        foreach (var e in renderTextures.Values) Raylib.UnloadRenderTexture(e.gpu);
         meshes.Clear();
         textures.Clear();
+        renderTextures.Clear();
         Raylib.UnloadTexture(flake);
         Raylib.UnloadShader(shader);
     }
@@ -439,11 +508,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly float near, far;
         private readonly Vector3 right, left, top, bottom;
 
+        private readonly bool orthographic;
+        private readonly float halfWidth, halfHeight;
+
         public Frustum(Camera c)
         {
             toCamera = c.WorldToCamera;
             near = c.NearClipPlane;
             far = c.FarClipPlane;
+            orthographic = c.Orthographic;
+            halfHeight = c.OrthographicSize;
+            halfWidth = c.OrthographicSize * c.Aspect;
             var tanY = MathF.Tan(c.FieldOfView * 0.5f * MathUtil.Deg2Rad);
             var tanX = tanY * c.Aspect;
             right = Vector3.Normalize(new Vector3(1, 0, -tanX));
@@ -456,6 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var p = Vector3.Transform(centre, toCamera);
             if (p.Z + radius < near || p.Z - radius > far) return false;
+            if (orthographic) return MathF.Abs(p.X) < halfWidth + radius && MathF.Abs(p.Y) < halfHeight + radius;
             return Vector3.Dot(p, right) < radius && Vector3.Dot(p, left) < radius
                 && Vector3.Dot(p, top) < radius && Vector3.Dot(p, bottom) < radius;
         }

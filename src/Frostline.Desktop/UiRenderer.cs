@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Engine.UI;
 using Raylib_cs;
 using EColor = Frostline.Engine.Color;
@@ -39,17 +40,43 @@ internal sealed class UiRenderer
     private readonly Font font;
     private readonly RaylibTextMeasurer measurer;
     private readonly Func<ETexture, Texture2D> textures;
+    private readonly Func<RenderTexture, RenderTexture2D> renderTextures;
+    private readonly HashSet<RenderTexture> shown = new(ReferenceEqualityComparer.Instance);
 
-    public UiRenderer(Font font, RaylibTextMeasurer measurer, Func<ETexture, Texture2D> textures)
+    public UiRenderer(Font font, RaylibTextMeasurer measurer, Func<ETexture, Texture2D> textures, Func<RenderTexture, RenderTexture2D> renderTextures)
     {
         this.font = font;
         this.measurer = measurer;
         this.textures = textures;
+        this.renderTextures = renderTextures;
+    }
+
+    /// <summary>The render textures (map views) that the widgets collected last show: only their cameras need drawing.</summary>
+    public IReadOnlySet<RenderTexture> ShownRenderTextures => shown;
+
+    /// <summary>Takes the frame's widgets, before the scene is drawn, so the scene knows which texture cameras to draw.</summary>
+    public void Collect(UiSystem? ui)
+    {
+        shown.Clear();
+        if (ui == null)
+        {
+            items.Clear();
+            return;
+        }
+        ui.CollectDrawList(items);
+        foreach (var item in items)
+            if (item.Graphic is RawImage { Texture: RenderTexture rt } && item.Color.A > 0) shown.Add(rt);
     }
 
     public void Draw(UiSystem ui)
     {
-        ui.CollectDrawList(items);
+        Collect(ui);
+        DrawCollected();
+    }
+
+    /// <summary>Draws the widgets taken by <see cref="Collect"/>.</summary>
+    public void DrawCollected()
+    {
         foreach (var item in items)
         {
             switch (item.Graphic)
@@ -59,6 +86,9 @@ internal sealed class UiRenderer
                     break;
                 case EImage image:
                     DrawImage(image, item);
+                    break;
+                case RawImage { Texture: RenderTexture rt } raw:
+                    DrawRendered(rt, item.ScreenRect, raw.UvRect, item.Color, item.Grayscale);
                     break;
                 case RawImage raw:
                     DrawTextured(raw.Texture as ETexture, item.ScreenRect, raw.UvRect, item.Color, item.Grayscale);
@@ -104,6 +134,15 @@ internal sealed class UiRenderer
         var gpu = textures(grey ? GreyOf(texture) : texture);
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         Raylib.DrawTexturePro(gpu, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>A camera's picture: the GPU keeps it bottom row first, so it is read upside down.</summary>
+    private void DrawRendered(RenderTexture texture, UiRect rect, UiRect uv, EColor color, bool grey)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var gpu = renderTextures(texture).Texture;
+        var source = new Rectangle(uv.X * texture.Width, (1 - uv.Y - uv.Height) * texture.Height, uv.Width * texture.Width, -uv.Height * texture.Height);
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, Tint(color, grey));
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ETexture, ETexture> greyCopies = new();

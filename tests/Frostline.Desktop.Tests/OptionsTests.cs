@@ -29,4 +29,15 @@ public sealed class OptionsTests
     [InlineData("--scene", "Test", "--enemies", "201")]
     public void Enemies_without_a_scene_or_out_of_range_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => Options.Parse(args));
+
+    [Theory]
+    [InlineData(new[] { "--scene", "ResearchStation", "--map" }, true)]
+    [InlineData(new[] { "--bench", "--map" }, true)]
+    [InlineData(new[] { "--scene", "Test" }, false)]
+    public void The_map_preview_goes_over_a_shown_or_measured_scene(string[] args, bool map) =>
+        Assert.Equal(map, Options.Parse(args).Map);
+
+    [Fact]
+    public void The_map_preview_without_a_scene_is_refused() =>
+        Assert.Throws<ArgumentException>(() => Options.Parse(new[] { "--map" }));
 }

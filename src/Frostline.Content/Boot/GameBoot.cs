@@ -108,7 +108,7 @@ public static class GameBoot
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
         game.enemyManager = host.AddComponent<Game.Enemies.EnemyManager>();
-        game.goalManager = host.AddComponent<Game.Goals.GoalManager>();
+        game.goalManager = Goals.GameGoals.AddGoalManager(host);
         game.inventoryManager = Items.ItemAssets.AddInventoryManager(host);
         Items.PickupAssets.AddManagers(host, game);
         game.messageManager = host.AddComponent<Game.Goals.MessageManager>();

@@ -93,11 +93,14 @@ public static class LevelHud
         saveImage.Enabled = false;
         var save = saveObj.AddComponent<SaveIcon>();
 
+        Goals.GoalsHud.Build(N, root.Transform);
         var hints = BuildHints(N, root, pause);
+        var menus = Menus.GameMenuUi.Build(N);
 
         Items.ItemHud.Build(N);
         var (deathCanvas, death, respawn) = BuildDeath(N);
-        WorldObjects.SaveDialogUi.Build(N);
+        // One controller for the level's screens: the terminal's save dialog is one of its routes.
+        menus.Controller.saveConfirmation = WorldObjects.SaveDialogUi.Build(N);
         return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
     }
 

@@ -25,6 +25,8 @@ public static class MapPage
         string N(string name) => claim?.Invoke(name) ?? name;
 
         var root = MenuStyle.Fill(N(ContentName), page);
+        // Wired while switched off: showing the page is what opens the map.
+        root.SetActive(false);
         var content = root.AddComponent<MapContent>();
         content.levelNames = PickupAssets.LevelNames();
         content.levelName = MenuStyle.Label(N("MapLevelName"), root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(560, 36), null, 26,
@@ -54,6 +56,7 @@ public static class MapPage
         MenuStyle.Label(N("MapZoomLabel"), root.Transform, new Vector2(1, 0), new Vector2(0, 60), new Vector2(210, 30), PickupTexts.MapZoom, 22,
             MenuStyle.TextColor, TextAnchor.MiddleLeft, pivot: new Vector2(1, 0));
         content.sizeSlider = Slider(N, root.Transform, new Vector2(1, 0), new Vector2(0, 100), new Vector2(210, 36));
+        root.SetActive(true);
         return content;
     }
 

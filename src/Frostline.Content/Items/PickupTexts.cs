@@ -36,6 +36,11 @@ public static class PickupTexts
 
     public const string Table = """
         [en]
+        GameMessages/PistolBullets = Pistol rounds +
+        GameMessages/ShotgunShells = Shotgun shells +
+        GameMessages/MachinegunBullets = Rifle rounds +
+        GameMessages/FiregunBullets = Flamethrower fuel +
+        GameMessages/GrenadegunBullets = Grenades +
         pickup.aidkit = Aid kit taken.
         pickup.collectible = Keepsake found: {0} of 6.
         pickup.map = Map found:
@@ -78,6 +83,11 @@ public static class PickupTexts
         note.Note08.body = If you are reading this, the station is yours. Blow the laboratory and the rig, both, or it will all come up again next spring. The dynamite is with the body on the tower. Do not look at his face. Go home.
 
         [ru]
+        GameMessages/PistolBullets = Патроны к пистолету +
+        GameMessages/ShotgunShells = Патроны к дробовику +
+        GameMessages/MachinegunBullets = Патроны к автомату +
+        GameMessages/FiregunBullets = Топливо для огнемёта +
+        GameMessages/GrenadegunBullets = Гранаты +
         pickup.aidkit = Аптечка взята.
         pickup.collectible = Найдена памятная вещь: {0} из 6.
         pickup.map = Найдена карта:

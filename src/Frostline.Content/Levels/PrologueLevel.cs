@@ -87,5 +87,6 @@ public static class PrologueLevel
         LevelKit.Exit(b, LevelType.ResearchStation, st, new Vector3(0, 2.6f, 1.8f));
         b.Anchor("EndPrologueCutscene", st, new Vector3(0, 4.5f, -1.5f), 0);
         LevelKit.TestPoint(b, new Vector3(8, -2.5f, 30), 0);
+        PrologueGoals.Place(b);
     }
 }

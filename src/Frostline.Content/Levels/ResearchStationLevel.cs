@@ -56,6 +56,8 @@ public static class ResearchStationLevel
         LevelSpawners.ResearchStation(g.At);
         ResearchStationPickups.Place(b);
         ResearchStationInteractives.Place(b);
+        ResearchStationStory.Place(b);
+        ResearchStationGoals.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)

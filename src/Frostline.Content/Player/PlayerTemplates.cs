@@ -113,6 +113,7 @@ public static class PlayerTemplates
 
         // The controller wakes after the capsule, the input and the camera it picks up.
         root.AddComponent<FirstPersonController>();
+        root.AddComponent<Game.Items.MinimapIcon>();
         var settings = root.AddComponent<PlayerSettingsHandler>();
         settings.flashlight = flashlight;
         settings.snow = snow;

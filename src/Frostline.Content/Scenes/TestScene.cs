@@ -169,6 +169,7 @@ public static class TestScene
         AddQuality(cam, flashlight, snowfall);
         Weapons.ShootingRange.Build(world, scene);
         EnemyArena.Build(world, scene);
+        Story.TestSceneStory.Build(world, scene);
         WorldObjects.InteractivesCorridor.Build(world, scene);
     }
 

@@ -11,7 +11,7 @@ namespace Frostline.Content.WorldObjects;
 
 /// <summary>
 /// The save dialog a terminal opens and the short "saved" window after it, on a canvas of their own
-/// above the HUD that takes the keyboard, with the controller that opens the dialog.
+/// above the HUD that takes the keyboard; the level's game menu controller opens the dialog.
 /// </summary>
 public static class SaveDialogUi
 {
@@ -63,7 +63,6 @@ public static class SaveDialogUi
 
         var windows = root.AddComponent<InformationWindows>();
         windows.saveSuccess = success;
-        root.AddComponent<GameMenuController>().saveConfirmation = confirm;
         return confirm;
     }
 

@@ -16,7 +16,8 @@ public sealed record ContentProblem(string Scene, string Path, string Message)
 /// Lints built content, as the content tests do for every scene and template: members marked
 /// <see cref="RequiredAttribute"/> left empty, names that the saves key by
 /// (<see cref="SavedByNameAttribute"/>) used twice, and the object templates that content
-/// holds, so those get checked too. Reads only; nothing it looks at changes.
+/// holds, so those get checked too; and occlusion portals set in no room. Reads only; nothing it
+/// looks at changes.
 /// </summary>
 public static class ContentCheck
 {
@@ -94,6 +95,24 @@ public static class ContentCheck
     /// objects hold, directly, in lists and arrays, or in plain objects they hold, and the
     /// templates that those templates hold in turn; each once, in the order found.
     /// </summary>
+    /// <summary>
+    /// Occlusion portals that touch no occlusion area among these objects: set in no room's wall,
+    /// they never hide anything, which is a misplaced portal or a missing room.
+    /// </summary>
+    public static List<ContentProblem> LoosePortals(IEnumerable<SceneObject> objects)
+    {
+        var list = objects.ToList();
+        var areas = list.SelectMany(o => o.Components.OfType<Rendering.OcclusionArea>()).Where(a => !a.IsDestroyed).ToList();
+        var problems = new List<ContentProblem>();
+        foreach (var portal in list.SelectMany(o => o.Components.OfType<Rendering.OcclusionPortal>()))
+        {
+            if (portal.IsDestroyed || areas.Any(a => Rendering.OcclusionCulling.Touches(portal, a))) continue;
+            problems.Add(new ContentProblem(SceneOf(portal.SceneObject), PathOf(portal.SceneObject),
+                "OcclusionPortal touches no OcclusionArea: it hides nothing (move it into a room's wall, or add the room)"));
+        }
+        return problems;
+    }
+
     public static List<SceneObject> ReferencedTemplates(IEnumerable<SceneObject> objects)
     {
         var found = new List<SceneObject>();

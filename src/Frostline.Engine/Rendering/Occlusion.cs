@@ -14,7 +14,7 @@ public sealed class OcclusionArea : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     internal Matrix4x4 worldToLocal;
-    internal int cell;
+    internal MeshBounds worldBox;
 
     internal MeshBounds LocalBox => new(Center - Size * 0.5f, Center + Size * 0.5f);
 
@@ -27,10 +27,10 @@ public sealed class OcclusionArea : Component
 }
 
 /// <summary>
-/// An opening between rooms, or between a room and the outside (a doorway): a box (in its
-/// object's space) that joins every <see cref="OcclusionArea"/> it touches, and the outside when
-/// its centre lies in no room. The renderer sees through it while it is <see cref="Open"/>; the
-/// game shuts it with the doors that fill it.
+/// An opening (a doorway): a box (in its object's space) set in a wall. Touching one
+/// <see cref="OcclusionArea"/>, it joins that room and the outside; touching two or more (a door
+/// between rooms), it joins those rooms only. The renderer sees through it while it is
+/// <see cref="Open"/>; the game shuts it with the doors that fill it.
 /// </summary>
 public sealed class OcclusionPortal : Component
 {
@@ -96,7 +96,8 @@ public sealed class OcclusionCulling : WorldSystem
     /// <summary>
     /// Whether <paramref name="camera"/> draws <paramref name="renderer"/> this frame: an enabled
     /// renderer with a mesh, on a layer of the camera's mask, inside its view and not behind a
-    /// shut portal.
+    /// shut portal. Each call weighs the rooms afresh; a renderer drawing many takes
+    /// <see cref="ViewFrom"/> once instead.
     /// </summary>
     public bool IsVisible(Camera camera, MeshRenderer renderer)
     {
@@ -120,6 +121,13 @@ public sealed class OcclusionCulling : WorldSystem
         return true;
     }
 
+    /// <summary>Whether a portal is set in the area's box (as the view's spreading takes it).</summary>
+    internal static bool Touches(OcclusionPortal portal, OcclusionArea area)
+    {
+        var box = portal.LocalBox.Transformed(portal.Transform.LocalToWorld);
+        return Overlaps(box.Transformed(area.Transform.WorldToLocal), area.LocalBox, Slack);
+    }
+
     internal static bool Overlaps(MeshBounds a, MeshBounds b, float slack) =>
         a.Min.X <= b.Max.X + slack && a.Max.X >= b.Min.X - slack &&
         a.Min.Y <= b.Max.Y + slack && a.Max.Y >= b.Min.Y - slack &&
@@ -137,6 +145,7 @@ public sealed class OcclusionCulling : WorldSystem
         private bool[] reached = new bool[1];
         private readonly Queue<int> frontier = new();
         private readonly List<int> joined = new();
+        private readonly List<(int start, int count)> links = new();
         private bool everything;
 
         internal OcclusionView(OcclusionCulling owner) => this.owner = owner;
@@ -164,8 +173,9 @@ public sealed class OcclusionCulling : WorldSystem
             Array.Clear(reached);
             for (var i = 0; i < areas.Count; i++)
             {
-                areas[i].worldToLocal = areas[i].Transform.WorldToLocal;
-                areas[i].cell = i + 1;
+                var toWorld = areas[i].Transform.LocalToWorld;
+                areas[i].worldToLocal = Matrix4x4.Invert(toWorld, out var inv) ? inv : Matrix4x4.Identity;
+                areas[i].worldBox = areas[i].LocalBox.Transformed(toWorld);
             }
             var eye = camera.Transform.Position;
             CameraOutside = true;
@@ -179,33 +189,28 @@ public sealed class OcclusionCulling : WorldSystem
             if (CameraOutside) Reach(0);
             if (everything) return;
 
-            // The open portals, each as the places it joins; spread until nothing new is reached.
-            var links = new List<int[]>();
+            // The open portals, each as the places it joins (runs of a flat list, so a frame makes
+            // no garbage); spread until nothing new is reached.
+            joined.Clear();
+            links.Clear();
             foreach (var p in owner.portals)
             {
                 if (!p.Open || !p.IsActiveAndEnabled) continue;
-                joined.Clear();
-                var toPortal = p.Transform.LocalToWorld;
-                var box = p.LocalBox.Transformed(toPortal);
-                var centre = Vector3.Transform(p.Center, toPortal);
-                var inRoom = false;
+                var start = joined.Count;
+                var box = p.LocalBox.Transformed(p.Transform.LocalToWorld);
                 for (var i = 0; i < areas.Count; i++)
-                {
-                    var local = box.Transformed(areas[i].worldToLocal);
-                    if (!Overlaps(local, areas[i].LocalBox, Slack)) continue;
-                    joined.Add(i + 1);
-                    if (areas[i].LocalBox.Contains(Vector3.Transform(centre, areas[i].worldToLocal))) inRoom = true;
-                }
-                if (!inRoom) joined.Add(0);
-                if (joined.Count > 1) links.Add(joined.ToArray());
+                    if (Overlaps(box.Transformed(areas[i].worldToLocal), areas[i].LocalBox, Slack)) joined.Add(i + 1);
+                if (joined.Count - start == 1) joined.Add(0);
+                if (joined.Count - start > 1) links.Add((start, joined.Count - start));
+                else joined.RemoveRange(start, joined.Count - start);
             }
             while (frontier.Count > 0)
             {
                 var cell = frontier.Dequeue();
-                foreach (var link in links)
+                foreach (var (start, count) in links)
                 {
-                    if (Array.IndexOf(link, cell) < 0) continue;
-                    foreach (var other in link) Reach(other);
+                    if (joined.IndexOf(cell, start, count) < 0) continue;
+                    for (var i = start; i < start + count; i++) Reach(joined[i]);
                 }
             }
         }
@@ -227,6 +232,8 @@ public sealed class OcclusionCulling : WorldSystem
             var outside = true;
             for (var i = 0; i < areas.Count; i++)
             {
+                // Most renderers are nowhere near most rooms: the world boxes tell at once.
+                if (!Overlaps(bounds, areas[i].worldBox, 0)) continue;
                 var local = bounds.Transformed(areas[i].worldToLocal);
                 var room = areas[i].LocalBox;
                 if (!Overlaps(local, room, 0)) continue;

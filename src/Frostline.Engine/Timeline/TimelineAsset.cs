@@ -28,7 +28,14 @@ public sealed class TimelineAsset : ICloneForInstance
     /// </summary>
     public double Duration
     {
-        get => duration ?? (tracks.Count == 0 ? 0 : tracks.Max(t => t.End));
+        get
+        {
+            if (duration is { } set) return set;
+            // Asked every frame: a plain loop, no allocation.
+            var end = 0.0;
+            foreach (var t in tracks) end = Math.Max(end, t.End);
+            return end;
+        }
         set
         {
             if (!(value >= 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A timeline lasts 0 seconds or more");

@@ -14,7 +14,8 @@ public enum TimelineWrapMode { None, Hold, Loop }
 /// <list type="bullet">
 /// <item><see cref="Play"/> starts from <see cref="CurrentTime"/> (0 unless it was set while stopped)
 /// and applies that moment at once; the playhead moves from the next frame on, by the frame time
-/// of <see cref="Clock"/> (real time is capped like game time, so a stall doesn't skip a scene).</item>
+/// of <see cref="Clock"/> (real time is capped like game time, so a stall doesn't skip a scene).
+/// On game time, while the time scale is 0 the sounds it started hold too.</item>
 /// <item>At the end (wrap mode <see cref="TimelineWrapMode.None"/>), after <see cref="SkipToEnd"/>
 /// and after <see cref="Stop"/> the player is stopped, <see cref="CurrentTime"/> reads 0 again and
 /// <see cref="Stopped"/> is told once.</item>
@@ -33,6 +34,7 @@ public sealed class TimelinePlayer : Component
     private TimelineAsset? asset;
     private double time;
     private int startedFrame = -1;
+    private bool clockHeld;
     private SignalHandlers handlers = new();
 
     /// <summary>Bumped whenever a run starts or ends, so a callback that stopped the player ends the frame's work.</summary>
@@ -109,6 +111,7 @@ public sealed class TimelinePlayer : Component
         }
         var run = ++Run;
         State = TimelinePlayState.Playing;
+        clockHeld = false;
         startedFrame = Owner?.World?.Time.FrameCount ?? -1;
         time = Math.Clamp(time, 0, Duration);
         foreach (var t in asset.Tracks)
@@ -130,6 +133,7 @@ public sealed class TimelinePlayer : Component
         if (State != TimelinePlayState.Paused) return;
         State = TimelinePlayState.Playing;
         startedFrame = Owner?.World?.Time.FrameCount ?? -1;
+        clockHeld = false;
         foreach (var t in asset!.Tracks)
             if (!t.Muted) t.SetPaused(false);
     }
@@ -150,7 +154,10 @@ public sealed class TimelinePlayer : Component
         if (State == TimelinePlayState.Stopped || asset == null) return;
         var run = Run;
         var end = Duration;
-        if (!EvaluateAll(time, end, TimelineMove.CatchUp, run)) return;
+        var from = time;
+        // What the skip sets off sees the playhead at the end.
+        time = end;
+        if (!EvaluateAll(from, end, TimelineMove.CatchUp, run)) return;
         Finish(end, run);
     }
 
@@ -177,6 +184,14 @@ public sealed class TimelinePlayer : Component
         // The frame it started in has been shown already at its first moment.
         if (clock.FrameCount == startedFrame) return;
         var dt = Clock == TimelineClock.GameTime ? clock.DeltaTime : Math.Min(clock.UnscaledDeltaTime, clock.MaximumDeltaTime);
+        // Game time stopped (the pause menu): the sounds hold with the playhead instead of running on alone.
+        var held = Clock == TimelineClock.GameTime && clock.TimeScale == 0;
+        if (held != clockHeld)
+        {
+            clockHeld = held;
+            foreach (var t in asset.Tracks)
+                if (!t.Muted) t.SetPaused(held);
+        }
         Advance(dt);
     }
 

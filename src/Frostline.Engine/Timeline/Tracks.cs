@@ -6,7 +6,7 @@ using Frostline.Engine.Rendering;
 namespace Frostline.Engine.Timeline;
 
 /// <summary>
-/// Moves an object through world poses. Between two keys the move runs with the first key's
+/// Moves an object through poses, in the world (or within its parent: <see cref="LocalSpace"/>). Between two keys the move runs with the first key's
 /// <see cref="Ease"/>; before the first key the object holds the first pose, after the last the
 /// last. Bound to a camera, keys with a field of view set the camera's. The pose is written every
 /// frame the timeline plays or is moved, so nothing else should steer the object meanwhile.
@@ -25,6 +25,9 @@ public sealed class PoseTrack : TimelineTrack
     public Camera? Camera { get; private set; }
     public IReadOnlyList<PoseKey> Keys => keys;
 
+    /// <summary>Keys are poses within the target's parent (a camera riding in a vehicle), not in the world.</summary>
+    public bool LocalSpace { get; set; }
+
     public override double End => keys.Count == 0 ? 0 : keys[^1].Time;
 
     public PoseTrack Add(PoseKey key)
@@ -41,7 +44,7 @@ public sealed class PoseTrack : TimelineTrack
     /// <summary>The pose the track gives at a time (position, rotation, field of view or null).</summary>
     public (Vector3 position, Quaternion rotation, float? fieldOfView) Sample(double time)
     {
-        if (keys.Count == 0) return (Target.Position, Target.Rotation, null);
+        if (keys.Count == 0) return LocalSpace ? (Target.LocalPosition, Target.LocalRotation, null) : (Target.Position, Target.Rotation, null);
         if (time <= keys[0].Time) return (keys[0].Position, keys[0].Rotation, keys[0].FieldOfView);
         var last = keys[^1];
         if (time >= last.Time) return (last.Position, last.Rotation, FovAt(keys.Count - 1));
@@ -73,14 +76,22 @@ public sealed class PoseTrack : TimelineTrack
     {
         if (keys.Count == 0 || Target.SceneObject.IsDestroyed) return;
         var (p, r, fov) = Sample(time);
-        Target.Position = p;
-        Target.Rotation = r;
+        if (LocalSpace)
+        {
+            Target.LocalPosition = p;
+            Target.LocalRotation = r;
+        }
+        else
+        {
+            Target.Position = p;
+            Target.Rotation = r;
+        }
         if (fov is { } f && Camera is { IsDestroyed: false } c) c.FieldOfView = f;
     }
 
     internal override TimelineTrack CloneFor(IReadOnlyDictionary<object, object> map)
     {
-        var copy = new PoseTrack(Mapped(Target, map), Camera == null ? null : Mapped(Camera, map)) { Name = Name, Muted = Muted };
+        var copy = new PoseTrack(Mapped(Target, map), Camera == null ? null : Mapped(Camera, map)) { Name = Name, Muted = Muted, LocalSpace = LocalSpace };
         copy.keys.AddRange(keys);
         return copy;
     }
@@ -238,7 +249,15 @@ public sealed class AudioTrack : TimelineTrack
     /// <summary>The sound the track has playing now, if any.</summary>
     public AudioClip? Current => playing >= 0 ? keys[playing].Clip : null;
 
-    public override double End => keys.Count == 0 ? 0 : keys.Max(k => k.End);
+    public override double End
+    {
+        get
+        {
+            var end = 0.0;
+            foreach (var k in keys) end = Math.Max(end, k.End);
+            return end;
+        }
+    }
 
     public AudioTrack Add(double time, AudioClip clip, float volume = 1f)
     {

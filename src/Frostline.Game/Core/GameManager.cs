@@ -321,8 +321,9 @@ public sealed class GameManager : Singleton<GameManager>
         SettingsManager.Default.Load();
         audioManager?.Init();
         musicManager?.Init();
-        FillStates();
+        // First the difficulty: the fresh records take their lives and hints from it.
         SessionManager.Default.Difficulty = difficulty;
+        FillStates();
         yield return levels.LoadLevel(needLevel);
         var (type, from) = (respawnType, levelFrom);
         yield return Finish(type == PlayerRespawnType.ChangeLevel ? () => players.CreatePlayer(from) : () => players.CreatePlayer(type));

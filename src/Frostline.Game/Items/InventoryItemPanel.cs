@@ -24,6 +24,10 @@ public sealed class InventoryItemPanel : Component
 
     private readonly Subscriptions subscriptions = new();
 
+    // Play resumes at the end of the frame that put the window away: the Escape that closed it is
+    // also the pause button, and must not open the pause menu over a game it finds running again.
+    private bool resumePending;
+
     /// <summary>The item shown last, while the panel is open.</summary>
     public InventoryItemInfo? Shown { get; private set; }
 
@@ -46,6 +50,7 @@ public sealed class InventoryItemPanel : Component
         if (text != null) text.Value = Localization.Default.Translate(info.pickUpMessage);
         canvas?.SetActive(true);
         logger.Log("Show", info.name);
+        resumePending = false;
         PlayerPauseHandler.IsPaused = true;
     }
 
@@ -55,6 +60,13 @@ public sealed class InventoryItemPanel : Component
         if (!IsShown) return;
         canvas?.SetActive(false);
         Shown = null;
+        resumePending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!resumePending) return;
+        resumePending = false;
         PlayerPauseHandler.IsPaused = false;
     }
 }

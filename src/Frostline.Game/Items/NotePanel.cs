@@ -27,6 +27,10 @@ public sealed class NotePanel : Component
 
     private readonly Subscriptions subscriptions = new();
 
+    // Play resumes at the end of the frame that put the window away: the Escape that closed it is
+    // also the pause button, and must not open the pause menu over a game it finds running again.
+    private bool resumePending;
+
     public bool IsShown => noteMenu is { ActiveSelf: true };
 
     protected override void Awake() => noteMenu?.SetActive(false);
@@ -51,6 +55,7 @@ public sealed class NotePanel : Component
         // A note without its page still opens the reader (empty), so play can resume from it.
         if (!found) logger.Error("Show", name, "has no page");
         noteMenu?.SetActive(true);
+        resumePending = false;
         PlayerPauseHandler.IsPaused = true;
     }
 
@@ -60,6 +65,13 @@ public sealed class NotePanel : Component
     {
         if (!IsShown) return;
         noteMenu?.SetActive(false);
+        resumePending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!resumePending) return;
+        resumePending = false;
         PlayerPauseHandler.IsPaused = false;
     }
 }

@@ -90,6 +90,7 @@ internal static class ContentSurvey
         var objects = world.AllObjects().ToList();
         problems.AddRange(ContentCheck.MissingReferences(objects).Select(p => p.ToString()));
         problems.AddRange(ContentCheck.DuplicateSavedNames(objects).Select(p => p.ToString()));
+        problems.AddRange(ContentCheck.LoosePortals(objects).Select(p => p.ToString()));
         foreach (var template in ContentCheck.ReferencedTemplates(objects))
             problems.AddRange(InspectTemplate(world, template));
         return problems;

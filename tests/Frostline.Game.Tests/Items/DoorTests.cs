@@ -128,7 +128,9 @@ public sealed class DoorTests
             var message = MessageManager.Current!.CurrentMessage!;
             Assert.Equal(ownKey ?? "GameMessages/DoorLock", message.Key);
             Assert.Equal(MessagePriority.Medium, message.Priority);
-            Assert.Equal(attempt, rig.Events<MessageShow>().Count());
+            // The game's own lines (the first goal's training hint) may come between: only the door's are counted.
+            var lockedText = Localization.Default.Translate(ownKey ?? "GameMessages/DoorLock");
+            Assert.Equal(attempt, rig.Events<MessageShow>().Count(e => e.Message == lockedText));
             Assert.True(emitter.IsPlaying && emitter.Clip == WorldSounds.DoorLocked.clip, "no rattle on try " + attempt);
             rig.StepSeconds(1.5f);
             Assert.False(emitter.IsPlaying);
@@ -144,7 +146,7 @@ public sealed class DoorTests
         door.Close();
         Assert.Equal(SwitchState.OPENED, door.state);
         Assert.Empty(states);
-        Assert.Equal(2, rig.Events<MessageShow>().Count());
+        Assert.Equal(2, rig.Events<MessageShow>().Count(e => e.Message == Localization.Default.Translate(ownKey ?? "GameMessages/DoorLock")));
     }
 
     [Fact]

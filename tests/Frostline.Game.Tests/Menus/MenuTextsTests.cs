@@ -9,16 +9,16 @@ namespace Frostline.Game.Tests.Menus;
 
 public class MenuTextsTests
 {
-    /// <summary>The keys of each language section of the menu table.</summary>
+    /// <summary>The keys of each language section of the menu table, and of the goals' table (the managers' object carries the goals into the menu).</summary>
     private static Dictionary<string, Dictionary<string, string>> Sections()
     {
         var sections = new Dictionary<string, Dictionary<string, string>>();
         Dictionary<string, string>? current = null;
-        foreach (var raw in MenuTexts.Table.Split('\n'))
+        foreach (var raw in (MenuTexts.Table + "\n" + Frostline.Content.Goals.GoalTexts.Table).Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            if (line[0] == '[') sections[line[1..^1]] = current = new();
+            if (line[0] == '[') current = sections.TryGetValue(line[1..^1], out var known) ? known : sections[line[1..^1]] = new();
             else current![line[..line.IndexOf('=')].Trim()] = line[(line.IndexOf('=') + 1)..].Trim();
         }
         return sections;

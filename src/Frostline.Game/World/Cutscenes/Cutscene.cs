@@ -54,6 +54,9 @@ public class Cutscene : Component
 
     private bool listening;
 
+    /// <summary>From <see cref="Play"/> until the timeline has stopped; a second call meanwhile is ignored.</summary>
+    public bool IsPlaying { get; private set; }
+
     /// <summary>The saved record's state: a missing or unknown name reads as not yet played.</summary>
     public PlaybackState State
     {
@@ -77,7 +80,12 @@ public class Cutscene : Component
         if (playOnAwake) Play();
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        // Switched off before its timeline began: the next enabling may play it again.
+        if (!listening) IsPlaying = false;
+    }
 
     /// <summary>Plays the entry cutscene at once, without the fades.</summary>
     public void PlayOnAwake()
@@ -88,13 +96,16 @@ public class Cutscene : Component
 
     public void Play()
     {
-        if (State == PlaybackState.Completed) return;
+        if (State == PlaybackState.Completed || IsPlaying) return;
+        IsPlaying = true;
         if (skipButton != null) UITransparencyManager.UpdateTransparency(skipButton);
         StartRoutine(Playing());
     }
 
     private static PlayerManager? Players => PlayerManager.Current;
-    private static FadeEffect? Fade => GameManager.Instance.fadeEffect;
+    // Looked up, not made: a scene without the game (the sandbox) plays cutscenes too.
+    private GameManager? Game => SceneObject.World?.FindObjectsOfType<GameManager>().FirstOrDefault(g => g.IsInstance);
+    private FadeEffect? Fade => Game?.fadeEffect ?? SceneObject.World?.FindObjectOfType<FadeEffect>();
 
     private IEnumerator Playing()
     {
@@ -118,10 +129,10 @@ public class Cutscene : Component
         onBeforePlay();
         StartRoutine(MusicRamp(SettingsManager.Default.MusicLevel, musicVolume, required: false));
         var players = Players;
-        if (!withoutPlayer) players?.SetActivePlayer(false);
+        if (!withoutPlayer && players != null && players.IsExistsPlayer()) players.SetActivePlayer(false);
         if (createPlayerBody && playerBody != null && players != null)
             playerBodyObject = World.Instantiate(playerBody, players.PlayerPosition, players.PlayerRotation);
-        if (snow != null) snow.SetActive(needSnow && GameManager.Instance.IsDay && QualityManager.Current.GetQualitySettings().Snow);
+        if (snow != null) snow.SetActive(needSnow && (Game?.IsDay ?? true) && QualityManager.Current.GetQualitySettings().Snow);
         if (skipButton != null) skipButton.SceneObject.SetActive(true);
         PlayerPauseHandler.IsPaused = false;
         playableDirector!.Play();
@@ -139,6 +150,7 @@ public class Cutscene : Component
     {
         if (!replay) State = PlaybackState.Completed;
         Listen(false);
+        IsPlaying = false;
         if (playerBodyObject != null)
         {
             World.Destroy(playerBodyObject);
@@ -146,17 +158,18 @@ public class Cutscene : Component
         }
         if (snow != null) snow.SetActive(false);
         if (skipButton != null) skipButton.SceneObject.SetActive(false);
-        if (!withoutPlayer && Players is { } players)
+        if (!withoutPlayer && Players is { } players && players.IsExistsPlayer())
         {
             players.SetActivePlayer(activePlayerAfterPlay);
             players.EnableInput();
         }
         onStopped();
         // On the game manager: a subscriber may have switched this cutscene off.
-        var game = GameManager.Instance;
-        if (Fade is { } fade) game.StartRoutine(fade.FadeOut());
+        var fade = Fade;
+        Component host = (Component?)Game ?? (Component?)fade ?? this;
+        if (fade != null) host.StartRoutine(fade.FadeOut());
         var music = MusicManager.Current;
-        game.StartRoutine(MusicRamp(music?.GetMusicVolume() ?? musicVolume, SettingsManager.Default.MusicLevel, required: true));
+        if (music != null) host.StartRoutine(MusicRamp(music.GetMusicVolume(), SettingsManager.Default.MusicLevel, required: true));
     }
 
     private IEnumerator MusicRamp(float start, float end, bool required)
