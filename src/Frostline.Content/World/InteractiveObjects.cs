@@ -97,8 +97,8 @@ public static class InteractiveObjects
         return sw;
     }
 
-    /// <summary>A small hinged cover on a wall box (a radio, a fuse box): it swings aside about its left edge.</summary>
-    public static Switch Cover(LevelBuilder b, string name, Transform? parent, Vector3 hinge, float yaw, Vector2 size, bool open = false)
+    /// <summary>A small hinged cover on a wall box (a radio, a fuse box): it swings aside about its left edge. Unusable, only its machine's script moves it.</summary>
+    public static Switch Cover(LevelBuilder b, string name, Transform? parent, Vector3 hinge, float yaw, Vector2 size, bool open = false, bool usable = true)
     {
         var pivot = b.Empty(name, parent, hinge, yaw + (open ? -95f : 0f));
         var plate = b.Prop(name + "_Plate", pivot.Transform, new Vector3(size.X / 2, 0, 0), Quaternion.Identity,
@@ -112,7 +112,7 @@ public static class InteractiveObjects
         sw.openSound = WorldSounds.Lever;
         sw.closeSound = WorldSounds.Lever;
         sw.lockedSound = WorldSounds.DoorLocked;
-        pivot.AddComponent<SwitchInteractable>();
+        if (usable) pivot.AddComponent<SwitchInteractable>();
         pivot.AddComponent<AudioSource>().SpatialBlend = 1f;
         return sw;
     }
@@ -300,6 +300,25 @@ public static class InteractiveObjects
             boards[i].damageHandler = damage;
         }
         return boards;
+    }
+
+    /// <summary>
+    /// Makes a board already in the scene (a box with its own renderer) breakable: the plank that
+    /// takes the shots, bars the way and breaks away becomes a child of its own, the board keeps the record.
+    /// </summary>
+    public static HangarBoard MakeBoard(LevelBuilder b, SceneObject board, Vector3 size, float health = 3f)
+    {
+        var look = board.GetComponent<MeshRenderer>()!;
+        var plank = b.Prop(board.Name + "_Plank", board.Transform, Vector3.Zero, Quaternion.Identity, look.Mesh!, look.Material!);
+        look.Enabled = false;
+        plank.AddComponent<BoxCollider>().Size = size;
+        var damage = plank.AddComponent<DamageHandler>();
+        damage.MaxHealth = damage.CurrentHealth = health;
+        damage.InstantKill = true;
+        damage.DeactivateOnDeath = true;
+        var record = board.AddComponent<HangarBoard>();
+        record.damageHandler = damage;
+        return record;
     }
 
     /// <summary>A fuel tank on its saddles that bursts into a fireball when shot through.</summary>
