@@ -312,3 +312,29 @@ public sealed class CorridorExitAndFontTests
         Assert.Same(Shader.Find(Frostline.Content.WorldObjects.SaveDialogUi.TitleShader), text.FontMaterial.Shader);
     }
 }
+
+/// <summary>Two seats in view of each other, both offered.</summary>
+public sealed class TwoSeatsTests
+{
+    [Fact]
+    public void With_both_snowmobiles_offered_the_seat_looked_at_keeps_the_get_on_button_shown_frame_after_frame()
+    {
+        using var rig = new CorridorRig();
+        var seats = new[] { 1, 2 }.Select(i => rig.Object($"CorridorSnowmobile{i}Seat")).ToArray();
+        var point = new SceneObject("ArrivalPoint");
+        point.Transform.Position = ((seats[0].Transform.Position + seats[1].Transform.Position) * 0.5f) with { Y = 0.05f };
+        rig.players.CreatePlayer(PlayerType.Human, point.Transform, null);
+        rig.Step(3);
+        foreach (var seat in seats) seat.SetActive(true);
+        var inputRig = rig.world.GetSystem<InputRig>();
+        foreach (var seat in seats)
+        {
+            rig.LookAt(seat.Transform.Position);
+            for (var frame = 0; frame < 5; frame++)
+            {
+                rig.Step();
+                Assert.True(inputRig.GetSwitch(InputBindings.SnowmobileAction), $"the button went at frame {frame} looking at {seat.Name}");
+            }
+        }
+    }
+}
