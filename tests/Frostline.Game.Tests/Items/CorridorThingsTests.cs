@@ -95,6 +95,27 @@ public sealed class CorridorThingsTests
     }
 
     [Fact]
+    public void Taking_a_box_puts_the_weapon_away_and_putting_it_down_brings_the_same_weapon_back()
+    {
+        using var rig = new CorridorRig();
+        var box = rig.Get<GrabInteractable>(C.BoxPrefix + "2");
+        rig.StepSeconds(1f);
+        rig.Face(box.Transform.Position, alongOffset: -1.2f);
+        rig.game.weaponManager!.AddWeapon(Frostline.Content.Weapons.WeaponAssets.PistolInfo, null);
+        var weapons = rig.Player!.GetComponent<WeaponHandler>()!;
+        Assert.True(rig.StepUntil(() => weapons.CurrentWeaponIndex != WeaponHandler.NoWeapon && !weapons.IsSwitching, 3f), "no pistol in hand");
+        var pistol = weapons.CurrentWeaponIndex;
+        rig.Face(box.Transform.Position, alongOffset: -1.2f);
+
+        rig.Tap(Key.E);
+        Assert.True(box.IsHeld);
+        Assert.True(rig.StepUntil(() => weapons.CurrentWeaponIndex == WeaponHandler.NoWeapon && !weapons.IsSwitching, 3f), "the pistol stays in hand");
+        rig.Tap(Key.E);
+        Assert.False(box.IsHeld);
+        Assert.True(rig.StepUntil(() => weapons.CurrentWeaponIndex == pistol && !weapons.IsSwitching, 3f), "the pistol did not come back");
+    }
+
+    [Fact]
     public void Shot_boards_break_one_by_one_each_telling_once()
     {
         using var rig = new CorridorRig();
