@@ -40,7 +40,9 @@ public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
         }
         var all = World.FindObjectsOfType<AidKitItem>().ToList();
         if (all.Count == 0) return;
-        var n = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel).CountAidKit;
+        // A level shown without a game (the scene alone) has no level to read the numbers for: it tries again when enabled in one.
+        if (GeneratorLevel.Of(World) is not { } level) return;
+        var n = DifficultyManager.Current.GetDifficultySettings(level).CountAidKit;
         if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
         UpdateState();
     }
@@ -79,7 +81,8 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
         }
         var all = World.FindObjectsOfType<BulletsItem>().ToList();
         if (all.Count == 0) return;
-        var settings = DifficultyManager.Current.GetDifficultySettings(GameManager.Instance.levelManager!.CurrentLevel);
+        if (GeneratorLevel.Of(World) is not { } level) return;
+        var settings = DifficultyManager.Current.GetDifficultySettings(level);
         var difficulty = SessionManager.Default.Difficulty;
         var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
         {
@@ -104,4 +107,11 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
     {
         if (State == AmmoGeneratorState.GenerationRequired) SetState(AmmoGeneratorState.Completed);
     }
+}
+
+internal static class GeneratorLevel
+{
+    /// <summary>The level the running game is in, or none when no game runs in this world.</summary>
+    public static Types.LevelType? Of(Engine.World world) =>
+        world.FindObjectOfType<GameManager>(includeInactive: true)?.levelManager?.CurrentLevel;
 }
