@@ -268,6 +268,7 @@ public static class InteractiveObjects
         var trigger = zone.AddComponent<EventTrigger>();
         var blast = WeaponEffects.Explosion(g);
         blast.Name = b.Claim(name + "_Blast");
+        blast.GetComponent<ExplosionFlash>()!.sound = WorldSounds.Explosion.clip;
         g.AddComponent<AudioSource>().SpatialBlend = 1f;
         var dynamite = g.AddComponent<DynamiteActive>();
         dynamite.timer = timer;
@@ -355,7 +356,9 @@ public static class InteractiveObjects
         var blast = WeaponEffects.Explosion(holder);
         blast.Name = b.Claim(name + "_Blast");
         blast.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        blast.GetComponent<Frostline.Game.Player.ExplosionFlash>()!.radius = 3.5f;
+        var flash = blast.GetComponent<ExplosionFlash>()!;
+        flash.radius = 3.5f;
+        flash.sound = WorldSounds.Explosion.clip;
         blast.AddComponent<SelfDestruct>().after = 4f;
         blast.SetActive(true);
         return blast;
