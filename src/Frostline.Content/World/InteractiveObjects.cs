@@ -26,13 +26,18 @@ public static class InteractiveObjects
 {
     public const float DoorSwing = 100f;
 
-    private static Material? doorPaint, boxPaint, jacketCloth, dynamitePaper, tankPaint;
+    // Made once and shared by every scene and world, so made once whichever thread asks first.
+    private static readonly Lazy<Material> doorPaint = new(() => M.Painted("Door", new Color(0.42f, 0.45f, 0.47f)));
+    private static readonly Lazy<Material> boxPaint = new(() => M.Painted("CargoBox", new Color(0.5f, 0.36f, 0.2f)));
+    private static readonly Lazy<Material> jacketCloth = new(() => M.Painted("Jacket", new Color(0.86f, 0.36f, 0.08f)));
+    private static readonly Lazy<Material> dynamitePaper = new(() => M.Painted("Dynamite", new Color(0.72f, 0.1f, 0.08f)));
+    private static readonly Lazy<Material> tankPaint = new(() => M.Painted("FuelTankPaint", new Color(0.78f, 0.6f, 0.16f)));
 
-    public static Material DoorPaint => doorPaint ??= M.Painted("Door", new Color(0.42f, 0.45f, 0.47f));
-    public static Material BoxPaint => boxPaint ??= M.Painted("CargoBox", new Color(0.5f, 0.36f, 0.2f));
-    public static Material JacketCloth => jacketCloth ??= M.Painted("Jacket", new Color(0.86f, 0.36f, 0.08f));
-    public static Material DynamitePaper => dynamitePaper ??= M.Painted("Dynamite", new Color(0.72f, 0.1f, 0.08f));
-    public static Material TankPaint => tankPaint ??= M.Painted("FuelTankPaint", new Color(0.78f, 0.6f, 0.16f));
+    public static Material DoorPaint => doorPaint.Value;
+    public static Material BoxPaint => boxPaint.Value;
+    public static Material JacketCloth => jacketCloth.Value;
+    public static Material DynamitePaper => dynamitePaper.Value;
+    public static Material TankPaint => tankPaint.Value;
 
     // ---- switches
 
