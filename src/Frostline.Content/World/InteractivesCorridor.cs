@@ -254,7 +254,7 @@ public static class InteractivesCorridor
 /// </summary>
 public sealed class CorridorSandbox : Component
 {
-    public const Key StopKey = Key.T;
+    public const Key StopKey = Key.U;
 
     /// <summary>Where T puts the player: what they face, and where they stand in the hall's frame.</summary>
     public static readonly (string target, Vector3 feet)[] Stops =
