@@ -20,7 +20,7 @@ public static class ItemHud
     public const string CanvasName = "ItemCanvas";
     public const int SortOrder = 15;
 
-    private static readonly Color Paper = new(0.9f, 0.87f, 0.78f, 0.97f);
+    private static readonly Color Paper = new(0.9f, 0.87f, 0.78f, 1f);
     private static readonly Color PaperInk = new(0.12f, 0.11f, 0.1f);
 
     public static ItemHudParts Build(Func<string, string>? claim = null)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Frostline.Content.Building;
 using Frostline.Content.Menus;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
+using Frostline.FirstPerson;
 using Frostline.Engine.UI;
 using Frostline.Game.Items;
 using Frostline.Game.Types;
@@ -93,7 +95,21 @@ public static class LevelMaps
     {
         var (centre, half, height) = Bounds(level);
         var obj = b.Empty(CameraName, null, new Vector3(centre.X, height, centre.Y));
+        // North up: looking straight down, the camera's up is the world's +z.
         obj.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+        var camera = obj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        // The player's own body and the snow falling round it stay out of the map; its marker is in.
+        camera.CullingMask = ~(1 << FirstPersonLayers.LocalPlayer);
+        camera.UseOcclusionCulling = false;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.05f, 0.07f, 0.1f);
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = height + 60f;
+        // The map page's view is 576 by 224 points: the picture has its shape.
+        camera.TargetTexture = new RenderTexture("MapCamera" + level, 720, 280);
+        // Drawn only while the map page shows it.
+        camera.Enabled = false;
         var follow = obj.AddComponent<MapFollow>();
         follow.minX = centre.X - half.X;
         follow.maxX = centre.X + half.X;
@@ -110,10 +126,11 @@ public static class LevelMaps
     // Centre (x, z), half extents and the camera's height of each level's playable ground.
     private static (Vector2 centre, Vector2 half, float height) Bounds(LevelType level) => level switch
     {
-        LevelType.ResearchStation => (new Vector2(-5, -10), new Vector2(65, 60), 120f),
-        LevelType.Gorge => (new Vector2(0, 0), new Vector2(40, 140), 120f),
-        LevelType.DrillingStation => (new Vector2(0, 0), new Vector2(60, 60), 120f),
-        LevelType.RadioTower => (new Vector2(0, 0), new Vector2(50, 50), 120f),
-        _ => (new Vector2(0, 0), new Vector2(40, 40), 60f),
+        // Just over the highest roofs and masts: the fog thickens with the distance from the camera.
+        LevelType.ResearchStation => (new Vector2(-5, -10), new Vector2(65, 60), 26f),
+        LevelType.Gorge => (new Vector2(0, 0), new Vector2(40, 140), 40f),
+        LevelType.DrillingStation => (new Vector2(0, 0), new Vector2(60, 60), 40f),
+        LevelType.RadioTower => (new Vector2(0, 0), new Vector2(50, 50), 45f),
+        _ => (new Vector2(0, 0), new Vector2(40, 40), 30f),
     };
 }

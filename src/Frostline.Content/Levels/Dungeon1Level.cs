@@ -99,6 +99,7 @@ public static class Dungeon1Level
         Props.WallLamp(b, "DeepLamp", dt, new Vector3(3.8f, 2.5f, 3.6f), -135, M.RedLight, 1.2f, 8f);
         Props.SaveTerminal(b, "Deep", dt, new Vector3(-3.7f, 0, -1f), 90);
         LevelKit.TestPoint(b, gallery.At(0, -4) + Vector3.UnitY * 0.1f, 0);
+        LevelPickups.Dungeon1(b);
         LevelSpawners.Dungeon1(blindSpawner, blindSpawnPoints, dt);
         Dungeon1Goals.Place(b);
     }

@@ -81,6 +81,7 @@ public static class RadioTowerLevel
         Props.SaveTerminal(b, "Tower", tt, new Vector3(-5.3f, tf, -2.5f), 90);
         b.Anchor("SnowmobileTrigger", null, g.At(28, 84), 200);
         LevelKit.TestPoint(b, g.At(10, 70), 10);
+        LevelPickups.RadioTower(b);
 
         // The gate out of the compound to the evacuation path, and its button.
         var gateAt = g.At(4, 118);

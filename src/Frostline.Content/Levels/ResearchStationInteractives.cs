@@ -12,7 +12,8 @@ namespace Frostline.Content.Levels;
 /// <summary>
 /// What the player uses at the research station: the outer doors of its buildings (built standing
 /// open, so they can be shut behind), its three save terminals, the jacket in its closet and the
-/// way out to the gorge by the hangar's snowmobile. The station's scripts take these by name.
+/// way out to the gorge by the hangar's snowmobile, the hangar's boards, and the moving parts of the
+/// valve, the radio and the generator. The station's scripts take these by name.
 /// </summary>
 internal static class ResearchStationInteractives
 {
@@ -29,6 +30,25 @@ internal static class ResearchStationInteractives
         foreach (var name in Doors) InteractiveObjects.MakeDoor(Need(b, name), standsOpen: true);
         foreach (var place in Terminals)
             InteractiveObjects.ArmTerminal(Need(b, "SaveTerminal" + place), Need(b, "RespawnTerminal" + place).GetComponent<PlayerRespawn>()!);
+
+        // The boarded side door of the hangar: three boards to shoot away (the hangar's script counts them).
+        for (var i = 1; i <= 3; i++) InteractiveObjects.MakeBoard(b, Need(b, "HangarBoard" + i), new Vector3(0.05f, 0.22f, 1.9f));
+
+        // Parts the station's machines move: the valve's arm turns open, the radio's cover stands open
+        // until it is shut over the new transistors, the generator's button goes in when pressed.
+        var valve = Need(b, "ValveArm").AddComponent<Switch>();
+        valve.rotationDelta = new Vector3(0, 0, 90);
+        valve.duration = 0.8f;
+        valve.openSound = WorldSounds.Lever;
+        var radio = Need(b, "RadioCover");
+        InteractiveObjects.Cover(b, "RadioCoverPlate", radio.Transform, new Vector3(-0.55f, 0, 0), 0, new Vector2(1.1f, 0.5f), open: true, usable: false);
+        var button = Need(b, "GeneratorRunButton");
+        var push = b.PropBox("GeneratorRunButtonCap", button.Transform, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.06f), LevelMaterials.Lamp(LevelMaterials.GreenLight, 1f));
+        var run = push.AddComponent<Switch>();
+        run.positionDelta = new Vector3(0, 0, 0.04f);
+        run.duration = 0.25f;
+        run.openSound = WorldSounds.Lever;
+        push.AddComponent<SwitchInteractable>();
 
         var jacket = Need(b, "JacketInCloset");
         jacket.AddComponent<BoxCollider>().Size = new Vector3(0.55f, 0.8f, 0.18f);

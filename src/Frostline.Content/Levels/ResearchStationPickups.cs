@@ -10,8 +10,8 @@ namespace Frostline.Content.Levels;
 
 /// <summary>
 /// What lies about the research station to be picked up: the quest items of its first visit, five
-/// of the notes, the station's map and a keepsake. The aid kits and ammunition boxes wait in
-/// groups of their own, switched off until the level's generators choose among them.
+/// of the notes, the station's map and a keepsake; and the places where aid kits and ammunition
+/// boxes may lie, among which the level's generators choose once per game (hiding the others).
 /// </summary>
 public static class ResearchStationPickups
 {
@@ -63,12 +63,10 @@ public static class ResearchStationPickups
         PickupProps.AidKit(b, "ResearchAidKit1", kits.Transform, Lab + new Vector3(-1.2f, Floor + TableTop, 3.5f), 10);
         PickupProps.AidKit(b, "ResearchAidKit2", kits.Transform, onWorkbench + new Vector3(0, 0, 0.1f), 80);
         PickupProps.AidKit(b, "ResearchAidKit3", kits.Transform, Living + new Vector3(6.5f, Floor, 0.8f), 0);
-        kits.SetActive(false);
 
         var ammo = b.Group(AmmoGroup, null, Vector3.Zero);
         PickupProps.AmmoBox(b, "ResearchPistolAmmo1", WeaponAssets.PistolBullets, 12, ammo.Transform, Living + new Vector3(7f, Floor, -3.6f), 0);
         PickupProps.AmmoBox(b, "ResearchPistolAmmo2", WeaponAssets.PistolBullets, 12, ammo.Transform, Shed + new Vector3(-3.8f, Floor, -2.6f), 30);
         PickupProps.AmmoBox(b, "ResearchShotgunAmmo1", WeaponAssets.ShotgunShells, 6, ammo.Transform, Hangar + new Vector3(4f, HangarFloor, -6f), -20);
-        ammo.SetActive(false);
     }
 }

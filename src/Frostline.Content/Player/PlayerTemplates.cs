@@ -23,6 +23,7 @@ public static class PlayerTemplates
     public const string BodyName = "Body";
     public const string HandsName = "Hands";
     public const string FootstepsName = "Footsteps";
+    public const string MinimapIconName = "MinimapIcon";
 
     /// <summary>How far the steps are heard at a run of 7 m/s (a walk is heard at half that).</summary>
     public const float StepNoiseRadius = 10f;
@@ -35,6 +36,8 @@ public static class PlayerTemplates
     private static readonly ContextLocal<Material> playerBody = new(() => new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody });
     private static readonly ContextLocal<Material> playerHands = new(() => new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands });
     private static Mesh? torso, hand, sleeve;
+    private static readonly Lazy<Mesh> minimapArrow = new(() => MeshBuilder.Cone(1.6f, 4f, 3, "MinimapArrow"));
+    private static readonly Lazy<Material> minimapMaterial = new(() => new Material("MinimapPlayer", new Color(0.3f, 0.9f, 1f)) { Unlit = true });
 
     /// <summary>The body's material, shared by every player object (the camouflage perk retextures it).</summary>
     public static Material PlayerBody => playerBody.Value;
@@ -55,6 +58,20 @@ public static class PlayerTemplates
         manager.defaultHands = PlayerTextures.DefaultHands;
         manager.camouflageBody = PlayerTextures.CamouflageBody;
         manager.camouflageHands = PlayerTextures.CamouflageHands;
+    }
+
+    /// <summary>The player's marker on the map: a bright arrow high above the roofs, drawn only by the map camera.</summary>
+    private static void AddMinimapIcon(SceneObject root)
+    {
+        var icon = SceneObject.CreateTemplate(MinimapIconName, root);
+        icon.Layer = LayerMask.MapOnly;
+        icon.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        var r = icon.AddComponent<MeshRenderer>();
+        r.Mesh = minimapArrow.Value;
+        r.Material = minimapMaterial.Value;
+        // The cone lies flat and points where the player looks.
+        icon.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+        icon.AddComponent<Game.Items.MinimapIcon>();
     }
 
     /// <summary>The walking player, as a template outside every scene.</summary>
@@ -113,11 +130,12 @@ public static class PlayerTemplates
 
         // The controller wakes after the capsule, the input and the camera it picks up.
         root.AddComponent<FirstPersonController>();
-        root.AddComponent<Game.Items.MinimapIcon>();
         var settings = root.AddComponent<PlayerSettingsHandler>();
         settings.flashlight = flashlight;
         settings.snow = snow;
         Weapons.WeaponRig.AddTo(root, camObj.Transform);
+        // After the rig puts everything of the player on the player's layer: the marker keeps the map's.
+        AddMinimapIcon(root);
         // The noise the player makes, heard by the enemies: the steps' emitter sends the waves,
         // and its tag tells a hunting enemy that what it hears is the player.
         steps.Tag = Tags.Player;

@@ -26,13 +26,18 @@ public static class InteractiveObjects
 {
     public const float DoorSwing = 100f;
 
-    private static Material? doorPaint, boxPaint, jacketCloth, dynamitePaper, tankPaint;
+    // Made once and shared by every scene and world, so made once whichever thread asks first.
+    private static readonly Lazy<Material> doorPaint = new(() => M.Painted("Door", new Color(0.42f, 0.45f, 0.47f)));
+    private static readonly Lazy<Material> boxPaint = new(() => M.Painted("CargoBox", new Color(0.5f, 0.36f, 0.2f)));
+    private static readonly Lazy<Material> jacketCloth = new(() => M.Painted("Jacket", new Color(0.86f, 0.36f, 0.08f)));
+    private static readonly Lazy<Material> dynamitePaper = new(() => M.Painted("Dynamite", new Color(0.72f, 0.1f, 0.08f)));
+    private static readonly Lazy<Material> tankPaint = new(() => M.Painted("FuelTankPaint", new Color(0.78f, 0.6f, 0.16f)));
 
-    public static Material DoorPaint => doorPaint ??= M.Painted("Door", new Color(0.42f, 0.45f, 0.47f));
-    public static Material BoxPaint => boxPaint ??= M.Painted("CargoBox", new Color(0.5f, 0.36f, 0.2f));
-    public static Material JacketCloth => jacketCloth ??= M.Painted("Jacket", new Color(0.86f, 0.36f, 0.08f));
-    public static Material DynamitePaper => dynamitePaper ??= M.Painted("Dynamite", new Color(0.72f, 0.1f, 0.08f));
-    public static Material TankPaint => tankPaint ??= M.Painted("FuelTankPaint", new Color(0.78f, 0.6f, 0.16f));
+    public static Material DoorPaint => doorPaint.Value;
+    public static Material BoxPaint => boxPaint.Value;
+    public static Material JacketCloth => jacketCloth.Value;
+    public static Material DynamitePaper => dynamitePaper.Value;
+    public static Material TankPaint => tankPaint.Value;
 
     // ---- switches
 
@@ -97,8 +102,8 @@ public static class InteractiveObjects
         return sw;
     }
 
-    /// <summary>A small hinged cover on a wall box (a radio, a fuse box): it swings aside about its left edge.</summary>
-    public static Switch Cover(LevelBuilder b, string name, Transform? parent, Vector3 hinge, float yaw, Vector2 size, bool open = false)
+    /// <summary>A small hinged cover on a wall box (a radio, a fuse box): it swings aside about its left edge. Unusable, only its machine's script moves it.</summary>
+    public static Switch Cover(LevelBuilder b, string name, Transform? parent, Vector3 hinge, float yaw, Vector2 size, bool open = false, bool usable = true)
     {
         var pivot = b.Empty(name, parent, hinge, yaw + (open ? -95f : 0f));
         var plate = b.Prop(name + "_Plate", pivot.Transform, new Vector3(size.X / 2, 0, 0), Quaternion.Identity,
@@ -112,7 +117,7 @@ public static class InteractiveObjects
         sw.openSound = WorldSounds.Lever;
         sw.closeSound = WorldSounds.Lever;
         sw.lockedSound = WorldSounds.DoorLocked;
-        pivot.AddComponent<SwitchInteractable>();
+        if (usable) pivot.AddComponent<SwitchInteractable>();
         pivot.AddComponent<AudioSource>().SpatialBlend = 1f;
         return sw;
     }
@@ -268,6 +273,7 @@ public static class InteractiveObjects
         var trigger = zone.AddComponent<EventTrigger>();
         var blast = WeaponEffects.Explosion(g);
         blast.Name = b.Claim(name + "_Blast");
+        blast.GetComponent<ExplosionFlash>()!.sound = WorldSounds.Explosion.clip;
         g.AddComponent<AudioSource>().SpatialBlend = 1f;
         var dynamite = g.AddComponent<DynamiteActive>();
         dynamite.timer = timer;
@@ -300,6 +306,25 @@ public static class InteractiveObjects
             boards[i].damageHandler = damage;
         }
         return boards;
+    }
+
+    /// <summary>
+    /// Makes a board already in the scene (a box with its own renderer) breakable: the plank that
+    /// takes the shots, bars the way and breaks away becomes a child of its own, the board keeps the record.
+    /// </summary>
+    public static HangarBoard MakeBoard(LevelBuilder b, SceneObject board, Vector3 size, float health = 3f)
+    {
+        var look = board.GetComponent<MeshRenderer>()!;
+        var plank = b.Prop(board.Name + "_Plank", board.Transform, Vector3.Zero, Quaternion.Identity, look.Mesh!, look.Material!);
+        look.Enabled = false;
+        plank.AddComponent<BoxCollider>().Size = size;
+        var damage = plank.AddComponent<DamageHandler>();
+        damage.MaxHealth = damage.CurrentHealth = health;
+        damage.InstantKill = true;
+        damage.DeactivateOnDeath = true;
+        var record = board.AddComponent<HangarBoard>();
+        record.damageHandler = damage;
+        return record;
     }
 
     /// <summary>A fuel tank on its saddles that bursts into a fireball when shot through.</summary>
@@ -336,7 +361,9 @@ public static class InteractiveObjects
         var blast = WeaponEffects.Explosion(holder);
         blast.Name = b.Claim(name + "_Blast");
         blast.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        blast.GetComponent<Frostline.Game.Player.ExplosionFlash>()!.radius = 3.5f;
+        var flash = blast.GetComponent<ExplosionFlash>()!;
+        flash.radius = 3.5f;
+        flash.sound = WorldSounds.Explosion.clip;
         blast.AddComponent<SelfDestruct>().after = 4f;
         blast.SetActive(true);
         return blast;

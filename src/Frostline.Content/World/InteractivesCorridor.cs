@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frostline.Content.Building;
 using Frostline.Engine;
+using Frostline.Engine.Input;
+using Frostline.FirstPerson;
 using Frostline.Engine.Navigation;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Core;
@@ -128,6 +130,13 @@ public static class InteractivesCorridor
             },
         };
 
+        // The renderer's view of it: the hall is a room, each door fills a portal that shuts with it.
+        var area = roomObj.AddComponent<OcclusionArea>();
+        area.Center = new Vector3(0, Height / 2, 0);
+        area.Size = new Vector3(Length, Height, Width);
+        Portal(b, EntranceDoor + "Portal", t, new Vector3(EntranceX, 1.15f, -hz - k / 2), new Vector3(1.2f, 2.3f, 0.4f), entrance);
+        Portal(b, EastDoor + "Portal", t, new Vector3(eastWallX, 1.15f, 0), new Vector3(0.4f, 2.3f, 1.2f), eastDoor);
+
         // ---- along the north wall, west to east (the wall's inner face is at z = hz)
         var locked = InteractiveObjects.Door(b, LockedDoor, t, new Vector3(northDoors[0] - 0.6f, 0.1f, hz + k / 2), 90, locked: true);
         var auto = InteractiveObjects.Door(b, RepeatingDoor, t, new Vector3(northDoors[1] - 0.6f, 0.1f, hz + k / 2), 90);
@@ -220,6 +229,13 @@ public static class InteractivesCorridor
         b.Visual(t, new Vector3(x, 0.06f, z0 + d / 2), new Vector3(w, 0.02f, d), M.ConcreteDark);
     }
 
+    private static void Portal(LevelBuilder b, string name, Transform t, Vector3 centre, Vector3 size, Switch door)
+    {
+        var obj = b.Empty(name, t, centre);
+        obj.AddComponent<OcclusionPortal>().Size = size;
+        obj.AddComponent<DoorOcclusionPortal>().doors = new[] { door };
+    }
+
     private static EventTrigger Volume(LevelBuilder b, string name, Transform? parent, Vector3 centre, Vector3 size)
     {
         var obj = b.Empty(name, parent, centre);
@@ -233,12 +249,46 @@ public static class InteractivesCorridor
 
 /// <summary>
 /// The corridor's own script: its second lever lights the dynamite; the blast kills the enemies in
-/// its radius; the jacket, the tank and the level exit answer on the message line.
+/// its radius; the jacket and the tank answer on the message line. T takes the walking player (N)
+/// from stop to stop: the porch before the entrance, then across from each thing in the hall.
 /// </summary>
 public sealed class CorridorSandbox : Component
 {
+    public const Key StopKey = Key.T;
+
+    /// <summary>Where T puts the player: what they face, and where they stand in the hall's frame.</summary>
+    public static readonly (string target, Vector3 feet)[] Stops =
+    {
+        (InteractivesCorridor.EntranceDoor, new Vector3(InteractivesCorridor.EntranceX + 0.6f, 0.1f, -InteractivesCorridor.Width / 2 - 2.2f)),
+        (InteractivesCorridor.LockedDoor, new Vector3(-6.3f, 0.15f, 0f)),
+        (InteractivesCorridor.Lever + "_Knob", new Vector3(-2.6f, 0.15f, 0f)),
+        (InteractivesCorridor.FuseBox, new Vector3(-0.8f, 0.15f, 0f)),
+        ("SaveTerminal" + InteractivesCorridor.Terminal, new Vector3(0.7f, 0.15f, -0.2f)),
+        (InteractivesCorridor.Jacket, new Vector3(1.6f, 0.15f, 0f)),
+        (InteractivesCorridor.BoxPrefix + "2", new Vector3(-0.6f, 0.15f, 0.4f)),
+        (InteractivesCorridor.DynamiteLever + "_Knob", new Vector3(4.2f, 0.15f, 0f)),
+        (InteractivesCorridor.Exit, new Vector3(5.2f, 0.15f, 0.3f)),
+    };
+
     public DynamiteActive? dynamite;
     public Switch? dynamiteLever;
+
+    private int nextStop;
+
+    protected override void Update()
+    {
+        if (!World.TryGetSystem<InputRig>(out var rig) || !rig.GetKeyDown(StopKey)) return;
+        if (LocalPlayer.Controller is not { } player || player.CameraTransform == null) return;
+        var (target, feet) = Stops[nextStop];
+        nextStop = (nextStop + 1) % Stops.Length;
+        if (World.AllObjects().FirstOrDefault(o => o.Name == target) is not { } thing) return;
+        player.Transform.Position = Transform.TransformPoint(feet);
+        Physics.SyncTransforms();
+        var eye = player.Transform.Position + Vector3.UnitY * (player.CameraTransform.Position.Y - player.Transform.Position.Y);
+        var look = thing.Transform.Position + (target == InteractivesCorridor.EntranceDoor ? new Vector3(0, 1.1f, 0) : Vector3.Zero) - eye;
+        if (target.StartsWith("SaveTerminal")) look += Vector3.UnitY * 1.1f;
+        player.SetLook(MathF.Atan2(look.X, look.Z) * MathUtil.Rad2Deg, -MathF.Asin(look.Y / look.Length()) * MathUtil.Rad2Deg);
+    }
 
     private readonly Subscriptions subscriptions = new();
 

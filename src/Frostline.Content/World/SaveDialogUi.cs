@@ -1,7 +1,9 @@
 using System.Numerics;
 using Frostline.Content.Menus;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Engine.UI;
+using Frostline.Game.Levels;
 using Frostline.Game.Menus;
 
 // Not Frostline.Content.World: that namespace would hide the engine's World type from all content code.
@@ -19,6 +21,7 @@ public static class SaveDialogUi
     public const string NoName = "HudSaveNo";
     public const string SuccessName = "HudSaveSuccess";
     public const int SortOrder = 25;
+    public const string TitleShader = "UI/TextOutlined";
 
     public const string Title = "save.title";
     public const string Question = "save.text";
@@ -35,8 +38,12 @@ public static class SaveDialogUi
 
         var dialog = MenuStyle.Panel(claim(DialogName), root.Transform, new Vector2(640, 260));
         var confirm = dialog.AddComponent<SaveConfirmation>();
-        MenuStyle.Label(claim("HudSaveTitle"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(580, 50), Title, 36,
+        var title = MenuStyle.Label(claim("HudSaveTitle"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(580, 50), Title, 36,
             MenuStyle.TextColor, TextAnchor.UpperCenter, bold: true, pivot: new Vector2(0.5f, 0));
+        // The title's glyphs keep their outline shader whichever language's font comes in.
+        var font = title.SceneObject.AddComponent<ChangeFontMaterial>();
+        font.text = title;
+        font.shader = Shader.Find(TitleShader);
         MenuStyle.Label(claim("HudSaveText"), dialog.Transform, new Vector2(0.5f, 0), new Vector2(0, 88), new Vector2(580, 70), Question, 26,
             MenuStyle.TextDim, TextAnchor.UpperCenter, pivot: new Vector2(0.5f, 0)).Wrap = true;
         confirm.yesButton = MenuStyle.Button(claim(YesName), dialog.Transform, new Vector2(0.5f, 1), new Vector2(-150, -28), new Vector2(260, 60),

@@ -7,8 +7,8 @@ using static Frostline.Content.Audio.SoundRecipes;
 namespace Frostline.Content.WorldObjects;
 
 /// <summary>
-/// The sounds of the things the player uses: doors (the game's door sounds), hatches, levers, the
-/// terminal, boxes taken and put down, a burning wick and the blast. Made once, on first play.
+/// The sounds of the things the player uses: doors (the game's door sounds), hatches, levers,
+/// boxes taken and put down, a burning wick and the blast. Made once, on first play.
 /// </summary>
 public static class WorldSounds
 {
@@ -20,7 +20,6 @@ public static class WorldSounds
     public static SoundInfo HatchOpen => set.Value.HatchOpen;
     public static SoundInfo HatchClose => set.Value.HatchClose;
     public static SoundInfo Lever => set.Value.Lever;
-    public static SoundInfo TerminalBeep => set.Value.TerminalBeep;
     public static SoundInfo Wick => set.Value.Wick;
     public static SoundInfo Explosion => set.Value.Explosion;
 
@@ -35,13 +34,12 @@ public static class WorldSounds
         public readonly SoundInfo HatchOpen = Positioned("HatchOpen", WorldSoundRecipes.HatchOpen, 0.85f, 25f);
         public readonly SoundInfo HatchClose = Positioned("HatchClose", WorldSoundRecipes.HatchClose, 0.85f, 25f);
         public readonly SoundInfo Lever = Positioned("Lever", WorldSoundRecipes.Lever, 0.8f, 20f);
-        public readonly SoundInfo TerminalBeep = Positioned("TerminalBeep", WorldSoundRecipes.TerminalBeep, 0.6f, 12f);
         public readonly SoundInfo Wick = Positioned("DynamiteWick", WorldSoundRecipes.Wick, 0.75f, 18f, loop: true);
         public readonly SoundInfo Explosion = Positioned("Explosion", WorldSoundRecipes.Explosion, 1f, 150f);
         public readonly AudioClip[] GrabClips = { WorldSoundRecipes.Grab(0), WorldSoundRecipes.Grab(1) };
         public readonly AudioClip[] DropClips = { WorldSoundRecipes.Drop(0), WorldSoundRecipes.Drop(1) };
 
-        public IReadOnlyList<SoundInfo> All => new[] { HatchOpen, HatchClose, Lever, TerminalBeep, Wick, Explosion };
+        public IReadOnlyList<SoundInfo> All => new[] { HatchOpen, HatchClose, Lever, Wick, Explosion };
 
         private static SoundInfo Positioned(string name, Func<AudioClip> make, float volume, float maxDistance, bool loop = false) => new(name, make)
         {
@@ -99,24 +97,6 @@ internal static class WorldSoundRecipes
         for (var i = 0; i < 5; i++) Dsp.Add(x, Latch(random), (int)((0.03f + i * 0.055f) * Rate), 0.45f + i * 0.05f);
         Dsp.Add(x, Dsp.Thump(Rate, 0.2f, 180f, 90f, 0.02f, 0.04f), (int)(0.33f * Rate), 0.9f);
         return Finish("lever", x, room: 0.35f, decay: 0.6f, wet: 0.25f, tail: 0.25f);
-    }
-
-    /// <summary>The terminal answering a key: two short square-ish beeps, up a fifth.</summary>
-    public static AudioClip TerminalBeep()
-    {
-        var x = new float[(int)(0.35f * Rate)];
-        foreach (var (note, at) in new[] { (76f, 0f), (83f, 0.12f) })
-        {
-            var start = (int)(at * Rate);
-            var hz = Dsp.Note(note);
-            for (var i = 0; i < (int)(0.09f * Rate) && start + i < x.Length; i++)
-            {
-                var s = MathF.Sign(MathF.Sin(MathF.Tau * hz * i / Rate)) * 0.25f + Dsp.Sine(hz * i / (double)Rate) * 0.5f;
-                x[start + i] += s;
-            }
-        }
-        Dsp.LowPass(x, Rate, 3500f);
-        return Finish("terminal_beep", x, room: 0.2f, decay: 0.3f, wet: 0.1f, tail: 0.1f, peak: 0.6f);
     }
 
     /// <summary>A burning wick, a loop: hiss with crackles and sputters.</summary>

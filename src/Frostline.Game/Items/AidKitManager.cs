@@ -51,11 +51,20 @@ public sealed class AidKitManager : Component
         logger.Error("UseAidKit", "Incorrect operation: no kits and golden kits");
     }
 
-    /// <summary>Registers the kits a generator left in the level for this game: not picked up, not used.</summary>
+    /// <summary>
+    /// Registers the kits a generator left in the level for this game: not picked up, not used. A
+    /// kit that has its record already keeps it (a generator that starts over must not give back a
+    /// kit taken or spent, nor leave two records of one kit).
+    /// </summary>
     public void AddAidKitItems(IEnumerable<AidKitItem> kits)
     {
         foreach (var kit in kits)
         {
+            if (HasAidKitItem(kit.Name))
+            {
+                logger.Warn("AddAidKitItem", kit.Name, "has its record already");
+                continue;
+            }
             State.Add(new AidKitItemState { name = kit.Name, pickedUp = false, used = false });
             logger.Log("AddAidKitItem", kit.Name);
         }

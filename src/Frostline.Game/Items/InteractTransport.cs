@@ -12,6 +12,11 @@ public sealed class InteractTransport : Component, IInteractableTrigger
     public bool isLookedOnTrigger;
 
     private readonly Subscriptions subscriptions = new();
+    // The seat whose button shows, if any: one per world, so a seat looked away from takes back
+    // only its own button and never one that another seat showed in the same frame.
+    private static readonly WorldLocal<InteractTransport?> showing = new(() => null);
+
+    private bool Showing => ReferenceEquals(showing.In(World), this);
 
     public float InteractDistance => maxInteractDistance;
 
@@ -22,18 +27,33 @@ public sealed class InteractTransport : Component, IInteractableTrigger
     {
         subscriptions.UnsubscribeAll();
         // Hidden while looked at: the button must not stay behind for a seat that is gone.
-        if (isLookedOnTrigger && World.TryGetSystem<InputRig>(out var rig))
+        if (Showing)
         {
-            rig.SetSwitch(InputBindings.SnowmobileAction, false);
-            rig.ApplySwitches();
+            showing.Set(World, null);
+            if (World.TryGetSystem<InputRig>(out var rig))
+            {
+                rig.SetSwitch(InputBindings.SnowmobileAction, false);
+                rig.ApplySwitches();
+            }
         }
         isLookedOnTrigger = false;
     }
 
+    // Every seat of a level runs this: one that is not looked at only takes back the button it
+    // showed itself, or two seats would fight over it frame by frame.
     protected override void Update()
     {
         if (!World.TryGetSystem<InputRig>(out var rig)) return;
-        rig.SetSwitch(InputBindings.SnowmobileAction, isLookedOnTrigger);
+        if (isLookedOnTrigger)
+        {
+            showing.Set(World, this);
+            rig.SetSwitch(InputBindings.SnowmobileAction, true);
+        }
+        else if (Showing)
+        {
+            showing.Set(World, null);
+            rig.SetSwitch(InputBindings.SnowmobileAction, false);
+        }
         rig.ApplySwitches();
     }
 }

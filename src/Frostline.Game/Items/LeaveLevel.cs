@@ -83,19 +83,21 @@ public partial class LeaveLevel : Interactable, InteractableImageProvider
     {
         stopped?.Unsubscribe();
         stopped = null;
+        // Asked before anything is told: a change the game can't make now leaves the exit usable
+        // again, rather than the level scripts believing the player gone.
+        var game = World.FindObjectOfType<GameManager>(includeInactive: true);
+        if (game is not { IsInstance: true } || game.IsBusy)
+        {
+            logger.Error(game == null ? "no game manager to change the level to" : "the game is busy, no change to", nextLevel);
+            leaving = false;
+            return;
+        }
         if (HasExplosion)
         {
             EventBus.Default.Dispatch(new SuccessfulExplosion());
             HasExplosion = false;
         }
         onBeforeChangeLevel();
-        var game = World.FindObjectOfType<GameManager>(includeInactive: true);
-        if (game == null)
-        {
-            logger.Error("no game manager to change the level to", nextLevel);
-            leaving = false;
-            return;
-        }
         logger.Log("ChangeLevel", nextLevel);
         game.ChangeLevelAsync(nextLevel);
     }

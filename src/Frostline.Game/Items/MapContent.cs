@@ -41,7 +41,13 @@ public sealed class MapContent : Component
         Show();
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        MapCamera?.SetShown(false);
+    }
+
+    private MapFollow? MapCamera => World.FindObjectOfType<MapFollow>();
 
     /// <summary>Shows the page for the level being played.</summary>
     public void Show()
@@ -52,6 +58,11 @@ public sealed class MapContent : Component
         var has = level is { } current && MapManager.Current is { } maps && maps.HasMap(current);
         map?.SetActive(has);
         empty?.SetActive(!has);
+        if (MapCamera is { } camera)
+        {
+            camera.SetShown(has);
+            if (has && camera.Camera?.TargetTexture is { } picture) PlugTexture(picture);
+        }
         if (levelName != null)
         {
             var index = level is { } lv ? (int)lv : -1;

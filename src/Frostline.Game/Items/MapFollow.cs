@@ -36,6 +36,7 @@ public sealed class MapFollow : Component
 
     protected override void OnEnable()
     {
+        if (Camera is { } camera) camera.OrthographicSize = OrthographicSize;
         subscriptions.Add(EventBus.Default.Subscribe<MapMoved>(e => Move(e.delta)));
         subscriptions.Add(EventBus.Default.Subscribe<MapOpened>(_ => Centre()));
         subscriptions.Add(EventBus.Default.Subscribe<MapSizeChanged>(e => SetSize(e.size)));
@@ -64,6 +65,15 @@ public sealed class MapFollow : Component
     }
 
     /// <summary>0 is the widest view, 1 the closest.</summary>
-    public void SetSize(float slider) =>
+    public void SetSize(float slider)
+    {
         size = Math.Clamp(minSize + (1f - slider) * (maxSize - minSize), minSize, maxSize);
+        if (Camera is { } camera && size > 0) camera.OrthographicSize = size;
+    }
+
+    /// <summary>Draws the map only while the map page shows it: a camera drawing every frame for nobody costs frame time.</summary>
+    public void SetShown(bool shown)
+    {
+        if (Camera is { } camera) camera.Enabled = shown;
+    }
 }

@@ -35,7 +35,7 @@ public sealed class MapItemInfo
 public sealed class MapManager : Component
 {
     /// <summary>The pointer hint that leads the player to the map page.</summary>
-    public const string MapHintKey = "map";
+    public const string MapHintKey = UIHintManager.MAP_HINT_KEY;
 
     private static readonly Logger logger = Logger.Create();
     private static readonly WorldLocal<MapManager?> current = new(() => null);

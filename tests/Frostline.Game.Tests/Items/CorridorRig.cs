@@ -34,6 +34,7 @@ internal sealed class CorridorRig : IDisposable
     public CorridorRig()
     {
         world.GetSystem<InputRig>().Device = input;
+        world.GetSystem<Frostline.Engine.UI.UiSystem>().ScreenSize = new Vector2(1280, 720);
         ContentScenes.RegisterAll(world);
         game = GameBoot.Compose(world);
         players = game.playerManager!;
@@ -97,6 +98,13 @@ internal sealed class CorridorRig : IDisposable
     {
         var local = Vector3.Transform(target - InteractivesCorridor.Origin, MathUtil.Euler(0, -InteractivesCorridor.Yaw, 0));
         return StandAt(new Vector3(local.X + alongOffset, 0.15f, 0f), target);
+    }
+
+    /// <summary>A press and release of the left button on the middle of the named widget.</summary>
+    public void Click(string name)
+    {
+        input.Click(Frostline.Engine.UI.UiLayout.ScreenRectOf(Object(name)).Center);
+        Step(3);
     }
 
     public void Tap(Key key)

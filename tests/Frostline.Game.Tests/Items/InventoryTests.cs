@@ -76,6 +76,14 @@ public class InventoryTests
         rig.Tap(Key.E);
         Assert.Empty(applied);
         Assert.Empty(rig.events.OfType<InventoryItemUsed>());
+
+        // Switched off by its controller, it can't even be looked at; switched on, it can again.
+        valveSeat.SetActiveInteract(false);
+        rig.Step(2);
+        Assert.Null(rig.Probe.Current);
+        valveSeat.SetActiveInteract(true);
+        rig.Step(2);
+        Assert.Same(valveSeat, rig.Probe.Current);
         Assert.Throws<InvalidOperationException>(() => rig.Inventory.UseItem(ItemAssets.Valve));
 
         // Carrying one, the same look makes the button usable; released, the lock tells no one.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Frostline.Content.Items;
 using Frostline.Content.Menus;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Engine.UI;
 using Frostline.FirstPerson;
 using Frostline.Game.Items;
@@ -47,6 +48,15 @@ public class MapTests
         Assert.False(page.empty.ActiveSelf);
         var player = LocalPlayer.SceneObject!.Transform.Position;
         Assert.Equal(new Vector3(player.X, height, player.Z), camera.Transform.Position);
+        // The page shows what the map camera draws, and the camera draws only while it is shown.
+        Assert.True(camera.Camera!.Enabled);
+        Assert.Same(camera.Camera.TargetTexture, page.mapImage!.Texture);
+        Assert.Equal(camera.OrthographicSize, camera.Camera.OrthographicSize);
+        var marker = rig.Game.playerManager!.MinimapIcon!.SceneObject;
+        Assert.True(camera.Camera.DrawsLayer(marker.Layer));
+        Assert.False(Camera.GetMain(rig.World)!.DrawsLayer(marker.Layer), "the player's map marker shows in the player's own view");
+        page.SceneObject.SetActive(false);
+        Assert.False(camera.Camera.Enabled);
     }
 
     [Theory]

@@ -56,49 +56,79 @@ public class PickupTests
     }
 
     [Fact]
-    public void The_map_hint_is_asked_for_every_map_taken()
+    public void The_map_hint_is_asked_for_every_map_taken_and_shown_for_the_first_only()
     {
         using var rig = new ItemsRig();
         var hints = new List<string>();
         var held = Frostline.Game.Core.EventBus.Default.Subscribe<ShowUIHintEvent>(e => hints.Add(e.key));
+        var pointer = rig.Find<UIHintManager>();
         rig.Game.mapManager!.PickUpMap(PickupAssets.MapOf(LevelType.ResearchStation));
+        Assert.True(pointer.IsShowing, "no pointer to the map page after the first map");
+        // The player follows it to the pause menu and back.
+        rig.Step();
+        rig.Tap(Key.Escape);
+        Assert.False(pointer.IsShowing);
+        rig.Tap(Key.Escape);
         rig.Game.mapManager.PickUpMap(PickupAssets.MapOf(LevelType.Gorge));
+        Assert.False(pointer.IsShowing, "the pointer to the map page came again");
         held.Unsubscribe();
         Assert.Equal(new[] { "map", "map" }, hints);
         Assert.Equal(new[] { "MapResearchStation", "MapGorge" }, rig.events.OfType<MapAdded>().Select(m => m.info.name));
     }
 
+    // A pickup the level's generator never saw: made after it chose, in the open yard by the test point.
+    private static T Unregistered<T>(ItemsRig rig, string name, Func<LevelBuilderless, T> make) where T : Component
+    {
+        var at = ResearchStationLevel.Ground.At(-6, -3);
+        var item = make(new LevelBuilderless(name, at));
+        rig.Step();
+        return item;
+    }
+
+    private readonly record struct LevelBuilderless(string Name, Vector3 At);
+
     [Fact]
     public void An_ammunition_box_the_generator_left_with_12_rounds_says_so_gives_them_and_stays_taken_while_one_it_never_left_refuses()
     {
         using var rig = new ItemsRig();
-        rig.Object(ResearchStationPickups.AmmoGroup).SetActive(true);
         var weapons = rig.Game.weaponManager!;
-        var box = rig.Object("ResearchPistolAmmo1").GetComponent<BulletsItem>()!;
-        // What the level's ammunition generator does for the boxes it keeps.
-        weapons.AddBulletItems(new IBulletPickup[] { box });
-        Assert.Equal(12, box.amount);
-        var before = weapons.Bullets.GetValueOrDefault(WeaponAssets.PistolBullet);
+        var boxes = rig.World.FindObjectsOfType<BulletsItem>(includeInactive: true);
+        var chosen = boxes.Where(b => weapons.GetBulletItemState(b.info!, b.Name) != null).ToList();
+        Assert.NotEmpty(chosen);
+        // What the generator left is there, what it did not is hidden.
+        Assert.All(boxes, b => Assert.Equal(chosen.Contains(b), b.SceneObject.ActiveInHierarchy));
+        var box = chosen.First();
+        // The generator's choice for this box, as the record keeps it.
+        weapons.GetBulletItemState(box.info!, box.Name)!.amount = 12;
+        var unit = box.info!.bulletType;
+        var before = weapons.Bullets.GetValueOrDefault(unit);
+        rig.events.Clear();
 
-        rig.Take("ResearchPistolAmmo1", new Vector3(-1.1f, 0, 0));
+        rig.Take(box.Name, new Vector3(-1.1f, 0, 0));
 
-        Assert.Contains("Pistol rounds + 12", Messages(rig));
-        Assert.Equal(before + 12, weapons.Bullets[WeaponAssets.PistolBullet]);
+        Assert.Contains(Localization.Default.Translate(box.info.pickUpMessage) + " 12", Messages(rig));
+        Assert.Equal(before + 12, weapons.Bullets[unit]);
         Assert.False(box.SceneObject.ActiveSelf);
 
-        var orphan = rig.Object("ResearchShotgunAmmo1");
-        rig.LookAt(orphan, new Vector3(-1.1f, 0, 0));
+        var orphan = Unregistered(rig, "StrayShotgunShells", p => PickupProps.AmmoBox(null, p.Name, WeaponAssets.ShotgunShells, 6, null, p.At));
+        rig.LookAt(orphan.SceneObject, new Vector3(0, 0, -1.2f));
+        Assert.Same(orphan, rig.Probe.Current);
         rig.Input.Press(Key.E);
         var fault = Assert.ThrowsAny<Exception>(() => rig.Step());
         rig.Input.Release(Key.E);
-        Assert.Contains("ResearchShotgunAmmo1", fault.ToString());
-        Assert.True(orphan.ActiveSelf, "a box without its record was taken");
-        Assert.Equal(0, weapons.Bullets.GetValueOrDefault(WeaponAssets.ShotgunShell));
+        Assert.Contains("StrayShotgunShells", fault.ToString());
+        Assert.True(orphan.SceneObject.ActiveSelf, "a box without its record was taken");
+        Assert.Null(weapons.GetBulletItemState(WeaponAssets.ShotgunShells, "StrayShotgunShells"));
 
+        var left = chosen.Skip(1).Select(b => (b.Name, b.amount)).ToList();
         rig.SaveAndReload();
-        rig.Object(ResearchStationPickups.AmmoGroup).SetActive(true);
-        Assert.False(rig.Object("ResearchPistolAmmo1").ActiveSelf, "the box taken before the save is back");
-        Assert.True(rig.Object("ResearchPistolAmmo2").ActiveSelf);
+        var again = rig.World.FindObjectsOfType<BulletsItem>(includeInactive: true).ToDictionary(b => b.Name);
+        Assert.False(again[box.Name].SceneObject.ActiveSelf, "the box taken before the save is back");
+        foreach (var (name, amount) in left)
+        {
+            Assert.True(again[name].SceneObject.ActiveInHierarchy, name + " the generator left is gone after the reload");
+            Assert.Equal(amount, again[name].amount);
+        }
     }
 
     [Fact]
@@ -106,16 +136,26 @@ public class PickupTests
     {
         using var rig = new ItemsRig();
         ProfileManager.Default.AddGoldenAidKit(2);
-        rig.Object(ResearchStationPickups.AidKitGroup).SetActive(true);
         var kits = rig.Game.aidKitManager!;
-        kits.AddAidKitItems(new[] { rig.Object("ResearchAidKit1").GetComponent<AidKitItem>()! });
+        var all = rig.World.FindObjectsOfType<AidKitItem>(includeInactive: true);
+        var chosen = all.Where(k => kits.HasAidKitItem(k.Name)).ToList();
+        Assert.NotEmpty(chosen);
+        Assert.All(all, k => Assert.Equal(chosen.Contains(k), k.SceneObject.ActiveInHierarchy));
+        var kit = chosen.First();
+        Assert.Equal(2, kits.AidKitCount);
+        rig.events.Clear();
 
-        rig.Take("ResearchAidKit1", new Vector3(0, 0, -1.1f));
+        rig.Take(kit.Name, new Vector3(0, 0, -1.1f));
 
         Assert.Contains("Aid kit taken.", Messages(rig));
         Assert.Equal(3, kits.AidKitCount);
+        // A generator choosing again (its record lost) gives back no kit already taken.
+        kits.AddAidKitItems(chosen);
+        Assert.Equal(chosen.Count, kits.State.Count);
+        Assert.True(kits.GetAidKitItemState(kit.Name)!.pickedUp);
+        Assert.Equal(3, kits.AidKitCount);
         kits.UseAidKit();
-        Assert.True(kits.GetAidKitItemState("ResearchAidKit1")!.used);
+        Assert.True(kits.GetAidKitItemState(kit.Name)!.used);
         Assert.Equal(2, ProfileManager.Default.GetGoldenAidKitCount());
         kits.UseAidKit();
         kits.UseAidKit();
@@ -123,14 +163,15 @@ public class PickupTests
         Assert.False(kits.CanUseAidKit());
 
         // A kit no generator registered: the use stops with its name, and the kit stays.
-        var orphan = rig.Object("ResearchAidKit3");
-        rig.LookAt(orphan, new Vector3(0, 0, -1.1f));
+        var orphan = Unregistered(rig, "StrayAidKit", p => PickupProps.AidKit(null, p.Name, null, p.At));
+        rig.LookAt(orphan.SceneObject, new Vector3(0, 0, -1.2f));
+        Assert.Same(orphan, rig.Probe.Current);
         rig.Input.Press(Key.E);
         var fault = Assert.ThrowsAny<Exception>(() => rig.Step());
         rig.Input.Release(Key.E);
-        Assert.Contains("ResearchAidKit3", fault.ToString());
-        Assert.True(orphan.ActiveSelf);
-        Assert.Null(kits.GetAidKitItemState("ResearchAidKit3"));
+        Assert.Contains("StrayAidKit", fault.ToString());
+        Assert.True(orphan.SceneObject.ActiveSelf);
+        Assert.Null(kits.GetAidKitItemState("StrayAidKit"));
     }
 
     [Fact]

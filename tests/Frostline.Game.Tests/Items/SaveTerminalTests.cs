@@ -95,4 +95,21 @@ public sealed class SaveTerminalTests
         Assert.False(PlayerPauseHandler.IsPaused);
         Assert.False(StateManager.AnyStateAvailable());
     }
+
+    [Fact]
+    public void A_terminal_whose_point_the_level_lacks_asks_but_writes_no_save_that_would_load_nowhere()
+    {
+        using var rig = new CorridorRig();
+        var terminal = rig.Get<SaveTerminal>("SaveTerminal" + InteractivesCorridor.Terminal);
+        rig.Face(terminal.Transform.Position + Vector3.UnitY * 1.1f);
+        Assert.Same(terminal, rig.Probe.Current);
+        rig.Tap(Key.E);
+        Assert.NotNull(rig.world.FindObjectOfType<SaveConfirmation>());
+
+        rig.Click(SaveDialogUi.YesName);
+        Assert.Null(rig.world.FindObjectOfType<SaveConfirmation>());
+        Assert.False(StateManager.AnyStateAvailable());
+        Assert.Null(rig.world.Find(SaveDialogUi.SuccessName));
+        Assert.False(PlayerPauseHandler.IsPaused);
+    }
 }

@@ -91,8 +91,12 @@ public sealed class StationStoryTests
         Assert.NotSame(radio, again);
         Assert.True(again.radioMessage!.IsPlaying, "after the reload the radio is silent");
         Assert.Null(again.GetComponent<AudioSource>() is { IsPlaying: true } s ? s : null);
-        // The station has no aid kits of its own yet: the generator waits for some, from its first state.
-        Assert.Equal("GenerationRequired", StateManager.Default.GetControllerState(S.AidKitGeneratorName).state);
+        // The damaged record starts over from the first state: the generator chooses again among the
+        // station's kits, and a kit already recorded keeps its one record.
+        Assert.Equal("Completed", StateManager.Default.GetControllerState(S.AidKitGeneratorName).state);
+        var kitRecords = StateManager.Default.GetAidKitState().Select(k => k.name).ToList();
+        Assert.NotEmpty(kitRecords);
+        Assert.Equal(kitRecords.Distinct().Count(), kitRecords.Count);
         Assert.Single(log.lines, l => l.level == LogLevel.Warning && l.message.Contains("Finished") && l.message.Contains(S.AidKitGeneratorName));
         Assert.Empty(rig.World.Errors);
     }
