@@ -154,4 +154,25 @@ public sealed class GeneratorTests
         Assert.Equal(records, (yard.game.aidKitManager.State.Count, StateManager.Default.State.weapons.bulletItems.Count));
         Assert.Empty(yard.world.Errors);
     }
+
+    [Fact]
+    public void Generators_whose_records_were_damaged_start_over_but_keep_the_kits_and_boxes_chosen_before()
+    {
+        using var yard = new LootYard(DifficultyType.Normal);
+        var player = new SceneObject("Taker");
+        Assert.True(yard.ShownKits[0].TryInteract(player));
+        var first = yard.Picture();
+        var records = (yard.game.aidKitManager!.State.Count, StateManager.Default.State.weapons.bulletItems.Count);
+
+        StateManager.Default.GetControllerState("LootAidKitGenerator").state = "Finished";
+        StateManager.Default.GetControllerState("LootAmmoGenerator").state = "3";
+        yard.Enter();
+
+        Assert.Equal(first, yard.Picture());
+        Assert.Equal(records, (yard.game.aidKitManager.State.Count, StateManager.Default.State.weapons.bulletItems.Count));
+        Assert.Equal("Completed", StateManager.Default.GetControllerState("LootAidKitGenerator").state);
+        Assert.Equal("Completed", StateManager.Default.GetControllerState("LootAmmoGenerator").state);
+        Assert.All(yard.ShownBoxes(WeaponAssets.PistolBullets), b => Assert.NotNull(yard.game.weaponManager!.GetBulletItemState(WeaponAssets.PistolBullets, b.Name)));
+        Assert.Empty(yard.world.Errors);
+    }
 }

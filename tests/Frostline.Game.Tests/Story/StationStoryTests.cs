@@ -83,6 +83,7 @@ public sealed class StationStoryTests
         Assert.True(message.IsPlaying, "the radio's voice does not speak");
         Assert.Equal("Completed", StateManager.Default.GetScreamerState(S.RadioScreamerName).state);
 
+        var kitsBefore = StateManager.Default.GetAidKitState().Select(k => k.name).Order().ToList();
         StateManager.Default.GetControllerState(S.AidKitGeneratorName).state = "Finished";
         using var log = new Core.LogCapture(masterSwitch: true);
         rig.SaveAndLoad();
@@ -91,12 +92,12 @@ public sealed class StationStoryTests
         Assert.NotSame(radio, again);
         Assert.True(again.radioMessage!.IsPlaying, "after the reload the radio is silent");
         Assert.Null(again.GetComponent<AudioSource>() is { IsPlaying: true } s ? s : null);
-        // The damaged record starts over from the first state: the generator chooses again among the
-        // station's kits, and a kit already recorded keeps its one record.
+        // The damaged record starts over from the first state, and the kits chosen before stay the
+        // station's kits, each with its one record.
         Assert.Equal("Completed", StateManager.Default.GetControllerState(S.AidKitGeneratorName).state);
-        var kitRecords = StateManager.Default.GetAidKitState().Select(k => k.name).ToList();
+        var kitRecords = StateManager.Default.GetAidKitState().Select(k => k.name).Order().ToList();
         Assert.NotEmpty(kitRecords);
-        Assert.Equal(kitRecords.Distinct().Count(), kitRecords.Count);
+        Assert.Equal(kitsBefore, kitRecords);
         Assert.Single(log.lines, l => l.level == LogLevel.Warning && l.message.Contains("Finished") && l.message.Contains(S.AidKitGeneratorName));
         Assert.Empty(rig.World.Errors);
     }

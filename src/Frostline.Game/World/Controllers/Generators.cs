@@ -43,7 +43,9 @@ public sealed class AidKitGenerator : Controller<AidKitGeneratorState>
         // A level shown without a game (the scene alone) has no level to read the numbers for: it tries again when enabled in one.
         if (GeneratorLevel.Of(World) is not { } level) return;
         var n = DifficultyManager.Current.GetDifficultySettings(level).CountAidKit;
-        if (n > 0) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
+        // A damaged record starts the generator over, but a choice made before stands: no second set of kits.
+        var chosenBefore = kits != null && World.FindObjectsOfType<AidKitItem>(includeInactive: true).Any(k => kits.HasAidKitItem(k.Name));
+        if (n > 0 && !chosenBefore) kits?.AddAidKitItems(LootDistribution.ChooseDistinct(all, n, random));
         UpdateState();
     }
 
@@ -96,6 +98,9 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
         {
             var pool = all.Where(b => info != null && b.info?.name == info.name).ToList();
             if (boxes <= 0 || pool.Count == 0) continue;
+            // As for the kits: boxes of this kind chosen before keep their rounds.
+            if (weapons != null && World.FindObjectsOfType<BulletsItem>(includeInactive: true).Any(b => b.info?.name == info!.name && weapons.HasBulletItem(info, b.Name)))
+                continue;
             var chosen = LootDistribution.Distribute(pool, boxes, LootDistribution.Rounds(rounds, difficulty), random);
             foreach (var (box, amount) in chosen) box.amount = amount;
             weapons?.AddBulletItems(chosen.Select(c => c.box));
