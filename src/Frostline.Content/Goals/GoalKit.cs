@@ -57,6 +57,19 @@ public static class GoalKit
         return marker;
     }
 
+    /// <summary>Marks the step when the player leaves the level through that exit (whoever makes it an exit).</summary>
+    public static HintLeaveLevel OnLeaving(string exitName, GoalName goal, HintName hint, bool finishGoal = false)
+    {
+        var marker = Placed(exitName).AddComponent<HintLeaveLevel>();
+        (marker.goal, marker.hint, marker.finishGoal) = (goal, hint, finishGoal);
+        return marker;
+    }
+
+    /// <summary>A volume around a place another part of the level made, in that place's own frame.</summary>
+    public static HintDonePlayerEnterTrigger HintVolumeAt(LevelBuilder b, string name, string place, Vector3 offset, Vector3 size,
+        GoalName goal, HintName hint, bool finishGoal = false) =>
+        HintVolume(b, name, Placed(place).Transform, offset, size, goal, hint, finishGoal);
+
     /// <summary>An object another part of the level made; a level without it is built wrong, and says so.</summary>
     public static SceneObject Placed(string name)
     {

@@ -21,6 +21,8 @@ public static class GoalTexts
     public const string MapTab = "PauseMenu/Map";
     public const string Continue = "PauseMenu/Continue";
     public const string SilentYard = "GameMessages/SilentYard";
+    public const string CaveMouth = "GameMessages/CaveMouth";
+    public const string FrozenLake = "GameMessages/FrozenLake";
 
     /// <summary>Adds the tables to the game's translations, unless they are there already.</summary>
     public static void Register() => Register(Localization.Default, force: false);
@@ -106,6 +108,8 @@ public static class GoalTexts
         PauseMenu/Map = Map
         PauseMenu/Continue = Continue
         GameMessages/SilentYard = No light in any window, no voice on the wind.
+        GameMessages/CaveMouth = Somewhere past the ice, the way out. Something else is in here too.
+        GameMessages/FrozenLake = Boot prints in the frost, a man's, going deeper.
 
         [ru]
         Goals/EscapeFromRoom = Выбраться из запертой комнаты
@@ -181,5 +185,7 @@ public static class GoalTexts
         PauseMenu/Map = Карта
         PauseMenu/Continue = Продолжить
         GameMessages/SilentYard = Ни огня в окнах, ни голоса на ветру.
+        GameMessages/CaveMouth = Где-то за льдом выход. И здесь есть кто-то ещё.
+        GameMessages/FrozenLake = На инее следы сапог, мужские, уходят вглубь.
         """;
 }

@@ -51,6 +51,7 @@ public static class DrillingStationLevel
         b.Anchor("ArrivalFromRadioTowerCutscene", null, new Vector3(36, 3, 2), -60);
         Props.Snowmobile(b, "DrillingSnowmobile", null, g.At(-14, 80), 170, M.WallOrange);
         LevelKit.TestPoint(b, g.At(-6, 40), 180);
+        DrillingStationGoals.Place(b);
     }
 
     private static void MainBuilding(LevelBuilder b)

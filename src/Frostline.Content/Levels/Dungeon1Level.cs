@@ -100,5 +100,6 @@ public static class Dungeon1Level
         Props.SaveTerminal(b, "Deep", dt, new Vector3(-3.7f, 0, -1f), 90);
         LevelKit.TestPoint(b, gallery.At(0, -4) + Vector3.UnitY * 0.1f, 0);
         LevelSpawners.Dungeon1(blindSpawner, blindSpawnPoints, dt);
+        Dungeon1Goals.Place(b);
     }
 }

@@ -59,5 +59,6 @@ public static class Dungeon2Level
         Props.Drums(b, "GrottoDrums", gt, new Vector3(4.5f, 0, 4.5f), 2, 91);
         Props.HangingBulb(b, "GrottoBulb", gt, new Vector3(-1, 5.8f, 1), M.SodiumLight, 1.1f, 10f, 0.8f);
         LevelKit.TestPoint(b, lake.At(-8, -6) + Vector3.UnitY * 0.1f, 40);
+        Dungeon2Goals.Place(b);
     }
 }

@@ -122,5 +122,6 @@ public static class GorgeLevel
         Props.Rock(b, "AvalancheCap_Snow", cap.Transform, Vector3.Zero, new Vector3(14, 4, 8), 20, 4, M.Snow, solid: false);
         b.Anchor("Avalanche", null, g.At(CentreX(-110) + 28, -110), -90);
         b.Anchor("AvalancheParticles", null, g.At(CentreX(-110) + 20, -110) + Vector3.UnitY * 3, -90);
+        GorgeGoals.Place(b);
     }
 }

@@ -91,5 +91,6 @@ public static class IceCaveLevel
         b.Anchor("EndBadCutscene", et, new Vector3(-2, 1.7f, 3), 120);
         b.Anchor("EvacuationPoint", et, new Vector3(9, 0, 0), 90);
         Props.WallLamp(b, "BlockedExit_Lamp", et, new Vector3(-4.7f, 2.2f, 2), 90, M.SodiumLight, 1.2f, 9f);
+        IceCaveGoals.Place(b);
     }
 }

@@ -117,5 +117,6 @@ public static class RadioTowerLevel
             p => !(p.X > -14 && p.X < 52 && p.Y > 74 && p.Y < 124) && MathF.Abs(p.X) > 12);
         Props.RockField(b, "TowerBoulder", null, g, new Vector2(0, 40), 140, 55, 115, 1f, 4.5f,
             allowed: p => MathF.Abs(p.X - 4) > 12 && !(p.X > -20 && p.X < 55 && p.Y > 70 && p.Y < 130) && !(p.Y > 115 && p.Y < 140 && p.X < 5));
+        RadioTowerGoals.Place(b);
     }
 }

@@ -179,7 +179,10 @@ public sealed class GoalManager : Component
                 if (ReferenceEquals(trainingHint, hint)) (training, trainingHint) = (null, null);
                 yield break;
             }
-            MessageManager.Current?.ShowMessage(new Message(hint.GetHintText()));
+            // Only onto a free line or over itself: another message, even a low one (a pickup's notice), keeps its time.
+            var text = hint.GetHintText();
+            if (MessageManager.Current is { } messages && (messages.CurrentMessage is not { } shown || shown.Key == text))
+                messages.ShowMessage(new Message(text));
             yield return null;
         }
     }

@@ -1,6 +1,7 @@
 using Frostline.Engine;
 using Frostline.FirstPerson;
 using Frostline.Game.Core;
+using Frostline.Game.Triggers;
 
 namespace Frostline.Game.Goals;
 
@@ -13,7 +14,7 @@ public sealed class MessageEnterTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (message == null || other.SceneObject.Tag != Tags.Player) return;
+        if (message == null || !TriggerContacts.IsPlayer(other)) return;
         MessageManager.Current?.ShowMessage(new Message(message));
     }
 }

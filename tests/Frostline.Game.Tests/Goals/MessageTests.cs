@@ -62,7 +62,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void A_training_hint_holds_the_line_until_done_and_comes_back_after_a_stronger_message()
+    public void A_training_hint_holds_the_line_until_done_and_comes_back_after_any_other_message()
     {
         using var rig = new GoalsRig();
         rig.NewGame();
@@ -75,6 +75,13 @@ public class MessageTests
         Assert.True(rig.Messages.ShowMessage(new Message("The door is locked", 1f, MessagePriority.Medium)));
         rig.StepSeconds(0.9f);
         Assert.Equal("The door is locked", rig.Line.Shown);
+        rig.StepSeconds(0.2f);
+        Assert.Equal(training, rig.Line.Shown);
+
+        // A pickup's notice, as low as the hint: it has its three seconds too.
+        Assert.True(rig.Messages.ShowMessage(new Message("Shells taken.")));
+        rig.StepSeconds(2.9f);
+        Assert.Equal("Shells taken.", rig.Line.Shown);
         rig.StepSeconds(0.2f);
         Assert.Equal(training, rig.Line.Shown);
 

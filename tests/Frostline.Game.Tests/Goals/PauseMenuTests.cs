@@ -108,4 +108,20 @@ public class PauseMenuTests
         Assert.Null(SessionManager.Default.RequestedUIHint);
         Assert.True(SettingsManager.Default.IsUIHintShown(UIHintManager.MAP_HINT_KEY));
     }
+
+    [Fact]
+    public void Neither_screen_opens_while_another_window_holds_the_pause()
+    {
+        using var rig = new GoalsRig();
+        rig.NewGame();
+        // Play held by another window: the menus wait until it lets go.
+        PlayerPauseHandler.IsPaused = true;
+        rig.Tap(Key.Escape);
+        Assert.False(Shown(rig, "PauseMenu"));
+        rig.Tap(Key.H);
+        Assert.False(Shown(rig, "HintMenu"));
+        PlayerPauseHandler.IsPaused = false;
+        rig.Tap(Key.H);
+        Assert.True(Shown(rig, "HintMenu"));
+    }
 }
