@@ -147,6 +147,8 @@ public static class EnemyTemplates
         }
 
         var minimap = SceneObject.CreateTemplate(MinimapName, root);
+        // Only the map camera draws the radar's dot: it must not float over the enemy in the player's view.
+        minimap.Layer = LayerMask.MapOnly;
         minimap.Transform.LocalPosition = new Vector3(0, height + 3f, 0);
         var dot = minimap.AddComponent<MeshRenderer>();
         dot.Mesh = mark.Value;

@@ -41,7 +41,12 @@ public sealed class InventoryItemPanel : Component
         if (backButton != null) subscriptions.Add(backButton.OnClick(Hide));
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        // Switched off before its frame ended: the pause it was about to lift must not stay.
+        LateUpdate();
+    }
 
     public void Show(InventoryItemInfo info)
     {

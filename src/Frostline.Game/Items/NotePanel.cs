@@ -41,7 +41,12 @@ public sealed class NotePanel : Component
         if (resumeButton != null) subscriptions.Add(resumeButton.OnClick(Resume));
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        // Switched off before its frame ended: the pause it was about to lift must not stay.
+        LateUpdate();
+    }
 
     public void Show(string name)
     {

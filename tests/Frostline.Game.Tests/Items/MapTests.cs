@@ -52,9 +52,14 @@ public class MapTests
         Assert.True(camera.Camera!.Enabled);
         Assert.Same(camera.Camera.TargetTexture, page.mapImage!.Texture);
         Assert.Equal(camera.OrthographicSize, camera.Camera.OrthographicSize);
-        var marker = rig.Game.playerManager!.MinimapIcon!.SceneObject;
-        Assert.True(camera.Camera.DrawsLayer(marker.Layer));
-        Assert.False(Camera.GetMain(rig.World)!.DrawsLayer(marker.Layer), "the player's map marker shows in the player's own view");
+        // The player's marker and an enemy's radar dot: on the map, not in the player's own view.
+        var enemy = rig.World.Instantiate(Frostline.Content.Enemies.EnemyTemplates.Small(), player + new Vector3(0, 0, 30), Quaternion.Identity);
+        var dot = enemy.GetComponentInChildren<Frostline.Game.Enemies.EnemyMinimap>(includeInactive: true)!.SceneObject;
+        foreach (var marker in new[] { rig.Game.playerManager!.MinimapIcon!.SceneObject, dot })
+        {
+            Assert.True(camera.Camera.DrawsLayer(marker.Layer), marker.Name + " is not on the map");
+            Assert.False(Camera.GetMain(rig.World)!.DrawsLayer(marker.Layer), marker.Name + " shows in the player's own view");
+        }
         page.SceneObject.SetActive(false);
         Assert.False(camera.Camera.Enabled);
     }
