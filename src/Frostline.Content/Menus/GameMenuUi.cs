@@ -113,12 +113,12 @@ public static class GameMenuUi
         tabs.initialTab = menu.targetsTab;
 
         Image(Box(N("PauseFooterLine"), p, TopLeft, new Vector2(40, 462), new Vector2(820, 1), Vector2.Zero), Line);
+        // Continue sits under the map tab, the way up from it into the tabs.
         var bottom = new Vector2(0, 1);
-        menu.inventoryTab = Button(N("PauseInventory"), p, bottom, new Vector2(40, -28), new Vector2(170, 60), PauseTexts.Inventory, ButtonKind.Plain, bottom);
-        menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(218, -28), new Vector2(170, 60), PauseTexts.Load, ButtonKind.Plain, bottom);
-        menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(396, -28), new Vector2(190, 60), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
-        menu.continueButton = Button(N("PauseContinue"), p, new Vector2(1, 1), new Vector2(-40, -28), new Vector2(260, 60), GoalTexts.Continue,
-            ButtonKind.Primary, new Vector2(1, 1));
+        menu.inventoryTab = Button(N("PauseInventory"), p, bottom, new Vector2(40, -28), new Vector2(190, 60), PauseTexts.Inventory, ButtonKind.Plain, bottom);
+        menu.continueButton = Button(N("PauseContinue"), p, bottom, new Vector2(245, -28), new Vector2(240, 60), GoalTexts.Continue, ButtonKind.Primary, bottom);
+        menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(500, -28), new Vector2(170, 60), PauseTexts.Load, ButtonKind.Plain, bottom);
+        menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(680, -28), new Vector2(180, 60), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.continueButton;
