@@ -13,7 +13,7 @@ namespace Frostline.Content.Levels;
 /// neither way and counts as wall. The hangar's gate and its boarded side door have no leaves
 /// that shut: they stay open, and the hall stays one with the yard.
 /// </summary>
-internal static class ResearchStationRooms
+public static class ResearchStationRooms
 {
     /// <summary>The buildings made rooms, and their doorways without door leaves (always open).</summary>
     public static readonly (string building, (string anchor, float width, float height)[] passages)[] Buildings =
