@@ -34,10 +34,11 @@ public static class ResearchStationRooms
     // leaf, so the leaf is drawn from both sides, as are the frosted panes and the walls' faces.
     private const float LeafOut = 0.12f;
 
-    private static readonly Lazy<Material> frost = new(() => new Material("FrostedGlass", new Color(0.78f, 0.84f, 0.9f))
+    private static readonly Lazy<Material> frost = new(() => new Material("FrostedGlass", new Color(0.56f, 0.63f, 0.7f))
     {
+        // Rime takes the lamps' glow from inside, faintly, at any hour.
         EmissionColor = new Color(1f, 0.8f, 0.55f),
-        EmissionStrength = 0.3f,
+        EmissionStrength = 0.12f,
     });
 
     public static Material Frost => frost.Value;
