@@ -52,7 +52,7 @@ internal static class ResearchStationInteractives
 
         var jacket = Need(b, "JacketInCloset");
         jacket.AddComponent<BoxCollider>().Size = new Vector3(0.55f, 0.8f, 0.18f);
-        jacket.AddComponent<InteractJacket>();
+        jacket.AddComponent<InteractJacket>().jacket = Items.ItemAssets.Jacket;
 
         // The drive out: the exit waits by the snowmobile, a volume the look finds.
         var exitPlace = Need(b, LevelRoutes.ExitName(LevelType.Gorge));

@@ -228,6 +228,8 @@ public sealed class WeaponManager : Component
         foreach (var pickup in pickups)
         {
             var info = pickup.Info ?? throw new InvalidDataException($"Ammunition box '{pickup.PickupName}' has no ammunition kind");
+            // A generator that starts over (a damaged record) must not give a box a second record.
+            if (GetBulletItemState(info, pickup.PickupName) != null) continue;
             state.bulletItems.Add(new BulletItemState { type = info.name, name = pickup.PickupName, amount = pickup.Amount, pickedUp = false });
             logger.Log("AddBulletItems", info.name, pickup.PickupName, pickup.Amount);
         }

@@ -156,6 +156,11 @@ public sealed class SavedArsenalTests
         rig.manager.PickUpBullets(PistolBullets, "PistolBox1");
         Assert.True(rig.manager.GetBulletItemState(PistolBullets, "PistolBox1")!.pickedUp);
         Assert.Equal(12, rig.manager.Bullets[PistolBullet]);
+
+        // Registered again (a generator starting over): the box keeps its one record, taken.
+        rig.manager.AddBulletItems(new[] { new Box(PistolBullets, "PistolBox1", 30) });
+        Assert.True(rig.manager.State.bulletItems.Single().pickedUp);
+        Assert.Equal(12, rig.manager.State.bulletItems.Single().amount);
     }
 
     private sealed record Box(BulletsItemInfo? Info, string PickupName, int Amount) : IBulletPickup;
