@@ -132,6 +132,7 @@ public sealed class StationRoomsTests
         Assert.Empty(insides.Where(r => s.View.Sees(r)).Select(r => r.Name));
         Assert.True(s.View.Sees(s.Renderer(door)), "the shut door is not drawn from outside");
         Assert.True(s.View.Sees(s.Renderer(building + "_MeshInterior")), "the walls' inner faces (seen through the frame) are gone");
+        Assert.True(s.View.Sees(s.Renderer(building + "_MeshFrostedGlass")), "the frosted panes are holes from outside");
 
         s.Door(door).Open();
         Assert.True(s.View.SeesArea(s.Area(building)));
