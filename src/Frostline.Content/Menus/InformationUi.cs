@@ -73,6 +73,9 @@ public static class InformationUi
         Image(Fill(name + "Dim", window.Transform), new Color(0f, 0f, 0.01f, 0.6f), raycast: true);
         var size = new Vector2(680, 330);
         var panel = Panel(name + "Panel", window.Transform, size);
+        // Nearly opaque: the screen below must not read through the text.
+        var image = panel.GetComponent<Image>()!;
+        image.Color = image.Color.WithAlpha(0.97f);
         var p = panel.Transform;
         Label(name + "Title", p, TopLeft, new Vector2(36, 30), new Vector2(size.X - 72, 50), title, 36, TextColor, bold: true);
         var body = Label(name + "Text", p, TopLeft, new Vector2(36, 96), new Vector2(size.X - 72, 120), text, 24, TextDim);
@@ -95,7 +98,7 @@ public static class InformationUi
         [en]
         info.connectionError = No connection. Try again later.
         info.whatsNew.title = What's new
-        info.whatsNew.text = The pause menu now has its settings, loading and a way back to the main menu; the story has its four endings.
+        info.whatsNew.text = From the pause menu you can now load a game and go back to the main menu; the story has its four endings.
         info.giftDescription.title = The gift safe
         info.giftDescription.text = Every few hours the safe in the main menu opens with a gift: golden rounds, an aid kit or more.
         info.giftReceived.title = A gift for you
@@ -106,7 +109,7 @@ public static class InformationUi
         [ru]
         info.connectionError = Нет соединения. Попробуйте позже.
         info.whatsNew.title = Что нового
-        info.whatsNew.text = В меню паузы появились настройки, загрузка и выход в главное меню; у истории — четыре концовки.
+        info.whatsNew.text = Из меню паузы теперь можно загрузить игру и выйти в главное меню; у истории — четыре концовки.
         info.giftDescription.title = Сейф с подарками
         info.giftDescription.text = Раз в несколько часов сейф в главном меню открывается с подарком: золотые патроны, аптечка или что-то ещё.
         info.giftReceived.title = Подарок для вас
