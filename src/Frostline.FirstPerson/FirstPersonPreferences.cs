@@ -11,6 +11,14 @@ public static class FirstPersonPreferences
     {
         public bool toggleRun, toggleCrouch;
         public float headBob = 1f, screenShake = 1f;
+        public bool reduceFlashes;
+    }
+
+    /// <summary>Muzzle flashes and other bursts of light are left out or dimmed.</summary>
+    public static bool ReduceFlashes
+    {
+        get => state.Value.reduceFlashes;
+        set => state.Value.reduceFlashes = value;
     }
 
     /// <summary>A press of "Run" starts running and the next stops it, instead of holding.</summary>

@@ -36,6 +36,7 @@ public sealed class DesktopSettingsHandler : Component
         FirstPersonPreferences.ToggleCrouch = s.toggleCrouch;
         FirstPersonPreferences.HeadBob = s.headBob;
         FirstPersonPreferences.ScreenShake = s.screenShake;
+        FirstPersonPreferences.ReduceFlashes = s.reduceFlashes;
         Application.PlayerFrameRate = s.frameRateCap;
         if (Localization.Default.Language != s.language) Localization.Default.Language = s.language;
         ApplyVolumes(s);
