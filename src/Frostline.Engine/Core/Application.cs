@@ -9,6 +9,7 @@ public static class Application
     private static readonly ContextLocal<int> targetFrameRate = new(() => Uncapped, inherit: true);
     private static readonly ContextLocal<int?> playerFrameRate = new(() => null, inherit: true);
     private static readonly ContextLocal<bool> focused = new(() => true, inherit: true);
+    private static readonly ContextLocal<bool> quitRequested = new(() => false);
 
     /// <summary>
     /// Frames per second the host should not exceed; <see cref="Uncapped"/> (or any value of
@@ -39,4 +40,9 @@ public static class Application
         get => focused.Value;
         set => focused.Value = value;
     }
+
+    /// <summary>Asks the host to close the program after this frame.</summary>
+    public static void Quit() => quitRequested.Value = true;
+
+    public static bool IsQuitRequested => quitRequested.Value;
 }

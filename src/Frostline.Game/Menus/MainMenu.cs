@@ -30,6 +30,9 @@ public sealed class MainMenu : Component
     public Button? instagramButton;
     public Button? youtubeButton;
     public Button? logoButton;
+    public Button? quitButton;
+    public QuitConfirmation? quitConfirmation;
+    public BrightnessScreen? brightnessScreen;
 
     public SceneObject? settingsMenu;
     public SceneObject? achievementsMenu;
@@ -65,6 +68,8 @@ public sealed class MainMenu : Component
             Wire(later, (Action?)null);
 
         if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();
+        Wire(quitButton, quitConfirmation == null ? null : quitConfirmation.Show);
+        if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart) brightnessScreen.SceneObject.SetActive(true);
 
         var settings = SettingsManager.Default;
         if (settings.Version != ApplicationVersion)

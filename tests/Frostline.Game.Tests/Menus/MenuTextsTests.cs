@@ -14,7 +14,7 @@ public class MenuTextsTests
     {
         var sections = new Dictionary<string, Dictionary<string, string>>();
         Dictionary<string, string>? current = null;
-        foreach (var raw in (MenuTexts.Table + "\n" + Frostline.Content.Goals.GoalTexts.Table).Split('\n'))
+        foreach (var raw in (MenuTexts.Table + "\n" + Frostline.Content.Goals.GoalTexts.Table + "\n" + PcSettingsTexts.Table).Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
