@@ -78,17 +78,18 @@ public static class PcSettingsUi
             var y = 26 + i % perColumn * rowH;
             Label("PcAction" + action.Name, t, TopLeft, new Vector2(x, y), new Vector2(185, rowH - 3), GameControls.ActionKey(action.Name), 18, TextColor, TextAnchor.MiddleLeft);
             var kb = Button("PcKey" + action.Name, t, TopLeft, new Vector2(x + 190, y), new Vector2(190, rowH - 3), null, ButtonKind.Small, Vector2.Zero, "");
-            var row = new PcControlRow { action = action, keyboardButton = kb, keyboardText = kb.GetComponentInChildren<Text>() };
+            var row = new PcControlRow { action = action, keyboardButton = kb, keyboardText = kb.GetComponentInChildren<Text>(includeInactive: true) };
             if (!action.IsAxisSide)
             {
                 var pad = Button("PcPad" + action.Name, t, TopLeft, new Vector2(x + 385, y), new Vector2(150, rowH - 3), null, ButtonKind.Small, Vector2.Zero, "");
                 row.padButton = pad;
-                row.padText = pad.GetComponentInChildren<Text>();
+                row.padText = pad.GetComponentInChildren<Text>(includeInactive: true);
             }
             controls.rows.Add(row);
         }
-        controls.message = Label("PcControlsMessage", t, TopLeft, new Vector2(0, 30 + perColumn * rowH), new Vector2(820, 30), null, 18, Accent, TextAnchor.MiddleLeft);
-        controls.resetButton = Button("PcResetControls", t, new Vector2(1, 1), new Vector2(0, 0), new Vector2(250, 38), T.Reset, ButtonKind.Small, new Vector2(1, 1));
+        var bottom = 32 + perColumn * rowH;
+        controls.message = Label("PcControlsMessage", t, TopLeft, new Vector2(0, bottom), new Vector2(550, 34), null, 18, Accent, TextAnchor.MiddleLeft);
+        controls.resetButton = Button("PcResetControls", t, TopLeft, new Vector2(560, bottom), new Vector2(250, 34), T.Reset, ButtonKind.Small, Vector2.Zero);
         return page;
     }
 
@@ -153,7 +154,7 @@ public static class PcSettingsUi
         o.AddSlider(rows.Slider("PcVoiceVolume", T.Voice, 0f, 1f), s => s.voiceVolume, (s, v) => s.voiceVolume = v);
         o.AddToggle(rows.Check("PcMuteInBackground", T.MuteInBackground), s => s.muteInBackground, (s, v) => s.muteInBackground = v);
         var languages = new[] { Localization.English, Localization.Russian };
-        o.AddChoice(rows.Choice("PcLanguage", T.Language, new[] { "pc.lang.en", "pc.lang.ru" }), languages,
+        o.AddChoice(rows.Choice("PcLanguage", T.Language, new[] { "pc.lang.en", "pc.lang.ru" }, 250), languages,
             () => PcSettingsPage.Store.Settings.language, l => PcSettingsPage.Store.Change(s => s.language = l));
         return page;
     }
@@ -238,11 +239,11 @@ public static class PcSettingsUi
             return toggle;
         }
 
-        public Toggle[] Choice(string name, string key, string[] keys)
+        public Toggle[] Choice(string name, string key, string[] keys, float w = 136)
         {
             var at = Row(name, key);
             var group = Box(name + "Group", parent, TopLeft, at, new Vector2(700, RowHeight), Vector2.Zero).AddComponent<ToggleGroup>();
-            const float w = 136, gap = 4;
+            const float gap = 4;
             return keys.Select((k, i) => SegmentToggle(name + i, parent, TopLeft, at + new Vector2(i * (w + gap), 0), new Vector2(w, RowHeight), k, group)).ToArray();
         }
 

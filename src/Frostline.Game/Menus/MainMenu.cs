@@ -54,7 +54,12 @@ public sealed class MainMenu : Component
     public string ApplicationVersion => applicationVersion ??= GameVersion();
 
     // A game left through its pause menu may still hold the pause.
-    protected override void Start() => PlayerPauseHandler.IsPaused = false;
+    protected override void Start()
+    {
+        PlayerPauseHandler.IsPaused = false;
+        // After this screen has taken the focus, so the calibration on top of it holds the focus.
+        if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart) brightnessScreen.SceneObject.SetActive(true);
+    }
 
     protected override void OnEnable()
     {
@@ -69,7 +74,6 @@ public sealed class MainMenu : Component
 
         if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();
         Wire(quitButton, quitConfirmation == null ? null : quitConfirmation.Show);
-        if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart) brightnessScreen.SceneObject.SetActive(true);
 
         var settings = SettingsManager.Default;
         if (settings.Version != ApplicationVersion)
