@@ -209,6 +209,9 @@ public sealed class TouchOnly : Component
 {
     private CanvasGroup? group;
 
+    /// <summary>The other way round: shown except while playing by touch (the key prompts that stand in for the controls).</summary>
+    public bool Reverse { get; set; }
+
     public bool IsShown { get; private set; } = true;
 
     protected internal override void Awake()
@@ -228,8 +231,9 @@ public sealed class TouchOnly : Component
         if (SceneObject.World is { } w && w.TryGetSystem<InputRig>(out var rig)) rig.RemoveTouchOnly(this);
     }
 
-    internal void Apply(bool shown)
+    internal void Apply(bool touch)
     {
+        var shown = touch != Reverse;
         IsShown = shown;
         if (group == null || group.IsDestroyed) return;
         group.Alpha = shown ? 1f : 0f;
