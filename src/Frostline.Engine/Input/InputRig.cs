@@ -265,7 +265,8 @@ public sealed class InputRig : WorldSystem
             case InputSourceKind.Key:
                 return s.Code > 0 && s.Code < keys.Length && keys[s.Code];
             case InputSourceKind.MouseButton:
-                if (s.Code < 0 || s.Code >= mouse.Length || !mouse[s.Code]) return false;
+                // A finger on the screen presses the pointer too: it presses the control under it, not the mouse's binding.
+                if (s.Code < 0 || s.Code >= mouse.Length || !mouse[s.Code] || TouchCount > 0) return false;
                 return !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]);
             case InputSourceKind.GamepadButton:
                 return s.Code >= 0 && s.Code < pad.Length && pad[s.Code];
@@ -285,7 +286,7 @@ public sealed class InputRig : WorldSystem
     private bool IsSourceTapped(InputSource s) => s.Kind switch
     {
         InputSourceKind.Key => s.Code > 0 && s.Code < keys.Length && keyTapped[s.Code],
-        InputSourceKind.MouseButton => s.Code >= 0 && s.Code < mouse.Length && mouseTapped[s.Code] && !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]),
+        InputSourceKind.MouseButton => s.Code >= 0 && s.Code < mouse.Length && mouseTapped[s.Code] && TouchCount == 0 && !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]),
         _ => false,
     };
 
@@ -300,10 +301,11 @@ public sealed class InputRig : WorldSystem
                 var v = GetGamepadAxis(s.PadAxis) * s.Scale;
                 return s.PerSecond ? v * World.Time.UnscaledDeltaTime : v;
             }
+            // The pointer jumping to where a finger lands is no turn of the view.
             case AxisSourceKind.MouseX:
-                return MouseDelta.X * s.Scale;
+                return TouchCount > 0 ? 0f : MouseDelta.X * s.Scale;
             case AxisSourceKind.MouseY:
-                return -MouseDelta.Y * s.Scale;
+                return TouchCount > 0 ? 0f : -MouseDelta.Y * s.Scale;
             case AxisSourceKind.MouseWheel:
                 return MouseWheel * s.Scale;
             default:

@@ -235,7 +235,8 @@ public sealed class UiSystem : WorldSystem
 
     internal void ProcessPointer(InputRig rig)
     {
-        if (rig.CursorLocked)
+        // A finger reaches the widgets even where the mouse was caught (the first touch of a mouse player).
+        if (rig.CursorLocked && rig.TouchCount == 0)
         {
             ReleasePointer();
             return;
