@@ -25,6 +25,7 @@ public static class HudTexts
         LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.Value = text);
         if (!force && localization.Has(DeathTitle)) return;
         localization.Load(Table, "hud texts");
+        localization.Load(HudCaptions.Table, "hud captions");
     }
 
     public const string Table = """

@@ -27,7 +27,8 @@ public sealed record LevelHudParts(
     UITransparencyManager Transparency,
     PlayerDeathPanel Death,
     RespawnConfirmation Respawn,
-    KeyHudParts Keys);
+    KeyHudParts Keys,
+    Captions Captions);
 
 /// <summary>The keyboard, mouse and gamepad read-outs that stand in for the touch controls.</summary>
 public sealed record KeyHudParts(SceneObject Root, InteractionPrompt Use, WeaponPanel Weapon, AidKitPrompt AidKit, ActionPrompt Pause);
@@ -91,6 +92,7 @@ public static class LevelHud
         foreach (var touchOnly in new[] { pause, hintButton, joystick, fireRight.SceneObject, fireLeft.SceneObject, use.SceneObject, health.aidKitButton!.SceneObject })
             touchOnly.AddComponent<TouchOnly>();
         var keys = BuildKeys(N, root.Transform);
+        var captions = BuildCaptions(N, root.Transform);
 
         var saveObj = Box(N("HudSaveIcon"), root.Transform, new Vector2(1, 0), new Vector2(-204, 30), new Vector2(56, 56), new Vector2(1, 0));
         var saveImage = saveObj.AddComponent<Image>();
@@ -109,7 +111,7 @@ public static class LevelHud
         var (deathCanvas, death, respawn) = BuildDeath(N);
         // One controller for the level's screens: the terminal's save dialog is one of its routes.
         menus.Controller.saveConfirmation = WorldObjects.SaveDialogUi.Build(N);
-        return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn, keys);
+        return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn, keys, captions);
     }
 
     // ---- pieces
@@ -307,6 +309,19 @@ public static class LevelHud
         pause.buttonName = "Pause";
         pause.wordsKey = HudTexts.PauseLabel;
         return new KeyHudParts(root, use, weapon, kit, pause);
+    }
+
+    private static Captions BuildCaptions(Func<string, string> N, Transform parent)
+    {
+        var obj = Fill(N("HudCaptions"), parent);
+        var captions = obj.AddComponent<Captions>();
+        captions.describe = HudCaptions.Describe;
+        captions.captionText = OutlinedLabel(N("HudCaptionText"), obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 110), new Vector2(0.5f, 1), 26, TextAnchor.LowerCenter);
+        captions.captionText.Color = new Color(1f, 0.9f, 0.72f);
+        captions.captionText.Wrap = true;
+        captions.subtitleText = OutlinedLabel(N("HudSubtitleText"), obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 110), new Vector2(0.5f, 1), 28, TextAnchor.LowerCenter);
+        captions.subtitleText.Wrap = true;
+        return captions;
     }
 
     // ---- widgets
