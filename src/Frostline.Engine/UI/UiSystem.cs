@@ -254,6 +254,12 @@ public sealed class UiSystem : WorldSystem
 
         UpdateHover(hit?.SceneObject);
 
+        // The focus follows a moving pointer, so the widget under the mouse and the one the keys
+        // would press are one and the same; a pointer at rest leaves the keys' choice alone.
+        if (!pressing && pointer.Delta != Vector2.Zero && hit != null && FindHandler<Selectable>(hit.SceneObject) is { } hovered
+            && hovered != Selected && IsAvailable(hovered))
+            Select(hovered);
+
         if (rig.GetMouseButtonDown(MouseButton.Left))
         {
             // Let go and pressed again between two frames: the first press still ends in its click.
