@@ -177,3 +177,41 @@ public sealed class ActionPrompt : Component
         label.Value = HudPrompts.Format(rig, buttonName, Localization.Default.Translate(wordsKey));
     }
 }
+
+/// <summary>
+/// Texts that name keys (the loading screen's tips) filled in from the binding table, so they
+/// stay true after a rebinding and for a gamepad: "{key:Use}" is the control bound to "Use",
+/// "{walk}" the four walking keys. A gamepad player gets the text's ".pad" version when there is one.
+/// </summary>
+public static class KeyTips
+{
+    public const string PadSuffix = ".pad";
+
+    public static string Fill(string? key, InputRig rig)
+    {
+        var kind = rig.LastUsed == InputKind.Gamepad ? InputKind.Gamepad : InputKind.KeyboardMouse;
+        var localization = Localization.Default;
+        var text = kind == InputKind.Gamepad && key != null && localization.Has(key + PadSuffix) ? localization.Translate(key + PadSuffix) : localization.Translate(key);
+        text = text.Replace("{walk}", WalkKeys(rig.Bindings), StringComparison.Ordinal);
+        var at = 0;
+        while ((at = text.IndexOf("{key:", at, StringComparison.Ordinal)) >= 0)
+        {
+            var end = text.IndexOf('}', at);
+            if (end < 0) break;
+            var name = text[(at + 5)..end];
+            var bound = InputNames.For(rig.Bindings, name, kind) ?? "?";
+            text = text[..at] + bound + text[(end + 1)..];
+            at += bound.Length;
+        }
+        return text;
+    }
+
+    /// <summary>Forward, left, back and right as the first key pairs of the walking axes have them ("W A S D").</summary>
+    public static string WalkKeys(InputBindings bindings)
+    {
+        static AxisSource? Pair(InputBindings b, string axis) =>
+            b.Axes.TryGetValue(axis, out var binding) ? binding.Sources.Where(s => s.Kind == AxisSourceKind.Pair).Cast<AxisSource?>().FirstOrDefault() : null;
+        if (Pair(bindings, InputBindings.Vertical) is not { } v || Pair(bindings, InputBindings.Horizontal) is not { } h) return "?";
+        return string.Join(" ", new[] { v.Positive, h.Negative, v.Negative, h.Positive }.Select(InputNames.Of));
+    }
+}
