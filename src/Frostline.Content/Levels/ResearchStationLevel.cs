@@ -56,6 +56,7 @@ public static class ResearchStationLevel
         LevelSpawners.ResearchStation(g.At);
         ResearchStationPickups.Place(b);
         ResearchStationInteractives.Place(b);
+        ResearchStationRooms.Place(b);
         ResearchStationStory.Place(b);
         ResearchStationGoals.Place(b);
     }
