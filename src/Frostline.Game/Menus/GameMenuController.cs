@@ -160,6 +160,8 @@ public sealed class GameMenuController : StackRouterConfig
         // screens changed since the last frame the press was the screen's own.
         var changed = Router.Top != topBefore || ExitShown != exitBefore;
         if (!(pause || hint) || changed) return;
+        // Nor closes one on the way out (leaving for the main menu, loading a game): the flow owns the screen.
+        if (!CanOpen()) return;
         if (IsOpen)
         {
             // The same button, or the other one, takes the player back to the game.
@@ -167,7 +169,7 @@ public sealed class GameMenuController : StackRouterConfig
             return;
         }
         // Another window (a note, an item, the save dialog) holds the pause: it closes first.
-        if (PlayerPauseHandler.IsPaused || !CanOpen()) return;
+        if (PlayerPauseHandler.IsPaused) return;
         if (pause)
         {
             PlayerPauseHandler.Pause();

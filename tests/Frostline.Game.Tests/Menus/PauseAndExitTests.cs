@@ -114,6 +114,10 @@ public sealed class PauseAndExitTests
         rig.Tap(Key.Escape);
         rig.Click(ButtonOf(rig, "PauseMainMenu"));
         rig.Click(ButtonOf(rig, GameMenuUi.ExitYesName));
+        // On the way out a press closes nothing: the menu stays until the black covers it.
+        Assert.True(rig.game.IsBusy);
+        rig.Tap(Key.P);
+        Assert.True(Shown(rig, "PauseMenu"));
         rig.RunUntil(() => rig.world.FindObjectOfType<MainMenu>() != null, 10f, "the main menu");
         rig.RunUntilIdle();
         Assert.Null(rig.world.Scenes.GetSceneByName("Prologue"));
