@@ -289,7 +289,7 @@ public static class LevelHud
         root.AddComponent<HideOnPause>();
         root.AddComponent<TouchOnly>().Reverse = true;
 
-        var useLabel = OutlinedLabel(N("HudUsePrompt"), root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 74), new Vector2(520, 44), new Vector2(0.5f, 0.5f), 30, TextAnchor.MiddleCenter);
+        var useLabel = OutlinedLabel(N("HudUsePrompt"), root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -64), new Vector2(520, 44), new Vector2(0.5f, 0.5f), 30, TextAnchor.MiddleCenter);
         var use = useLabel.SceneObject.AddComponent<InteractionPrompt>();
         use.label = useLabel;
 

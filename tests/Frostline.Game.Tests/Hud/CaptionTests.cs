@@ -62,6 +62,11 @@ public class CaptionTests
         rig.Step();
         Assert.Equal("[Footsteps, behind you]", captions.captionText.PlainText);
 
+        // A second creature stepping behind too: one line says it for both.
+        Creature(rig, "SecondWalker", Around(-4f, -0.5f), s => s.Walk[1]).Play();
+        rig.Step();
+        Assert.Equal("[Footsteps, behind you]", captions.captionText.PlainText);
+
         rig.StepSeconds(captions.minSeconds + 0.1f);
         Assert.Equal("", captions.captionText.PlainText);
     }
