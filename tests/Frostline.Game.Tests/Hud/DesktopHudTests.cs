@@ -5,6 +5,7 @@ using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
 using Frostline.FirstPerson;
+using Frostline.Game.Core;
 using Frostline.Game.Items;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
@@ -94,6 +95,52 @@ public class DesktopHudTests
         rig.Step(3);
         Assert.Equal(8f, LocalPlayer.Health);
         Assert.Equal(1, rig.kits.AidKitCount);
+    }
+
+    [Fact]
+    public void A_finger_on_the_stick_walks_the_player_and_does_not_turn_the_view()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var stick = rig.world.FindObjectsOfType<TouchJoystick>().Single();
+        var centre = UiLayout.ScreenRectOf(stick.SceneObject).Center;
+        var from = LocalPlayer.SceneObject!.Transform.Position;
+        var yaw = LocalPlayer.Controller!.Yaw;
+
+        rig.input.Touch(centre);
+        rig.Step();
+        rig.input.MoveMouse(centre - new Vector2(0, 80));
+        rig.StepSeconds(1f);
+        Assert.True(stick.Value.Y > 0.5f, "the stick is not pushed forward");
+        rig.input.Lift();
+        rig.Step(2);
+
+        var moved = LocalPlayer.SceneObject.Transform.Position - from;
+        var forward = LocalPlayer.SceneObject.Transform.Forward;
+        Assert.True(Vector3.Dot(moved, forward) > 1f, $"walked {moved} along {forward}");
+        Assert.Equal(yaw, LocalPlayer.Controller.Yaw, 2);
+        Assert.Equal(0f, stick.Value.Length());
+    }
+
+    [Fact]
+    public void The_map_hint_of_a_keyboard_player_points_at_the_pause_key()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var hints = rig.Hud<UIHintManager>();
+        EventBus.Default.Dispatch(new ShowUIHintEvent(UIHintManager.MAP_HINT_KEY));
+        rig.Step();
+        var key = hints.hintMap!.GetComponentsInChildren<ActionPrompt>().Single().label!;
+        Assert.Equal("Esc Pause", key.PlainText);
+        Assert.False(Seen(hints.pauseButton!.SceneObject), "the touch pause button shows for a keyboard player");
+        Assert.False(rig.Hud<InteractionPrompt>().SceneObject.ActiveSelf, "the prompts stay over the hint");
+
+        rig.input.TouchTap(new Vector2(640, 300));
+        rig.Step(2);
+        Assert.Equal("", key.PlainText);
+        Assert.True(Seen(hints.pauseButton.SceneObject));
     }
 
     private static Switch Door(HudRig rig)
