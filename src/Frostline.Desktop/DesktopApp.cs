@@ -40,6 +40,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private bool systemFont;
     private bool windowOpen;
     private bool showStats;
+    private DesktopDisplay? display;
 
     public DesktopApp(Options options) => this.options = options;
 
@@ -50,11 +51,10 @@ internal sealed unsafe class DesktopApp : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        // Measuring wants every frame the machine can make, not the display's rate.
-        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Frostline");
+        display = new DesktopDisplay(options.Bench || options.Smoke);
+        Raylib.SetConfigFlags(display.StartFlags());
+        var (startWidth, startHeight) = display.StartSize(options);
+        Raylib.InitWindow(startWidth, startHeight, "Frostline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window with OpenGL 3.3");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -101,6 +101,8 @@ internal sealed unsafe class DesktopApp : IDisposable
             {
                 world.GetSystem<InputRig>().Device = input;
             }
+            // A player's first start asks for the brightness; scripted runs have nobody to ask.
+            Frostline.Game.Menus.BrightnessScreen.OfferedAtStart = !options.Smoke;
             GameBoot.Start(world, options.Test);
         }
 
@@ -117,15 +119,24 @@ internal sealed unsafe class DesktopApp : IDisposable
         var timedOut = false;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopDisplay.ToggleFullScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) DeveloperSettings.NextQuality();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5))
+            {
+                DeveloperSettings.NextQuality();
+                var quality = SettingsManager.Default.Quality.ToString();
+                display!.Note(Localization.Default.Format("pc.qualityShown", Localization.Default.Translate("quality." + quality) is var q && q != "quality." + quality ? q : quality));
+            }
+            var shotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (!options.Smoke) display!.Update();
             walkthrough?.Update();
             StepWorld(w);
             frames++;
 
             Raylib.BeginDrawing();
             DrawFrame(w);
+            if (shotKey) TakePlayersScreenshot();
+            display!.DrawOverlay(font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (pendingShot != null)
             {
                 if (options.ShotsDir != null) SaveScreenshot(Path.Combine(options.ShotsDir, pendingShot));
@@ -137,7 +148,7 @@ internal sealed unsafe class DesktopApp : IDisposable
                 : options.Smoke && clock.Elapsed.TotalSeconds >= options.SmokeSeconds && frames >= 30;
             if (done && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
-            if (done) break;
+            if (done || Application.IsQuitRequested) break;
         }
         if (!options.Smoke) return 0;
 
@@ -261,8 +272,10 @@ internal sealed unsafe class DesktopApp : IDisposable
             else Raylib.EnableCursor();
             cursorCaptured = capture;
         }
-        // The game's frame-rate cap; measuring runs ignore it.
-        var cap = options.Bench ? Application.Uncapped : Application.TargetFrameRate;
+        // Scripted runs play on behind other windows; a player's game pauses there.
+        Application.IsFocused = script != null || Raylib.IsWindowFocused();
+        // The player's frame-rate cap, else the game's; measuring runs ignore both.
+        var cap = options.Bench ? Application.Uncapped : Application.EffectiveFrameRate;
         if (cap != appliedFrameRate)
         {
             Raylib.SetTargetFPS(cap > 0 ? cap : 0);
@@ -284,6 +297,22 @@ internal sealed unsafe class DesktopApp : IDisposable
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws  {renderer.VisibleRenderers} visible  {renderer.OccludedRenderers} behind shut doors  {renderer.TextureDrawCalls} map draws");
             Raylib.DrawTextEx(font, text, new Vector2(10, 10), 20, 1, Raylib_cs.Color.RayWhite);
+        }
+    }
+
+    /// <summary>F12: the frame as the player sees it (before the note it leaves), into the data folder's screenshots.</summary>
+    private void TakePlayersScreenshot()
+    {
+        try
+        {
+            var path = DesktopDisplay.NextScreenshotPath();
+            SaveScreenshot(path);
+            display!.Note(Localization.Default.Format("pc.screenshotSaved", path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("screenshot: " + e.Message);
+            display!.Note(Localization.Default.Translate("pc.screenshotFailed"));
         }
     }
 

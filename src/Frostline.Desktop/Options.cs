@@ -27,6 +27,9 @@ internal sealed record Options
     public bool Still { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size came from the command line, not from the size kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
     public float SmokeSeconds { get; init; } = 4f;
     public float BenchSeconds { get; init; } = 8f;
 
@@ -119,8 +122,8 @@ internal sealed record Options
                 case "--respawn": respawn = Named<PlayerRespawnType>(a, Value()); break;
                 case "--from": from = Named<LevelType>(a, Value()); break;
                 case "--difficulty": difficulty = Named<DifficultyType>(a, Value()); break;
-                case "--width": o = o with { Width = Size() }; break;
-                case "--height": o = o with { Height = Size() }; break;
+                case "--width": o = o with { Width = Size(), SizeGiven = true }; break;
+                case "--height": o = o with { Height = Size(), SizeGiven = true }; break;
                 case "--seconds":
                 {
                     var v = Value();

@@ -53,7 +53,11 @@ public sealed class FirstPersonInput : Component
         }
     }
 
-    public bool Run => Rig.GetButton("Run");
+    private int runFrame = -1, crouchFrame = -1;
+    private bool runOn, crouchOn;
+
+    /// <summary>Held, or switched on and off by presses when the player chose toggling.</summary>
+    public bool Run => Toggled("Run", FirstPersonPreferences.ToggleRun, ref runFrame, ref runOn, Rig.GetButton("Run"));
 
     public bool JumpPressed => Rig.GetButtonDown("Jump");
 
@@ -62,7 +66,28 @@ public sealed class FirstPersonInput : Component
         get
         {
             var rig = Rig;
-            return rig.IsDefined(CrouchButton) ? rig.GetButton(CrouchButton) : rig.GetKey(Key.C) || rig.GetKey(Key.LeftControl);
+            var held = rig.IsDefined(CrouchButton) ? rig.GetButton(CrouchButton) : rig.GetKey(Key.C) || rig.GetKey(Key.LeftControl);
+            return Toggled(CrouchButton, FirstPersonPreferences.ToggleCrouch, ref crouchFrame, ref crouchOn, held);
         }
     }
+
+    // Read many times a frame: the press flips the state once, on the first read of its frame.
+    private bool Toggled(string name, bool toggle, ref int frame, ref bool on, bool held)
+    {
+        if (!toggle)
+        {
+            on = false;
+            return held;
+        }
+        var now = Time.FrameCount;
+        if (frame != now)
+        {
+            frame = now;
+            if (Rig.IsDefined(name) && Rig.GetButtonDown(name)) on = !on;
+        }
+        return on;
+    }
+
+    /// <summary>Lets go of a toggled run and crouch (a cutscene, a menu, a new level).</summary>
+    public void ResetToggles() => runOn = crouchOn = false;
 }

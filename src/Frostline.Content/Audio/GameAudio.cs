@@ -1,3 +1,4 @@
+using Frostline.Game.Settings;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Game.Audio;
@@ -24,11 +25,13 @@ public static class GameAudio
         mixer.AddGroup(EffectsGroup);
         mixer.AddGroup(UIGroup, EffectsGroup);
         mixer.AddGroup(AmbienceGroup, EffectsGroup);
+        mixer.AddGroup(GameControls.VoiceGroup, EffectsGroup);
         mixer.Expose("MasterVolume", AudioMixer.MasterGroup);
         mixer.Expose(MusicManager.MUSIC_VOLUME, MusicGroup);
         mixer.Expose(AudioManager.SOUND_VOLUME, EffectsGroup);
         mixer.Expose("UIVolume", UIGroup);
         mixer.Expose("AmbienceVolume", AmbienceGroup);
+        mixer.Expose(GameControls.VoiceVolume, GameControls.VoiceGroup);
         return mixer;
     }
 

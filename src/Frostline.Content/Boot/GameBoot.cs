@@ -107,11 +107,14 @@ public static class GameBoot
         game.aidKitManager.pickUpSound = GameSounds.PickUp;
         var quality = host.AddComponent<QualityManager>();
         var difficulty = host.AddComponent<DifficultyManager>();
+        Menus.PcSettingsTexts.Register();
+        host.AddComponent<DesktopSettingsHandler>();
         game.enemyManager = host.AddComponent<Game.Enemies.EnemyManager>();
         game.goalManager = Goals.GameGoals.AddGoalManager(host);
         game.inventoryManager = Items.ItemAssets.AddInventoryManager(host);
         Items.PickupAssets.AddManagers(host, game);
         game.messageManager = host.AddComponent<Game.Goals.MessageManager>();
+        Menus.InformationUi.Build(host.Transform);
 
         game.interactCrosshair = InteractCrosshair;
         levels.gameManager = game;

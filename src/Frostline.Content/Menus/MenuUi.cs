@@ -53,6 +53,9 @@ public static class MenuUi
         // The dialogs come last so they draw over the screens.
         var confirmation = BuildConfirmation(root);
         var notice = BuildNotice(root);
+        var pcSettings = PcSettingsUi.BuildScreen(root, router, out main.brightnessScreen);
+        main.settingsMenu = config.settingsMenu = pcSettings.SceneObject;
+        main.quitConfirmation = PcSettingsUi.BuildQuit(root);
         notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
         splash.router = router;
@@ -120,6 +123,7 @@ public static class MenuUi
         menu.achievementsButton = Item("AchievementsButton", MenuTexts.Achievements);
         menu.settingsButton = Item("SettingsButton", MenuTexts.Settings);
         menu.rateUsButton = Item("RateUsButton", MenuTexts.RateUs);
+        menu.quitButton = Item("QuitButton", PcSettingsTexts.Quit);
 
         // The gift and the maker's pages sit in the lower right corner.
         var corner = new Vector2(1, 1);
@@ -143,6 +147,7 @@ public static class MenuUi
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.continueButton;
+        focus.cancelButton = menu.quitButton;
         return menu;
     }
 

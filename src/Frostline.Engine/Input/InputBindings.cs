@@ -172,6 +172,7 @@ public sealed class InputBindings
         b.Button("Aim", MouseButton.Right, InputSource.AxisPositive(GamepadAxis.LeftTrigger));
         b.Button("Jump", Key.Space, GamepadButton.South);
         b.Button("Run", Key.LeftShift, Key.RightShift, GamepadButton.LeftStick);
+        b.Button("Crouch", Key.C, Key.LeftControl);
         b.Button("Use", Key.E, GamepadButton.West);
         b.Button("Reload", Key.R, GamepadButton.North);
         b.Button("Flashlight", Key.F, GamepadButton.DpadUp);

@@ -75,6 +75,11 @@ public sealed class InputRig : WorldSystem
     /// <summary>Stick movement below this fraction counts as none (radial for sticks, linear for triggers).</summary>
     public float DeadZone { get; set; } = 0.2f;
 
+    /// <summary>The left stick's own dead zone (a worn stick drifts); <see cref="DeadZone"/> when not set.</summary>
+    public float? LeftStickDeadZone { get; set; }
+
+    public float? RightStickDeadZone { get; set; }
+
     /// <summary>Mouse buttons pressed over a widget don't drive named buttons (a click on a menu doesn't fire).</summary>
     public bool MouseOverUiBlocksButtons { get; set; } = true;
 
@@ -431,7 +436,12 @@ public sealed class InputRig : WorldSystem
     /// <summary>The axis with the dead zone applied: radial over both axes of a stick, linear for a trigger; rescaled to reach 1.</summary>
     public float GetGamepadAxis(GamepadAxis axis)
     {
-        var dz = Math.Clamp(DeadZone, 0f, 0.99f);
+        var left = axis is GamepadAxis.LeftX or GamepadAxis.LeftY;
+        var dz = Math.Clamp(axis switch
+        {
+            GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger => DeadZone,
+            _ => (left ? LeftStickDeadZone : RightStickDeadZone) ?? DeadZone,
+        }, 0f, 0.99f);
         switch (axis)
         {
             case GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger:
@@ -441,7 +451,7 @@ public sealed class InputRig : WorldSystem
             }
             default:
             {
-                var (xAxis, yAxis) = axis is GamepadAxis.LeftX or GamepadAxis.LeftY
+                var (xAxis, yAxis) = left
                     ? (GamepadAxis.LeftX, GamepadAxis.LeftY)
                     : (GamepadAxis.RightX, GamepadAxis.RightY);
                 var stick = new Vector2(padAxes[(int)xAxis], padAxes[(int)yAxis]);

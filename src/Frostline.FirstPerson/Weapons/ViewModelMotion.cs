@@ -86,8 +86,9 @@ public sealed class ViewModelMotion : Component
                 if (since < 0.2f)
                 {
                     var t = (float)Time.TimeSinceStart;
-                    offset.X += 0.006f * MathF.Sin(t * 53f);
-                    offset.Y += 0.006f * MathF.Sin(t * 41f + 1.3f);
+                    var shake = 0.006f * FirstPersonPreferences.ScreenShake;
+                    offset.X += shake * MathF.Sin(t * 53f);
+                    offset.Y += shake * MathF.Sin(t * 41f + 1.3f);
                     offset.Z -= 0.015f;
                 }
                 break;
@@ -121,7 +122,7 @@ public sealed class ViewModelMotion : Component
         // A gentle sway while walking.
         var speed = controller is { IsGrounded: true } ? new Vector2(controller.Velocity.X, controller.Velocity.Z).Length() : 0f;
         bobPhase += dt * (4f + speed * 1.6f);
-        var sway = MathUtil.Clamp01(speed / 4f);
+        var sway = MathUtil.Clamp01(speed / 4f) * FirstPersonPreferences.HeadBob;
         offset.X += 0.012f * sway * MathF.Sin(bobPhase);
         offset.Y += 0.01f * sway * MathF.Abs(MathF.Cos(bobPhase));
 

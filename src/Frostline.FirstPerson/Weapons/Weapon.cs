@@ -154,7 +154,8 @@ public sealed class Weapon : Component
         }
         lastShot = World.Time.TimeSinceStart;
         ShotCount++;
-        if (MuzzleFlash != null) MuzzleFlash.SetActive(true);
+        // A player sensitive to flashes sees the shot's smoke and recoil without the burst of light.
+        if (MuzzleFlash != null && !FirstPersonPreferences.ReduceFlashes) MuzzleFlash.SetActive(true);
         Play(FireSound);
         Shooter?.Shoot();
         Fired?.Invoke(this);

@@ -30,6 +30,9 @@ public sealed class MainMenu : Component
     public Button? instagramButton;
     public Button? youtubeButton;
     public Button? logoButton;
+    public Button? quitButton;
+    public QuitConfirmation? quitConfirmation;
+    public BrightnessScreen? brightnessScreen;
 
     public SceneObject? settingsMenu;
     public SceneObject? achievementsMenu;
@@ -51,7 +54,12 @@ public sealed class MainMenu : Component
     public string ApplicationVersion => applicationVersion ??= GameVersion();
 
     // A game left through its pause menu may still hold the pause.
-    protected override void Start() => PlayerPauseHandler.IsPaused = false;
+    protected override void Start()
+    {
+        PlayerPauseHandler.IsPaused = false;
+        // After this screen has taken the focus, so the calibration on top of it holds the focus.
+        if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart) brightnessScreen.SceneObject.SetActive(true);
+    }
 
     protected override void OnEnable()
     {
@@ -65,12 +73,17 @@ public sealed class MainMenu : Component
             Wire(later, (Action?)null);
 
         if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();
+        Wire(quitButton, quitConfirmation == null ? null : quitConfirmation.Show);
 
         var settings = SettingsManager.Default;
         if (settings.Version != ApplicationVersion)
         {
+            // Seen only once it was on screen: a game without the window asks again next time.
+            subscriptions.Add(EventBus.Default.Subscribe<InformationShown>(e =>
+            {
+                if (e.windowType == InformationType.WhatsNew) SettingsManager.Default.Version = ApplicationVersion;
+            }));
             EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
-            settings.Version = ApplicationVersion;
         }
         settings.SetUniqEvent(SettingsManager.FirstOpenMenu);
     }

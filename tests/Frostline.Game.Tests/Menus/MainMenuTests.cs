@@ -77,7 +77,6 @@ public class MainMenuTests
 
     [Theory]
     [InlineData("AchievementsButton")]
-    [InlineData("SettingsButton")]
     [InlineData("RateUsButton")]
     [InlineData("GiftButton")]
     [InlineData("VkButton")]
@@ -116,7 +115,7 @@ public class MainMenuTests
         rig.Boot();
         var canvas = rig.Object(MenuUi.CanvasName);
         Assert.Null(canvas.GetComponent<AudioSource>());
-        rig.Click("SettingsButton");
+        rig.Click("AchievementsButton");
         Assert.Null(canvas.GetComponent<AudioSource>());
 
         rig.Click("NewGameButton");
