@@ -172,7 +172,11 @@ public class DesktopHudTests
         rig.Step(2);
         Assert.Equal("E Open", prompt.PlainText);
 
-        Input(rig).Bindings.Button("Use", Key.U, GamepadButton.North);
+        // Rebound as the controls screen does it: the key, then the pad's button.
+        var bindings = Input(rig).Bindings;
+        var use = Game.Settings.GameControls.Find("Use")!;
+        Assert.True(bindings.TryRebind(use, Key.U, Game.Settings.GameControls.Actions).Succeeded);
+        Assert.True(bindings.TryRebind(use, GamepadButton.Select, Game.Settings.GameControls.Actions).Succeeded);
         rig.Step();
         Assert.Equal("U Open", prompt.PlainText);
 
@@ -181,7 +185,7 @@ public class DesktopHudTests
         rig.Step();
         rig.input.Release(GamepadButton.DpadLeft);
         rig.Step();
-        Assert.Equal("Y Open", prompt.PlainText);
+        Assert.Equal("Back Open", prompt.PlainText);
         rig.input.TouchTap(new Vector2(640, 200));
         rig.Step(2);
         Assert.Equal("", prompt.PlainText);
