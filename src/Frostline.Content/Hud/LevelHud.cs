@@ -303,7 +303,7 @@ public static class LevelHud
         var kit = kitLabel.SceneObject.AddComponent<AidKitPrompt>();
         kit.label = kitLabel;
 
-        var pauseLabel = OutlinedLabel(N("HudPausePrompt"), root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(220, 36), new Vector2(1, 0), 24, TextAnchor.MiddleRight);
+        var pauseLabel = OutlinedLabel(N("HudPausePrompt"), root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(150, 36), new Vector2(1, 0), 24, TextAnchor.MiddleRight);
         var pause = pauseLabel.SceneObject.AddComponent<ActionPrompt>();
         pause.label = pauseLabel;
         pause.buttonName = "Pause";

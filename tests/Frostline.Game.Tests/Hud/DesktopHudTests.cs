@@ -197,6 +197,46 @@ public class DesktopHudTests
         rig.Tap(Key.U);
         rig.StepSeconds(0.3f);
         Assert.Equal(SwitchState.OPENED, door.State);
+        Assert.Equal(prompt.Color, rig.Hud<InteractionPrompt>().usableColor.WithAlpha(prompt.Color.A));
+    }
+
+    [Fact]
+    public void A_locked_door_is_named_on_its_key_but_greyed()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        var use = rig.Hud<InteractionPrompt>();
+        var door = Door(rig);
+        door.isLocked = true;
+        rig.Step(2);
+        Assert.Equal("E Open", use.label!.PlainText);
+        Assert.Equal(use.unusableColor.WithAlpha(use.label.Color.A), use.label.Color);
+    }
+
+    public static TheoryData<int, int> Screens => HudLayoutTests.Screens;
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_key_read_outs_are_on_screen_and_clear_of_each_other_and_the_health(int width, int height)
+    {
+        using var rig = new HudRig();
+        rig.world.GetSystem<UiSystem>().ScreenSize = new Vector2(width, height);
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var weapon = rig.Hud<WeaponPanel>();
+        var labels = new[] { rig.Hud<InteractionPrompt>().label!, weapon.nameText!, weapon.roundsText!, weapon.reloadText!, rig.Hud<AidKitPrompt>().label!,
+            rig.world.FindObjectsOfType<ActionPrompt>().Single(p => p.SceneObject.ActiveInHierarchy).label! };
+        var others = labels.Cast<Component>().Append(rig.Hud<HealthPanel>()).Append(rig.Hud<PerksPanel>()).Append(rig.Hud<SaveIcon>()).ToList();
+        foreach (var label in labels)
+        {
+            var r = UiLayout.ScreenRectOf(label.SceneObject);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{label.Name} at {r} is off the screen");
+            foreach (var other in others.Where(o => o != label))
+            {
+                var o = UiLayout.ScreenRectOf(other.SceneObject);
+                Assert.False(r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax, $"{label.Name} {r} lies over {other.Name} {o}");
+            }
+        }
     }
 
     [Fact]
