@@ -145,6 +145,14 @@ public sealed class MenuWalkthrough
             Next(WalkStep.NewGameScreen);
             return;
         }
+        // A first start tells what is new; a player reads it and closes it.
+        if (Shown<InformationWindows>() is { whatsNew.ActiveInHierarchy: true, whatsNewClose: { } close } && close.IsInteractable())
+        {
+            if (!Settled(0.3)) return;
+            Click(close);
+            readySince = double.NaN;
+            return;
+        }
         // With saves on disk the game asks first; yes, a new game.
         if (Shown<NewGameConfirmation>() is { yesButton: { } yes })
         {

@@ -22,6 +22,17 @@ public class StartupTests
 {
     public static TheoryData<DifficultyType> Difficulties => new(Enum.GetValues<DifficultyType>());
 
+    // The program's smoke run walks a first start, where the news of the version covers the menu.
+    [Fact]
+    public void The_walkthrough_closes_a_first_start_s_news_as_a_player_would_and_goes_on_into_the_prologue()
+    {
+        using var rig = new BootRig(closeNews: false);
+        rig.Start();
+        var walk = rig.Walk(new MenuWalkthrough(rig.world, rig.input, walkSeconds: 1f));
+        Assert.Equal(WalkStep.Done, walk.Step);
+        Assert.Equal(new[] { "Prologue" }, rig.LoadedScenes);
+    }
+
     [Theory]
     [MemberData(nameof(Difficulties))]
     public void New_game_through_the_menus_starts_the_prologue_at_the_start_point_at_the_chosen_difficulty(DifficultyType difficulty)
