@@ -124,6 +124,11 @@ public static class PcSettingsUi
         var modes = Enum.GetValues<DisplayMode>();
         o.AddChoice(rows.Choice("PcWindowMode", T.WindowMode, modes.Select(m => "pc.mode." + m).ToArray()), modes,
             () => PcSettingsPage.Store.Settings.displayMode, m => PcSettingsPage.Store.Change(s => s.displayMode = m));
+        // Full screen at the monitor's own size, or one of the common ones.
+        var sizes = new[] { (0, 0), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+        o.AddChoice(rows.Choice("PcResolution", "pc.resolution", sizes.Select(r => r.Item1 == 0 ? "pc.resolution.native" : $"pc.resolution.{r.Item1}x{r.Item2}").ToArray()), sizes,
+            () => (PcSettingsPage.Store.Settings.resolutionWidth, PcSettingsPage.Store.Settings.resolutionHeight),
+            r => PcSettingsPage.Store.Change(s => (s.resolutionWidth, s.resolutionHeight) = r));
         o.AddToggle(rows.Check("PcVSync", T.VSync), s => s.vSync, (s, v) => s.vSync = v);
         var caps = DesktopSettings.FrameRateCaps;
         o.AddChoice(rows.Choice("PcFrameCap", T.FrameCap, caps.Select(c => c == 0 ? T.FrameCapOff : "pc.fps." + c).ToArray()), caps.Select(c => (int?)c).ToArray(),
