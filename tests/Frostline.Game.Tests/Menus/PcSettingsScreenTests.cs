@@ -46,6 +46,31 @@ public sealed class PcSettingsScreenTests
     }
 
     [Fact]
+    public void A_pad_cell_waits_for_a_pad_button_and_keys_pressed_meanwhile_do_not_bind_it()
+    {
+        using var rig = OpenSettings();
+        rig.input.ConnectGamepad();
+        rig.Click("PcPadReload");
+        rig.Tap(Key.K);
+        Assert.Equal("Press a key...", TextOf(rig, "PcPadReload"));
+
+        rig.input.Press(GamepadButton.LeftShoulder);
+        rig.Step(2);
+        rig.input.Release(GamepadButton.LeftShoulder);
+        rig.Step(2);
+        // The left shoulder is the previous weapon's.
+        Assert.Equal("Pad Y", TextOf(rig, "PcPadReload"));
+
+        rig.Click("PcPadReload");
+        rig.input.Press(GamepadButton.Select);
+        rig.Step(2);
+        rig.input.Release(GamepadButton.Select);
+        rig.Step(2);
+        Assert.Equal("Pad Select", TextOf(rig, "PcPadReload"));
+        Assert.Equal(new[] { "Key:R", "Pad:Select" }, DesktopSettingsStore.Default.Settings.bindings["Reload"]);
+    }
+
+    [Fact]
     public void Escape_while_waiting_for_a_key_cancels_the_wait_and_stays_on_the_screen()
     {
         using var rig = OpenSettings();
