@@ -32,18 +32,28 @@ public static class PcSettingsUi
         var panel = Panel(ScreenName + "Panel", screen.Transform, new Vector2(1160, 660));
         var p = panel.Transform;
         Label("PcSettingsTitle", p, TopLeft, new Vector2(30, 18), new Vector2(600, 50), T.Title, 38, TextColor, bold: true);
-        var menu = screen.AddComponent<PcSettingsMenu>();
-        menu.router = router;
-
-        var keys = new[] { T.Controls, "pc.page.look", T.Display, T.Sound };
-        menu.tabs = keys.Select((k, i) => Button("PcTab" + i, p, TopLeft, new Vector2(30 + i * 224, 78), new Vector2(218, 46), k, ButtonKind.Tab, Vector2.Zero)).ToArray();
-        var host = Box("PcPages", p, TopLeft, new Vector2(30, 140), PageSize, Vector2.Zero).Transform;
         brightness = BuildBrightness(root);
-        menu.pages = new[] { BuildControls(host), BuildLook(host), BuildDisplay(host, brightness), BuildSound(host) };
+        var menu = Build(p, brightness, screen);
+        menu.router = router;
         menu.backButton = Button("PcBackButton", p, new Vector2(1, 1), new Vector2(-30, -20), new Vector2(200, 48), MenuTexts.Back, ButtonKind.Primary, new Vector2(1, 1));
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.tabs[0];
         focus.cancelButton = menu.backButton;
+        return menu;
+    }
+
+    /// <summary>
+    /// The tabs and the four pages under <paramref name="parent"/> (a 1100 x 540 area from its top
+    /// left), for any panel that hosts them; the brightness button opens <paramref name="brightness"/>.
+    /// </summary>
+    public static PcSettingsMenu Build(Transform parent, BrightnessScreen? brightness = null, SceneObject? owner = null)
+    {
+        T.Register();
+        var menu = (owner ?? parent.SceneObject).AddComponent<PcSettingsMenu>();
+        var keys = new[] { T.Controls, "pc.page.look", T.Display, T.Sound };
+        menu.tabs = keys.Select((k, i) => Button("PcTab" + i, parent, TopLeft, new Vector2(30 + i * 224, 78), new Vector2(218, 46), k, ButtonKind.Tab, Vector2.Zero)).ToArray();
+        var host = Box("PcPages", parent, TopLeft, new Vector2(30, 140), PageSize, Vector2.Zero).Transform;
+        menu.pages = new[] { BuildControls(host), BuildLook(host), BuildDisplay(host, brightness), BuildSound(host) };
         return menu;
     }
 
