@@ -66,7 +66,7 @@ public static class PcSettingsTexts
         pc.mode.FullScreen = Full screen
         pc.vsync = Vertical sync
         pc.resolution = Full-screen resolution
-        pc.resolution.native = Monitor's own
+        pc.resolution.native = Native
         pc.resolution.1280x720 = 1280 × 720
         pc.resolution.1600x900 = 1600 × 900
         pc.resolution.1920x1080 = 1920 × 1080
@@ -152,11 +152,11 @@ public static class PcSettingsTexts
         pc.mode.FullScreen = Полный экран
         pc.vsync = Вертикальная синхронизация
         pc.resolution = Разрешение полного экрана
-        pc.resolution.native = Как у монитора
-        pc.resolution.1280x720 = 1280 × 720 пикс.
-        pc.resolution.1600x900 = 1600 × 900 пикс.
-        pc.resolution.1920x1080 = 1920 × 1080 пикс.
-        pc.resolution.2560x1440 = 2560 × 1440 пикс.
+        pc.resolution.native = Родное
+        pc.resolution.1280x720 = 1280×720
+        pc.resolution.1600x900 = 1600×900
+        pc.resolution.1920x1080 = 1920×1080
+        pc.resolution.2560x1440 = 2560×1440
         pc.frameCap = Ограничение кадров
         pc.frameCap.off = Нет
         pc.fov = Поле зрения
