@@ -56,3 +56,16 @@ public sealed class GameControlsTests
         return (world, rig, input);
     }
 }
+
+public sealed class VoiceVolumeTests
+{
+    [Fact]
+    public void The_voice_group_sits_under_the_effects_so_both_sliders_reach_spoken_sounds()
+    {
+        var mixer = Frostline.Content.Audio.GameAudio.CreateMixer();
+        var voice = mixer.FindGroup(GameControls.VoiceGroup)!;
+        Assert.Equal(Frostline.Engine.Audio.AudioMixer.EffectsGroup, voice.Parent!.Name);
+        Assert.True(mixer.SetFloat(GameControls.VoiceVolume, -12f));
+        Assert.Equal(-12f, voice.VolumeDb);
+    }
+}
