@@ -33,10 +33,13 @@ internal sealed class RaylibInputDevice : IInputDevice
     public float MouseWheel { get; private set; }
     public bool IsGamepadConnected { get; private set; }
     public string TextTyped { get; private set; } = "";
+    public int TouchCount { get; private set; }
 
     public void BeginFrame()
     {
         MousePosition = Raylib.GetMousePosition();
+        // A touch screen's fingers; the platform also moves and presses the pointer for them.
+        TouchCount = Raylib.GetTouchPointCount();
         MouseDelta = Raylib.GetMouseDelta();
         MouseWheel = Raylib.GetMouseWheelMove();
         IsGamepadConnected = Raylib.IsGamepadAvailable(Pad);

@@ -119,8 +119,28 @@ internal sealed class UiRenderer
             var fh = full.Height > 0 ? rect.Height / full.Height : 1;
             uv = new UiRect(uv.X + fx * uv.Width, uv.Y + fy * uv.Height, fw * uv.Width, fh * uv.Height);
         }
+        if (image.Outline > 0 && texture != null) DrawEdge(texture, rect, uv, image, item);
         DrawTextured(texture, rect, uv, item.Color, item.Grayscale);
     }
+
+    private static readonly Vector2[] edgeDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    /// <summary>The picture's shape in the edge colour, drawn a little off round it before the picture.</summary>
+    private void DrawEdge(ETexture texture, UiRect rect, UiRect uv, Graphic graphic, UiDrawItem item)
+    {
+        var edge = EdgeColor(graphic, item);
+        var w = MathF.Max(1f, graphic.Outline * item.Scale);
+        foreach (var d in edgeDirections)
+            DrawTextured(texture, new UiRect(rect.X + d.X * w, rect.Y + d.Y * w, rect.Width, rect.Height), uv, edge, false);
+    }
+
+    // Black tint keeps the shape's alpha and darkens its colours to the edge colour.
+    private static EColor EdgeColor(Graphic graphic, UiDrawItem item) =>
+        new(graphic.OutlineColor.R, graphic.OutlineColor.G, graphic.OutlineColor.B, graphic.OutlineColor.A * item.Color.A);
 
     private void DrawTextured(ETexture? texture, UiRect rect, UiRect uv, EColor color, bool grey)
     {
@@ -184,9 +204,15 @@ internal sealed class UiRenderer
                 var color = Tint(item.Apply(run.Style.Color), item.Grayscale);
                 var spacing = measurer.Spacing(run.Style);
                 var at = new Vector2(MathF.Round(run.X), MathF.Round(run.Y + (run.Height - run.Style.Size) * 0.5f));
-                // A soft shadow keeps light text readable over snow.
+                // A soft shadow keeps light text readable over snow; an outline where asked for.
                 var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
                 Raylib.DrawTextEx(font, run.Text, at + new Vector2(1, 2), run.Style.Size, spacing, shadow);
+                if (text.Outline > 0)
+                {
+                    var edge = SceneRenderer.ToRaylib(text.OutlineColor with { A = text.OutlineColor.A * color.A / 255f });
+                    var w = MathF.Max(1f, MathF.Round(text.Outline * item.Scale));
+                    foreach (var d in edgeDirections) Raylib.DrawTextEx(font, run.Text, at + d * w, run.Style.Size, spacing, edge);
+                }
                 Raylib.DrawTextEx(font, run.Text, at, run.Style.Size, spacing, color);
                 if (run.Style.Bold) Raylib.DrawTextEx(font, run.Text, at + new Vector2(1, 0), run.Style.Size, spacing, color);
             }

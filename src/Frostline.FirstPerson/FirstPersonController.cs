@@ -147,7 +147,8 @@ public sealed class FirstPersonController : Component
     {
         var acting = AcceptsInput && input != null;
         if (CurrentIn(World) == this && World.TryGetSystem<InputRig>(out var rig))
-            rig.CursorLocked = AllowGameplayInput && !GameplayPause.IsPausedInCurrentWorld;
+            // A finger needs the pointer free to reach the on-screen controls.
+            rig.CursorLocked = AllowGameplayInput && !GameplayPause.IsPausedInCurrentWorld && rig.LastUsed != InputKind.Touch;
 
         var dt = Time.DeltaTime;
         if (dt <= 0) return;

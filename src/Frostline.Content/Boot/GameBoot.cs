@@ -114,6 +114,7 @@ public static class GameBoot
         game.inventoryManager = Items.ItemAssets.AddInventoryManager(host);
         Items.PickupAssets.AddManagers(host, game);
         game.messageManager = host.AddComponent<Game.Goals.MessageManager>();
+        Menus.InformationUi.Build(host.Transform);
 
         game.interactCrosshair = InteractCrosshair;
         levels.gameManager = game;

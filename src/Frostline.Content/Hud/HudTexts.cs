@@ -25,6 +25,7 @@ public static class HudTexts
         LocalizedText.RegisterTarget<Frostline.Engine.UI.Text>((label, text) => label.Value = text);
         if (!force && localization.Has(DeathTitle)) return;
         localization.Load(Table, "hud texts");
+        localization.Load(HudCaptions.Table, "hud captions");
     }
 
     public const string Table = """
@@ -37,6 +38,24 @@ public static class HudTexts
         hud.rebirth.no = Last save
         hud.hint.map = You found a map. Open it from the pause menu.
         hud.pause = Pause
+        hud.action.use = Use
+        hud.action.open = Open
+        hud.action.close = Close
+        hud.action.take = Take
+        hud.action.read = Read
+        hud.action.save = Save
+        hud.action.leave = Go
+        hud.action.carry = Carry
+        hud.action.search = Search
+        hud.action.wear = Put on
+        hud.action.reload = Reload
+        hud.action.aidkit = Aid kit
+        hud.weapon.Axe = Axe
+        hud.weapon.Pistol = Pistol
+        hud.weapon.Shotgun = Shotgun
+        hud.weapon.AK74 = AK-74
+        hud.weapon.Flamethrower = Flamethrower
+        hud.weapon.Grenadegun = Grenade launcher
 
         [ru]
         hud.death.title = ВЫ ПОГИБЛИ
@@ -47,5 +66,23 @@ public static class HudTexts
         hud.rebirth.no = Сохранение
         hud.hint.map = Вы нашли карту. Откройте её в меню паузы.
         hud.pause = Пауза
+        hud.action.use = Использовать
+        hud.action.open = Открыть
+        hud.action.close = Закрыть
+        hud.action.take = Взять
+        hud.action.read = Читать
+        hud.action.save = Сохранить
+        hud.action.leave = Идти
+        hud.action.carry = Нести
+        hud.action.search = Обыскать
+        hud.action.wear = Надеть
+        hud.action.reload = Перезарядить
+        hud.action.aidkit = Аптечка
+        hud.weapon.Axe = Топор
+        hud.weapon.Pistol = Пистолет
+        hud.weapon.Shotgun = Дробовик
+        hud.weapon.AK74 = АК-74
+        hud.weapon.Flamethrower = Огнемёт
+        hud.weapon.Grenadegun = Гранатомёт
         """;
 }

@@ -26,7 +26,12 @@ public sealed record LevelHudParts(
     UIHintManager Hints,
     UITransparencyManager Transparency,
     PlayerDeathPanel Death,
-    RespawnConfirmation Respawn);
+    RespawnConfirmation Respawn,
+    KeyHudParts Keys,
+    Captions Captions);
+
+/// <summary>The keyboard, mouse and gamepad read-outs that stand in for the touch controls.</summary>
+public sealed record KeyHudParts(SceneObject Root, InteractionPrompt Use, WeaponPanel Weapon, AidKitPrompt AidKit, ActionPrompt Pause);
 
 /// <summary>
 /// A level's on-screen interface, made of the engine's widgets on a 1280x720 layout that scales
@@ -76,32 +81,37 @@ public static class LevelHud
         var health = BuildHealth(N, controls.Transform);
         var perks = BuildPerks(N, controls.Transform);
         var pause = RoundButton(N("HudPauseButton"), controls.Transform, new Vector2(1, 0), new Vector2(-24, 20), 76, HudTextures.PauseButton, null, "Pause");
-        RoundButton(N("HudHintButton"), controls.Transform, new Vector2(1, 0), new Vector2(-112, 20), 76, HudTextures.HintButton, null, "Hint");
-        BuildJoystick(N, controls.Transform);
+        var hintButton = RoundButton(N("HudHintButton"), controls.Transform, new Vector2(1, 0), new Vector2(-112, 20), 76, HudTextures.HintButton, null, "Hint");
+        var joystick = BuildJoystick(N, controls.Transform);
         var fireRight = BuildFire(N, "HudFireRight", controls.Transform, new Vector2(1, 1), new Vector2(-40, -40));
         var fireLeft = BuildFire(N, "HudFireLeft", controls.Transform, new Vector2(0, 1), new Vector2(40, -250));
         var side = controls.AddComponent<FireButtonPosition>();
         side.fireRight = fireRight.SceneObject;
         side.fireLeft = fireLeft.SceneObject;
         var use = BuildUse(N, controls.Transform);
+        foreach (var touchOnly in new[] { pause, hintButton, joystick, fireRight.SceneObject, fireLeft.SceneObject, use.SceneObject, health.aidKitButton!.SceneObject })
+            touchOnly.AddComponent<TouchOnly>();
+        var keys = BuildKeys(N, root.Transform);
+        var captions = BuildCaptions(N, root.Transform);
 
         var saveObj = Box(N("HudSaveIcon"), root.Transform, new Vector2(1, 0), new Vector2(-204, 30), new Vector2(56, 56), new Vector2(1, 0));
         var saveImage = saveObj.AddComponent<Image>();
         saveImage.Sprite = HudTextures.SpriteOf(HudTextures.SaveDisk);
         saveImage.Color = new Color(0.75f, 0.9f, 1f, 0.9f);
         saveImage.RaycastTarget = false;
+        saveImage.Outline = 2;
         saveImage.Enabled = false;
         var save = saveObj.AddComponent<SaveIcon>();
 
         Goals.GoalsHud.Build(N, root.Transform);
-        var hints = BuildHints(N, root, pause);
+        var hints = BuildHints(N, root, pause, keys);
         var menus = Menus.GameMenuUi.Build(N);
 
         Items.ItemHud.Build(N);
         var (deathCanvas, death, respawn) = BuildDeath(N);
         // One controller for the level's screens: the terminal's save dialog is one of its routes.
         menus.Controller.saveConfirmation = WorldObjects.SaveDialogUi.Build(N);
-        return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn);
+        return new LevelHudParts(canvas, deathCanvas, health, blood, fireRight, fireLeft, use, perks, save, hints, transparency, death, respawn, keys, captions);
     }
 
     // ---- pieces
@@ -116,6 +126,7 @@ public static class LevelHud
         icon.Sprite = HudTextures.SpriteOf(HudTextures.HealthCross);
         icon.Color = Ink;
         icon.RaycastTarget = false;
+        icon.Outline = 2;
         panel.healthIcon = icon;
         panel.adrenalinSprite = HudTextures.SpriteOf(HudTextures.AdrenalinHeart);
 
@@ -144,6 +155,7 @@ public static class LevelHud
             image.Sprite = HudTextures.SpriteOf(texture);
             image.Color = tint;
             image.RaycastTarget = false;
+            image.Outline = 2;
             return icon;
         }
         perks.bulletproofVest = Icon("HudPerkVest", HudTextures.PerkVest, 0, new Color(0.85f, 0.9f, 1f));
@@ -152,7 +164,7 @@ public static class LevelHud
         return perks;
     }
 
-    private static void BuildJoystick(Func<string, string> N, Transform parent)
+    private static SceneObject BuildJoystick(Func<string, string> N, Transform parent)
     {
         var obj = Box(N("HudJoystick"), parent, new Vector2(0, 1), new Vector2(40, -40), new Vector2(190, 190), new Vector2(0, 1));
         var image = obj.AddComponent<Image>();
@@ -168,6 +180,7 @@ public static class LevelHud
         knobAnimator.Control = stick;
         knobAnimator.NeutralSprite = knob.Sprite;
         stick.Knob = knobObj.GetComponent<RectTransform>();
+        return obj;
     }
 
     private static FireButton BuildFire(Func<string, string> N, string name, Transform parent, Vector2 anchor, Vector2 position)
@@ -192,7 +205,7 @@ public static class LevelHud
         return use;
     }
 
-    private static UIHintManager BuildHints(Func<string, string> N, SceneObject root, SceneObject pause)
+    private static UIHintManager BuildHints(Func<string, string> N, SceneObject root, SceneObject pause, KeyHudParts keys)
     {
         var hints = root.AddComponent<UIHintManager>();
         var hint = Fill(N("HudHint"), root.Transform);
@@ -210,6 +223,13 @@ public static class LevelHud
         var label = MenuStyle.Label(Box(N("HudHintText"), map.Transform, new Vector2(1, 0), new Vector2(-20, 80), new Vector2(520, 80), new Vector2(1, 0)),
             HudTexts.MapHint, 28, new Color(1f, 0.93f, 0.75f), TextAnchor.UpperRight, bold: true);
         label.Wrap = true;
+        label.Outline = 2;
+        // Without touch controls the arrow points at the pause key instead of the button.
+        var key = OutlinedLabel(N("HudHintPauseKey"), map.Transform, new Vector2(1, 0), new Vector2(-20, -70), new Vector2(300, 44), new Vector2(1, 0), 30, TextAnchor.MiddleRight);
+        var prompt = key.SceneObject.AddComponent<ActionPrompt>();
+        prompt.label = key;
+        prompt.buttonName = "Pause";
+        prompt.wordsKey = HudTexts.PauseLabel;
         hint.SetActive(false);
         hints.canvas = hint;
         hints.fade = fade;
@@ -263,7 +283,61 @@ public static class LevelHud
         return (canvas, panel, confirm);
     }
 
+    private static KeyHudParts BuildKeys(Func<string, string> N, Transform parent)
+    {
+        var root = Fill(N("HudKeys"), parent);
+        root.AddComponent<HideOnPause>();
+        root.AddComponent<TouchOnly>().Reverse = true;
+
+        var useLabel = OutlinedLabel(N("HudUsePrompt"), root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 74), new Vector2(520, 44), new Vector2(0.5f, 0.5f), 30, TextAnchor.MiddleCenter);
+        var use = useLabel.SceneObject.AddComponent<InteractionPrompt>();
+        use.label = useLabel;
+
+        var weaponObj = Box(N("HudWeaponPanel"), root.Transform, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(420, 150), new Vector2(1, 1));
+        var weapon = weaponObj.AddComponent<WeaponPanel>();
+        weapon.roundsText = OutlinedLabel(N("HudWeaponRounds"), weaponObj.Transform, new Vector2(1, 1), Vector2.Zero, new Vector2(260, 56), new Vector2(1, 1), 46, TextAnchor.LowerRight);
+        weapon.nameText = OutlinedLabel(N("HudWeaponName"), weaponObj.Transform, new Vector2(1, 1), new Vector2(0, -58), new Vector2(420, 38), new Vector2(1, 1), 28, TextAnchor.LowerRight);
+        weapon.reloadText = OutlinedLabel(N("HudReloadPrompt"), weaponObj.Transform, new Vector2(1, 1), new Vector2(0, -100), new Vector2(420, 38), new Vector2(1, 1), 28, TextAnchor.LowerRight);
+
+        var kitLabel = OutlinedLabel(N("HudAidKitPrompt"), root.Transform, Vector2.Zero, new Vector2(30, 110), new Vector2(320, 44), Vector2.Zero, 30, TextAnchor.MiddleLeft);
+        var kit = kitLabel.SceneObject.AddComponent<AidKitPrompt>();
+        kit.label = kitLabel;
+
+        var pauseLabel = OutlinedLabel(N("HudPausePrompt"), root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(220, 36), new Vector2(1, 0), 24, TextAnchor.MiddleRight);
+        var pause = pauseLabel.SceneObject.AddComponent<ActionPrompt>();
+        pause.label = pauseLabel;
+        pause.buttonName = "Pause";
+        pause.wordsKey = HudTexts.PauseLabel;
+        return new KeyHudParts(root, use, weapon, kit, pause);
+    }
+
+    private static Captions BuildCaptions(Func<string, string> N, Transform parent)
+    {
+        var obj = Fill(N("HudCaptions"), parent);
+        var captions = obj.AddComponent<Captions>();
+        captions.describe = HudCaptions.Describe;
+        captions.captionText = OutlinedLabel(N("HudCaptionText"), obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 110), new Vector2(0.5f, 1), 26, TextAnchor.LowerCenter);
+        captions.captionText.Color = new Color(1f, 0.9f, 0.72f);
+        captions.captionText.Wrap = true;
+        captions.subtitleText = OutlinedLabel(N("HudSubtitleText"), obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 110), new Vector2(0.5f, 1), 28, TextAnchor.LowerCenter);
+        captions.subtitleText.Wrap = true;
+        return captions;
+    }
+
     // ---- widgets
+
+    /// <summary>A bright label with a dark outline: readable over snow and in the dark.</summary>
+    private static Text OutlinedLabel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float fontSize, TextAnchor alignment)
+    {
+        var text = Box(name, parent, anchor, position, size, pivot).AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Bold = true;
+        text.Wrap = false;
+        text.Color = Ink;
+        text.Outline = 2;
+        return text;
+    }
 
     private static SceneObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -311,6 +385,7 @@ public static class LevelHud
             t.Wrap = false;
         }
         text.Color = Ink;
+        text.Outline = 2;
         shadow.Color = Shadow;
         shadowObj.AddComponent<HudTextShadow>().source = text;
         return text;

@@ -69,5 +69,7 @@ public static class FrameScenes
         camera.FieldOfView = 50;
         camera.FarClipPlane = 300;
         cam.AddComponent<Frostline.Engine.Audio.AudioListener>();
+
+        Menus.EndingsUi.Build(h);
     }
 }

@@ -10,12 +10,14 @@ using static Frostline.Content.Menus.MenuStyle;
 namespace Frostline.Content.Menus;
 
 /// <summary>What <see cref="GameMenuUi.Build"/> made.</summary>
-public sealed record GameMenuParts(Canvas Canvas, GameMenuController Controller, PauseMenu Pause, HintMenu Hint, GoalPanel Goals, SceneObject MapPage);
+public sealed record GameMenuParts(Canvas Canvas, GameMenuController Controller, PauseMenu Pause, HintMenu Hint, GoalPanel Goals, SceneObject MapPage,
+    SceneObject SettingsPage, LoadGameMenu LoadGame, ExitConfirmation Exit);
 
 /// <summary>
-/// A level's in-game screens on a canvas of their own over the HUD: the pause menu with its goals
-/// and map tabs and the continue button, and the hint viewer. Both take the mouse, the keyboard
-/// and a gamepad; Escape or the gamepad's back button goes back to the game.
+/// A level's in-game screens on a canvas of their own over the HUD: the pause menu with its goals,
+/// map and settings tabs, the buttons to the inventory, to loading a game, to the main menu (after
+/// asking) and back to the game; the load-game screen stacked on it; the hint viewer. All take the
+/// mouse, the keyboard and a gamepad; Escape or the gamepad's back button goes back one step.
 /// </summary>
 public static class GameMenuUi
 {
@@ -25,11 +27,19 @@ public static class GameMenuUi
     /// <summary>The map tab's page, where the map's own content is hosted.</summary>
     public const string MapPageName = "PauseMapPage";
 
+    /// <summary>The settings tab's page, where the shared settings content is hosted.</summary>
+    public const string SettingsPageName = "PauseSettingsPage";
+    public const string ExitName = "PauseExitConfirmation";
+    public const string ExitYesName = "PauseExitYes";
+    public const string ExitNoName = "PauseExitNo";
+
     private static readonly Vector2 TopLeft = Vector2.Zero;
 
     public static GameMenuParts Build(Func<string, string> N)
     {
         GoalTexts.Register();
+        PauseTexts.Register(Localization.Default, force: false);
+        MenuTexts.Register();
         var canvas = Canvas(N(CanvasName), SortOrder);
         var root = canvas.Transform;
         var controller = canvas.SceneObject.AddComponent<GameMenuController>();
@@ -37,12 +47,20 @@ public static class GameMenuUi
         router.config = controller;
         controller.router = router;
 
-        var (pause, goals, mapPage) = BuildPause(N, root);
+        var (pause, goals, mapPage, settingsPage) = BuildPause(N, root);
         var hint = BuildHint(N, root);
+        var load = BuildLoadGame(N, root);
+        // Last, so it draws over the pause menu.
+        var exit = BuildExit(N, root);
         pause.stackRouter = router;
+        load.router = router;
+        pause.loadGameMenu = load.SceneObject;
+        pause.exitConfirmation = exit;
         controller.pauseMenu = pause.SceneObject;
         controller.hintMenu = hint.SceneObject;
-        return new GameMenuParts(canvas, controller, pause, hint, goals, mapPage);
+        controller.loadGameMenu = load.SceneObject;
+        controller.exitConfirmation = exit;
+        return new GameMenuParts(canvas, controller, pause, hint, goals, mapPage, settingsPage, load, exit);
     }
 
     private static SceneObject Screen(string name, Transform root)
@@ -61,7 +79,7 @@ public static class GameMenuUi
         return panel;
     }
 
-    private static (PauseMenu, GoalPanel, SceneObject) BuildPause(Func<string, string> N, Transform root)
+    private static (PauseMenu, GoalPanel, SceneObject, SceneObject) BuildPause(Func<string, string> N, Transform root)
     {
         var screen = Screen(N("PauseMenu"), root);
         var size = new Vector2(900, 560);
@@ -87,17 +105,25 @@ public static class GameMenuUi
         var mapPage = Box(N(MapPageName), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
         Items.MapPage.Build(mapPage.Transform, N);
 
-        tabs.routes = new[] { new TabRoute(menu.targetsTab, goalsPage), new TabRoute(menu.mapTab, mapPage) };
+        menu.settingsTab = Button(N("PauseSettingsTab"), p, TopLeft, new Vector2(450, 100), new Vector2(200, 50), PauseTexts.SettingsTab, ButtonKind.Tab, Vector2.Zero);
+        // Empty here: the settings content shared with the main menu's settings screen is built into it.
+        var settingsPage = Box(N(SettingsPageName), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+
+        tabs.routes = new[] { new TabRoute(menu.targetsTab, goalsPage), new TabRoute(menu.mapTab, mapPage), new TabRoute(menu.settingsTab, settingsPage) };
         tabs.initialTab = menu.targetsTab;
 
         Image(Box(N("PauseFooterLine"), p, TopLeft, new Vector2(40, 462), new Vector2(820, 1), Vector2.Zero), Line);
-        menu.continueButton = Button(N("PauseContinue"), p, new Vector2(1, 1), new Vector2(-40, -28), new Vector2(260, 60), GoalTexts.Continue,
-            ButtonKind.Primary, new Vector2(1, 1));
+        // Continue sits under the map tab, the way up from it into the tabs.
+        var bottom = new Vector2(0, 1);
+        menu.inventoryTab = Button(N("PauseInventory"), p, bottom, new Vector2(40, -28), new Vector2(190, 60), PauseTexts.Inventory, ButtonKind.Plain, bottom);
+        menu.continueButton = Button(N("PauseContinue"), p, bottom, new Vector2(245, -28), new Vector2(240, 60), GoalTexts.Continue, ButtonKind.Primary, bottom);
+        menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(500, -28), new Vector2(170, 60), PauseTexts.Load, ButtonKind.Plain, bottom);
+        menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(680, -28), new Vector2(180, 60), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.continueButton;
         focus.cancelButton = menu.continueButton;
-        return (menu, goals, mapPage);
+        return (menu, goals, mapPage, settingsPage);
     }
 
     private static HintMenu BuildHint(Func<string, string> N, Transform root)
@@ -125,4 +151,103 @@ public static class GameMenuUi
         focus.cancelButton = menu.resumeButton;
         return menu;
     }
+
+    private static LoadGameMenu BuildLoadGame(Func<string, string> N, Transform root)
+    {
+        var screen = Screen(N("PauseLoadGameMenu"), root);
+        var size = new Vector2(920, 590);
+        var panel = Solid(Panel(N("PauseLoadGamePanel"), screen.Transform, size));
+        var p = panel.Transform;
+        Label(N("PauseLoadGameTitle"), p, TopLeft, new Vector2(40, 30), new Vector2(840, 54), MenuTexts.LoadTitle, 42, TextColor, bold: true);
+
+        var menu = screen.AddComponent<LoadGameMenu>();
+        menu.thumbnails = LevelThumbnails.AllSprites();
+        menu.levelNames = LevelThumbnails.AllLevels.Select(l => MenuTexts.LevelName(l.ToString())).ToArray();
+        menu.views = new[] { Slot(N, "PauseSlot1", p, 106), Slot(N, "PauseSlot2", p, 286) };
+        var empty = Label(N("PauseLoadGameEmptyNote"), p, TopLeft, new Vector2(40, 120), new Vector2(840, 40), MenuTexts.NoSaves, 22, TextDim);
+        empty.SceneObject.SetActive(false);
+        menu.emptyNote = empty.SceneObject;
+        menu.backButton = Button(N("PauseLoadGameBack"), p, TopLeft, new Vector2(40, size.Y - 40 - 56), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Plain, Vector2.Zero);
+
+        var focus = screen.AddComponent<FocusScope>();
+        focus.firstSelected = menu.views[0].button;
+        focus.cancelButton = menu.backButton;
+        return menu;
+    }
+
+    private static StateInfoView Slot(Func<string, string> N, string name, Transform panel, float y)
+    {
+        var button = Button(N(name), panel, TopLeft, new Vector2(40, y), new Vector2(840, 166), null, ButtonKind.Menu, Vector2.Zero);
+        var t = button.Transform;
+        var view = button.SceneObject.AddComponent<StateInfoView>();
+        view.button = button;
+        var frame = Box(N(name + "PictureFrame"), t, TopLeft, new Vector2(14, 14), new Vector2(244, 138), Vector2.Zero);
+        Image(frame, Line);
+        view.sceneImage = Image(Fill(N(name + "Picture"), frame.Transform, 1, 1, 1, 1), Color.White);
+        view.sceneName = Label(N(name + "LevelName"), t, TopLeft, new Vector2(284, 26), new Vector2(530, 40), null, 30, TextColor, bold: true);
+        view.timestampText = Label(N(name + "Time"), t, TopLeft, new Vector2(284, 72), new Vector2(530, 30), null, 22, TextDim);
+        view.autosaveText = Label(N(name + "AutosaveMark"), t, TopLeft, new Vector2(284, 112), new Vector2(530, 28), MenuTexts.Autosave, 18, Accent);
+        return view;
+    }
+
+    private static ExitConfirmation BuildExit(Func<string, string> N, Transform root)
+    {
+        var dialog = Fill(N(ExitName), root);
+        Image(Fill(N("PauseExitDim"), dialog.Transform), new Color(0f, 0f, 0.01f, 0.66f), raycast: true);
+        var size = new Vector2(640, 270);
+        var panel = Solid(Panel(N("PauseExitPanel"), dialog.Transform, size));
+        var p = panel.Transform;
+        Label(N("PauseExitTitle"), p, TopLeft, new Vector2(36, 30), new Vector2(568, 46), PauseTexts.ExitTitle, 34, TextColor, bold: true);
+        Label(N("PauseExitText"), p, TopLeft, new Vector2(36, 86), new Vector2(568, 70), PauseTexts.ExitText, 22, TextDim).Wrap = true;
+        var exit = dialog.AddComponent<ExitConfirmation>();
+        exit.noButton = Button(N(ExitNoName), p, TopLeft, new Vector2(36, size.Y - 36 - 56), new Vector2(264, 56), PauseTexts.ExitNo, ButtonKind.Plain, Vector2.Zero);
+        exit.yesButton = Button(N(ExitYesName), p, TopLeft, new Vector2(size.X - 36 - 264, size.Y - 36 - 56), new Vector2(264, 56), PauseTexts.ExitYes, ButtonKind.Primary, Vector2.Zero);
+        var focus = dialog.AddComponent<FocusScope>();
+        // Staying is the safe answer: Enter on its own loses nothing.
+        focus.firstSelected = exit.noButton;
+        focus.cancelButton = exit.noButton;
+        dialog.SetActive(false);
+        return exit;
+    }
+}
+
+/// <summary>The pause menu's own texts beyond the goals' ones, in English and Russian.</summary>
+public static class PauseTexts
+{
+    public const string SettingsTab = "PauseMenu/Settings";
+    public const string Inventory = "PauseMenu/Inventory";
+    public const string Load = "PauseMenu/Load";
+    public const string MainMenu = "PauseMenu/MainMenu";
+    public const string ExitTitle = "ExitConfirmation/Title";
+    public const string ExitText = "ExitConfirmation/Text";
+    public const string ExitYes = "ExitConfirmation/Yes";
+    public const string ExitNo = "ExitConfirmation/No";
+
+    public static void Register(Localization localization, bool force = true)
+    {
+        if (!force && localization.Has(ExitTitle)) return;
+        localization.Load(Table, "pause menu texts");
+    }
+
+    public const string Table = """
+        [en]
+        PauseMenu/Settings = Settings
+        PauseMenu/Inventory = Inventory
+        PauseMenu/Load = Load game
+        PauseMenu/MainMenu = Main menu
+        ExitConfirmation/Title = Leave for the main menu?
+        ExitConfirmation/Text = What you did since the last save will be lost.
+        ExitConfirmation/Yes = Leave
+        ExitConfirmation/No = Stay
+
+        [ru]
+        PauseMenu/Settings = Настройки
+        PauseMenu/Inventory = Инвентарь
+        PauseMenu/Load = Загрузить
+        PauseMenu/MainMenu = Главное меню
+        ExitConfirmation/Title = Выйти в главное меню?
+        ExitConfirmation/Text = Всё, что сделано после последнего сохранения, будет потеряно.
+        ExitConfirmation/Yes = Выйти
+        ExitConfirmation/No = Остаться
+        """;
 }

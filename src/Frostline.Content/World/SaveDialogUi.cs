@@ -10,8 +10,9 @@ using Frostline.Game.Menus;
 namespace Frostline.Content.WorldObjects;
 
 /// <summary>
-/// The save dialog a terminal opens and the short "saved" window after it, on a canvas of their own
-/// above the HUD that takes the keyboard; the level's game menu controller opens the dialog.
+/// The save dialog a terminal opens, on a canvas of its own
+/// above the HUD that takes the keyboard; the level's game menu controller opens the dialog. The
+/// "saved" window is the game's information window of that name.
 /// </summary>
 public static class SaveDialogUi
 {
@@ -55,14 +56,7 @@ public static class SaveDialogUi
         focus.cancelButton = confirm.noButton;
         dialog.SetActive(false);
 
-        var success = MenuStyle.Box(claim(SuccessName), root.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 64), new Vector2(0.5f, 0));
-        MenuStyle.Image(success, MenuStyle.PanelColor);
-        MenuStyle.Label(claim("HudSaveSuccessText"), success.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 56), Saved, 30,
-            MenuStyle.Accent, TextAnchor.MiddleCenter, bold: true);
-        success.SetActive(false);
-
-        var windows = root.AddComponent<InformationWindows>();
-        windows.saveSuccess = success;
+        // The "saved" window is one of the game's information windows, which outlive the level.
         return confirm;
     }
 

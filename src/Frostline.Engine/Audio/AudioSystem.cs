@@ -107,8 +107,12 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             }
         }
         voices.Add(voice);
+        if (VoiceStarted is { } started) World.Guard(null, () => started(source, clip));
         return voice;
     }
+
+    /// <summary>Told each time a source starts a clip (played or one-shot), so captions can say what is heard.</summary>
+    public event Action<AudioSource, AudioClip>? VoiceStarted;
 
     /// <summary>
     /// Ends a voice. A clip that ran out is left to the mixer to finish (it runs a little behind

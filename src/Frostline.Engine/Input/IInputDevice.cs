@@ -41,6 +41,12 @@ public interface IInputDevice
 
     /// <summary>Characters typed this frame, in order.</summary>
     string TextTyped { get; }
+
+    /// <summary>
+    /// Fingers on a touch screen this frame. A touch also shows as the pointer (position and left
+    /// button), as the platforms report it; this tells the two apart. None on a device without one.
+    /// </summary>
+    int TouchCount => 0;
 }
 
 /// <summary>A device that reports nothing: the default until a host plugs in a real one.</summary>

@@ -196,3 +196,107 @@ public sealed class InputBindings
         return b;
     }
 }
+
+/// <summary>The short names prompts show for the controls ("E", "Space", "LMB", "RT").</summary>
+public static class InputNames
+{
+    /// <summary>Whether a source belongs to the keyboard and mouse or to the gamepad.</summary>
+    public static InputKind KindOf(InputSource s) => s.Kind switch
+    {
+        InputSourceKind.GamepadButton or InputSourceKind.GamepadAxisPositive or InputSourceKind.GamepadAxisNegative => InputKind.Gamepad,
+        _ => InputKind.KeyboardMouse,
+    };
+
+    public static string Of(InputSource s) => s.Kind switch
+    {
+        InputSourceKind.Key => Of((Key)s.Code),
+        InputSourceKind.MouseButton => (MouseButton)s.Code switch
+        {
+            MouseButton.Left => "LMB",
+            MouseButton.Right => "RMB",
+            MouseButton.Middle => "MMB",
+            MouseButton.Side => "Mouse 4",
+            _ => "Mouse 5",
+        },
+        InputSourceKind.GamepadButton => Of((GamepadButton)s.Code),
+        InputSourceKind.GamepadAxisPositive or InputSourceKind.GamepadAxisNegative => (GamepadAxis)s.Code switch
+        {
+            GamepadAxis.LeftTrigger => "LT",
+            GamepadAxis.RightTrigger => "RT",
+            GamepadAxis.LeftX => s.Kind == InputSourceKind.GamepadAxisPositive ? "L Right" : "L Left",
+            GamepadAxis.LeftY => s.Kind == InputSourceKind.GamepadAxisPositive ? "L Up" : "L Down",
+            GamepadAxis.RightX => s.Kind == InputSourceKind.GamepadAxisPositive ? "R Right" : "R Left",
+            _ => s.Kind == InputSourceKind.GamepadAxisPositive ? "R Up" : "R Down",
+        },
+        InputSourceKind.WheelUp => "Wheel up",
+        InputSourceKind.WheelDown => "Wheel down",
+        _ => s.Kind.ToString(),
+    };
+
+    public static string Of(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        >= Key.Keypad0 and <= Key.Keypad9 => "Num " + (char)('0' + (key - Key.Keypad0)),
+        Key.Escape => "Esc",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Backspace",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.Delete => "Del",
+        Key.Insert => "Ins",
+        Key.Left => "Left",
+        Key.Right => "Right",
+        Key.Up => "Up",
+        Key.Down => "Down",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Backslash => "\\",
+        Key.Grave => "`",
+        Key.KeypadEnter => "Num Enter",
+        _ => key.ToString(),
+    };
+
+    /// <summary>Buttons by the labels most pads print (the south one is A).</summary>
+    public static string Of(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftTrigger => "LT",
+        GamepadButton.RightTrigger => "RT",
+        GamepadButton.Select => "Back",
+        GamepadButton.Start => "Start",
+        GamepadButton.Home => "Home",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
+        _ => button.ToString(),
+    };
+
+    /// <summary>
+    /// The name of the first control of that kind bound to a named button, as the table stands now
+    /// (so a prompt follows a rebinding), or none when nothing of that kind is bound. Touch has no keys.
+    /// </summary>
+    public static string? For(InputBindings bindings, string buttonName, InputKind kind)
+    {
+        if (kind == InputKind.Touch || !bindings.Buttons.TryGetValue(buttonName, out var binding)) return null;
+        foreach (var s in binding.Sources)
+            if (KindOf(s) == kind) return Of(s);
+        return null;
+    }
+}

@@ -3,6 +3,14 @@ using Frostline.Engine.UI;
 
 namespace Frostline.Engine.Input;
 
+/// <summary>The kind of control the player used last: it decides what the HUD shows (touch controls or key prompts).</summary>
+public enum InputKind
+{
+    KeyboardMouse,
+    Gamepad,
+    Touch,
+}
+
 /// <summary>
 /// Turns the device's raw state into what the game reads: named buttons (went down, held, went
 /// up), named axes, and named switches. Reads the device once at the start of each frame, before
@@ -40,6 +48,7 @@ public sealed class InputRig : WorldSystem
     private InputBindings bindings = InputBindings.CreateDefault();
     private int bindingsVersion = -1;
     private bool switchesDirty = true;
+    private readonly List<TouchOnly> touchOnly = new();
 
     private sealed class ButtonState
     {
@@ -86,6 +95,41 @@ public sealed class InputRig : WorldSystem
     public string TextTyped { get; private set; } = "";
     public bool IsGamepadConnected { get; private set; }
 
+    /// <summary>Fingers on the touch screen this frame.</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>
+    /// What the player used last: a touch, the keyboard or mouse, or the gamepad. A desktop starts
+    /// on the keyboard and mouse; a touch screen's first touch turns to touch.
+    /// </summary>
+    public InputKind LastUsed
+    {
+        get => lastUsed;
+        set
+        {
+            if (lastUsed == value) return;
+            lastUsed = value;
+            var touch = value == InputKind.Touch;
+            foreach (var t in touchOnly.ToArray()) t.Apply(touch);
+            LastUsedChanged?.Invoke(value);
+        }
+    }
+
+    private InputKind lastUsed = InputKind.KeyboardMouse;
+
+    /// <summary>Raised when the player turns to another kind of control.</summary>
+    public event Action<InputKind>? LastUsedChanged;
+
+    internal void AddTouchOnly(TouchOnly t)
+    {
+        if (!touchOnly.Contains(t)) touchOnly.Add(t);
+    }
+
+    internal void RemoveTouchOnly(TouchOnly t) => touchOnly.Remove(t);
+
+    /// <summary>Pixels the mouse must move in a frame to count as used (a hand resting on it is not).</summary>
+    public float MouseMoveToSwitch { get; set; } = 3f;
+
     /// <summary>Raised after a switch changes value.</summary>
     public event Action<string, bool>? SwitchChanged;
 
@@ -110,6 +154,8 @@ public sealed class InputRig : WorldSystem
         MouseDelta = device.MouseDelta;
         MouseWheel = Sanitize(device.MouseWheel);
         TextTyped = device.TextTyped ?? "";
+        TouchCount = Math.Max(0, device.TouchCount);
+        LastUsed = DecideLastUsed();
 
         // Widgets see the pointer first: touch controls press their names before the names are resolved.
         World.TryGetSystem<UiSystem>(out var ui);
@@ -126,6 +172,21 @@ public sealed class InputRig : WorldSystem
     }
 
     private static float Sanitize(float v) => float.IsFinite(v) ? v : 0f;
+
+    // A touch also moves and presses the pointer, so it is looked at first.
+    private InputKind DecideLastUsed()
+    {
+        if (TouchCount > 0) return InputKind.Touch;
+        for (var i = 1; i < keys.Length; i++) if (keyDown[i]) return InputKind.KeyboardMouse;
+        for (var i = 0; i < mouse.Length; i++) if (mouseDown[i]) return InputKind.KeyboardMouse;
+        if (MouseWheel != 0 || MouseDelta.LengthSquared() >= MouseMoveToSwitch * MouseMoveToSwitch) return InputKind.KeyboardMouse;
+        if (IsGamepadConnected)
+        {
+            for (var i = 0; i < pad.Length; i++) if (pad[i] && !prevPad[i]) return InputKind.Gamepad;
+            for (var i = 0; i < padAxes.Length; i++) if (GetGamepadAxis((GamepadAxis)i) > 0.3f || GetGamepadAxis((GamepadAxis)i) < -0.3f) return InputKind.Gamepad;
+        }
+        return LastUsed;
+    }
 
     /// <summary>
     /// One key or button this frame. A counted press shows as down and held for the frame even when
@@ -209,7 +270,8 @@ public sealed class InputRig : WorldSystem
             case InputSourceKind.Key:
                 return s.Code > 0 && s.Code < keys.Length && keys[s.Code];
             case InputSourceKind.MouseButton:
-                if (s.Code < 0 || s.Code >= mouse.Length || !mouse[s.Code]) return false;
+                // A finger on the screen presses the pointer too: it presses the control under it, not the mouse's binding.
+                if (s.Code < 0 || s.Code >= mouse.Length || !mouse[s.Code] || TouchCount > 0) return false;
                 return !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]);
             case InputSourceKind.GamepadButton:
                 return s.Code >= 0 && s.Code < pad.Length && pad[s.Code];
@@ -229,7 +291,7 @@ public sealed class InputRig : WorldSystem
     private bool IsSourceTapped(InputSource s) => s.Kind switch
     {
         InputSourceKind.Key => s.Code > 0 && s.Code < keys.Length && keyTapped[s.Code],
-        InputSourceKind.MouseButton => s.Code >= 0 && s.Code < mouse.Length && mouseTapped[s.Code] && !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]),
+        InputSourceKind.MouseButton => s.Code >= 0 && s.Code < mouse.Length && mouseTapped[s.Code] && TouchCount == 0 && !(MouseOverUiBlocksButtons && mouseOverUi[s.Code]),
         _ => false,
     };
 
@@ -244,10 +306,11 @@ public sealed class InputRig : WorldSystem
                 var v = GetGamepadAxis(s.PadAxis) * s.Scale;
                 return s.PerSecond ? v * World.Time.UnscaledDeltaTime : v;
             }
+            // The pointer jumping to where a finger lands is no turn of the view.
             case AxisSourceKind.MouseX:
-                return MouseDelta.X * s.Scale;
+                return TouchCount > 0 ? 0f : MouseDelta.X * s.Scale;
             case AxisSourceKind.MouseY:
-                return -MouseDelta.Y * s.Scale;
+                return TouchCount > 0 ? 0f : -MouseDelta.Y * s.Scale;
             case AxisSourceKind.MouseWheel:
                 return MouseWheel * s.Scale;
             default:

@@ -133,6 +133,28 @@ public sealed class ScriptedInput : IInputDevice
         return moveFrames + 2;
     }
 
+    /// <summary>A finger down at the point: the pointer goes there and its left button presses, as a touch screen reports it.</summary>
+    public ScriptedInput Touch(Vector2 at)
+    {
+        TouchCount = 1;
+        MoveMouse(at);
+        return PressMouse(MouseButton.Left);
+    }
+
+    /// <summary>The finger lifted.</summary>
+    public ScriptedInput Lift()
+    {
+        TouchCount = 0;
+        return ReleaseMouse(MouseButton.Left);
+    }
+
+    /// <summary>A finger down for the next frame, lifted the frame after.</summary>
+    public ScriptedInput TouchTap(Vector2 at)
+    {
+        Touch(at);
+        return After(1, () => Lift());
+    }
+
     public ScriptedInput Scroll(float notches)
     {
         pendingWheel += notches;
@@ -176,6 +198,7 @@ public sealed class ScriptedInput : IInputDevice
     {
         keys.Clear();
         mouseButtons.Clear();
+        TouchCount = 0;
         padButtons.Clear();
         padAxes.Clear();
         return this;
@@ -238,4 +261,5 @@ public sealed class ScriptedInput : IInputDevice
     public bool IsGamepadButtonDown(GamepadButton button) => padButtons.Contains(button);
     public float GetGamepadAxis(GamepadAxis axis) => padAxes.TryGetValue(axis, out var v) ? v : 0f;
     public string TextTyped { get; private set; } = "";
+    public int TouchCount { get; private set; }
 }

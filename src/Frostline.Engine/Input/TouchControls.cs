@@ -198,3 +198,46 @@ public sealed class TouchSpriteAnimator : Component
 
     protected internal override void LateUpdate() => Apply();
 }
+
+/// <summary>
+/// Shows its subtree only while the game is played by touch (the rig's <see cref="InputRig.LastUsed"/>):
+/// a keyboard, mouse or gamepad player sees none of it and can't press it. It fades the subtree
+/// out with a canvas group of its own rather than switching objects off, so the components below
+/// go on keeping their read-outs current and others may still show and hide them.
+/// </summary>
+public sealed class TouchOnly : Component
+{
+    private CanvasGroup? group;
+
+    /// <summary>The other way round: shown except while playing by touch (the key prompts that stand in for the controls).</summary>
+    public bool Reverse { get; set; }
+
+    public bool IsShown { get; private set; } = true;
+
+    protected internal override void Awake()
+    {
+        group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        var rig = World.GetSystem<InputRig>();
+        rig.AddTouchOnly(this);
+        Apply(rig.LastUsed == InputKind.Touch);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (SceneObject.World is { } w && w.TryGetSystem<InputRig>(out var rig)) rig.RemoveTouchOnly(this);
+    }
+
+    internal void Apply(bool touch)
+    {
+        var shown = touch != Reverse;
+        IsShown = shown;
+        if (group == null || group.IsDestroyed) return;
+        group.Alpha = shown ? 1f : 0f;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
+    }
+}

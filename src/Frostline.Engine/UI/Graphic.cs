@@ -29,6 +29,15 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Width in canvas units of a dark edge drawn round the glyphs or the picture's shape, so it
+    /// reads over white snow and in the dark alike; 0 draws none.
+    /// </summary>
+    public float Outline { get; set; }
+
+    /// <summary>The edge's colour; its alpha is multiplied by the graphic's own as drawn.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+
     internal Color tint = Color.White;
 
     /// <summary>The state colour a selectable puts on the graphic it targets; multiplies <see cref="Color"/>.</summary>

@@ -91,7 +91,8 @@ public abstract class Selectable : Component, IInteractableWidget
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (IsPressed) return SelectionState.Pressed;
-            if (IsPointerInside) return SelectionState.Highlighted;
+            // Under a resting pointer but not chosen by the keys: plain, so two never look chosen.
+            if (IsPointerInside && (Ui?.Selected is not { } chosen || chosen == this)) return SelectionState.Highlighted;
             if (IsSelected) return SelectionState.Selected;
             return SelectionState.Normal;
         }

@@ -235,7 +235,8 @@ public sealed class UiSystem : WorldSystem
 
     internal void ProcessPointer(InputRig rig)
     {
-        if (rig.CursorLocked)
+        // A finger reaches the widgets even where the mouse was caught (the first touch of a mouse player).
+        if (rig.CursorLocked && rig.TouchCount == 0)
         {
             ReleasePointer();
             return;
@@ -252,6 +253,12 @@ public sealed class UiSystem : WorldSystem
         pointer.PointerEnter = hit?.SceneObject;
 
         UpdateHover(hit?.SceneObject);
+
+        // The focus follows a moving pointer, so the widget under the mouse and the one the keys
+        // would press are one and the same; a pointer at rest leaves the keys' choice alone.
+        if (!pressing && pointer.Delta != Vector2.Zero && hit != null && FindHandler<Selectable>(hit.SceneObject) is { } hovered
+            && hovered != Selected && IsAvailable(hovered))
+            Select(hovered);
 
         if (rig.GetMouseButtonDown(MouseButton.Left))
         {

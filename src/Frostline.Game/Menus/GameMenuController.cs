@@ -3,6 +3,7 @@ using Frostline.Engine.Input;
 using Frostline.Game.Core;
 using Frostline.Game.Items;
 using Frostline.Game.Levels;
+using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 
 namespace Frostline.Game.Menus;
@@ -10,9 +11,14 @@ namespace Frostline.Game.Menus;
 /// <summary>
 /// The in-game screens of a level and the ways between them: the pause menu opens on the pause
 /// button (Escape, P, the gamepad's Start), the hint viewer on the hint button (H, d-pad down);
-/// resuming closes whatever is open; a save terminal opens the save dialog. Screens a later part of
-/// the game brings leave their routes out.
+/// resuming closes whatever is open, the screens stacked on the pause menu and the exit question
+/// too; a save terminal opens the save dialog; the rate-us and follow-us requests open their
+/// screens until answered. Screens a later part of the game brings leave their routes out.
 /// </summary>
+/// <remarks>
+/// No screen opens over a black or fading screen, during a load, a cutscene or while the player is
+/// dead or away: the press is dropped, not kept for later.
+/// </remarks>
 public sealed class GameMenuController : StackRouterConfig
 {
     public const string PauseButton = "Pause";
@@ -32,10 +38,13 @@ public sealed class GameMenuController : StackRouterConfig
     public SceneObject? followUsMenu;
     [Required]
     public SaveConfirmation? saveConfirmation;
+    public ExitConfirmation? exitConfirmation;
 
     private readonly Subscriptions subscriptions = new();
     private StackRoute[]? routes;
-    private int closedFrame = -1;
+    private SceneObject? topBefore;
+    private bool exitBefore;
+    private bool musicPaused;
 
     public override SceneObject? InitialScreen => null;
 
@@ -70,38 +79,96 @@ public sealed class GameMenuController : StackRouterConfig
             logger.Log("SaveConfirmationEvent", e.respawn);
             saveConfirmation?.Show(e.respawn);
         }));
+        subscriptions.Add(EventBus.Default.Subscribe<RateUsMenuEvent>(e =>
+            OnRequest(e.isActive, SettingsManager.Default.RateUsActive, "RateUsMenuShow", rateUsMenuAndroid)));
+        subscriptions.Add(EventBus.Default.Subscribe<FollowUsMenuEvent>(e =>
+            OnRequest(e.isActive, SettingsManager.Default.FollowUsActive, "FollowUsMenuShow", followUsMenu)));
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        // Left with a screen open (to the main menu): the music must not stay lowered for the pause.
+        if (musicPaused) SetMusicPaused(false);
+    }
+
+    /// <summary>
+    /// Whether an in-game screen may open now: the screen uncovered and still, no load or flow
+    /// under way, no cutscene playing, the player there and alive.
+    /// </summary>
+    public bool CanOpen()
+    {
+        var game = World.FindObjectsOfType<GameManager>(includeInactive: true).FirstOrDefault(g => g.IsInstance);
+        var fade = game?.fadeEffect ?? World.FindObjectOfType<FadeEffect>();
+        if (fade != null && (fade.IsFadeProcessing() || fade.Opacity > 0.01f || fade.IsCatching)) return false;
+        if (game is { IsBusy: true }) return false;
+        if (World.FindObjectsOfType<Triggers.Cutscene>().Any(c => c.IsPlaying)) return false;
+        if (PlayerManager.Current is { } players && players.IsExistsPlayer() && (!players.IsActivePlayer() || players.PlayerDead)) return false;
+        return true;
+    }
 
     private void OnPauseMenu(PauseMenuEvent e)
     {
         logger.Log("pause menu", e.isPaused);
-        if (e.isPaused && pauseMenu != null) Router.Navigate(pauseMenu);
+        if (e.isPaused)
+        {
+            // Asked for from elsewhere (the window losing focus) at a moment no menu may show: no pause either.
+            if (pauseMenu == null || !CanOpen())
+            {
+                logger.Log("pause menu refused now");
+                PlayerPauseHandler.IsPaused = false;
+                return;
+            }
+            Router.Navigate(pauseMenu);
+        }
         else Close();
-        EventBus.Default.Dispatch(new PauseMusicEvent(e.isPaused));
+        SetMusicPaused(e.isPaused);
+    }
+
+    private void OnRequest(bool show, bool active, string log, SceneObject? screen)
+    {
+        if (show && !active) return;
+        if (screen == null) return;
+        if (show && (IsOpen || !CanOpen())) return;
+        logger.Log(log, show);
+        PlayerPauseHandler.IsPaused = show;
+        SetMusicPaused(show);
+        if (show) Router.Navigate(screen);
+        else Close();
+    }
+
+    private void SetMusicPaused(bool paused)
+    {
+        musicPaused = paused;
+        EventBus.Default.Dispatch(new PauseMusicEvent(paused));
     }
 
     private void Close()
     {
-        if (Router.Top != null) closedFrame = Time.FrameCount;
         Router.Clear();
+        exitConfirmation?.Hide();
     }
+
+    private bool ExitShown => exitConfirmation is { } exit && exit.SceneObject.ActiveInHierarchy;
 
     protected override void Update()
     {
         var rig = World.GetSystem<InputRig>();
         var pause = rig.GetButtonDown(PauseButton);
         var hint = rig.GetButtonDown(HintButton);
-        // Escape both presses the open screen's back button and is the pause button: one press, one change.
-        if (!(pause || hint) || Time.FrameCount == closedFrame) return;
+        // Escape both presses the open screen's back or no button and is the pause button: when the
+        // screens changed since the last frame the press was the screen's own.
+        var changed = Router.Top != topBefore || ExitShown != exitBefore;
+        if (!(pause || hint) || changed) return;
+        // Nor closes one on the way out (leaving for the main menu, loading a game): the flow owns the screen.
+        if (!CanOpen()) return;
         if (IsOpen)
         {
             // The same button, or the other one, takes the player back to the game.
             PlayerPauseHandler.Resume();
             return;
         }
-        // Another window (a note, an item) holds the pause: it closes first.
+        // Another window (a note, an item, the save dialog) holds the pause: it closes first.
         if (PlayerPauseHandler.IsPaused) return;
         if (pause)
         {
@@ -112,5 +179,11 @@ public sealed class GameMenuController : StackRouterConfig
             PlayerPauseHandler.IsPaused = true;
             Router.Navigate(hintMenu);
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        topBefore = Router.Top;
+        exitBefore = ExitShown;
     }
 }

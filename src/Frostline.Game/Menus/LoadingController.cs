@@ -42,7 +42,7 @@ public sealed class LoadingController : Component
         {
             var first = levels == null || levels.IsFirstLoading;
             string? key = first || loadingHints.Length == 0 ? firstHint : loadingHints[(random ?? Random.Shared).Next(loadingHints.Length)];
-            screenHint.Value = Localization.Default.Translate(key);
+            screenHint.Value = World.TryGetSystem<Engine.Input.InputRig>(out var rig) ? Player.KeyTips.Fill(key, rig) : Localization.Default.Translate(key);
         }
 
         if (dotsText != null) dots = StartRoutine(Dots(dotsText));

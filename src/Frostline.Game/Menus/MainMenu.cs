@@ -78,8 +78,12 @@ public sealed class MainMenu : Component
         var settings = SettingsManager.Default;
         if (settings.Version != ApplicationVersion)
         {
+            // Seen only once it was on screen: a game without the window asks again next time.
+            subscriptions.Add(EventBus.Default.Subscribe<InformationShown>(e =>
+            {
+                if (e.windowType == InformationType.WhatsNew) SettingsManager.Default.Version = ApplicationVersion;
+            }));
             EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
-            settings.Version = ApplicationVersion;
         }
         settings.SetUniqEvent(SettingsManager.FirstOpenMenu);
     }

@@ -8,9 +8,9 @@ using Frostline.Game.Player;
 namespace Frostline.Game.Menus;
 
 /// <summary>
-/// The pause menu of a level: tabs for the goals, the map and (to come) the settings; buttons to
-/// continue and, with the screens they lead to, the inventory, loading a game and leaving to the
-/// main menu. A button whose screen is not there stays grey.
+/// The pause menu of a level: tabs for the goals, the map and the settings; buttons to continue
+/// and, with the screens they lead to, the inventory, loading a game and leaving to the main menu
+/// (after asking). A button whose screen is not there stays grey.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -29,7 +29,7 @@ public sealed class PauseMenu : Component
     public Button? loadButton;
     public SceneObject? inventoryMenu;
     public SceneObject? loadGameMenu;
-    public SceneObject? exitConfirmation;
+    public ExitConfirmation? exitConfirmation;
 
     private readonly Subscriptions subscriptions = new();
 
@@ -39,7 +39,7 @@ public sealed class PauseMenu : Component
             if (tab != null && tabRouter != null) subscriptions.Add(tabRouter.SelectOnClick(tab));
         Wire(inventoryTab, inventoryMenu, () => stackRouter?.Navigate(inventoryMenu!));
         Wire(loadButton, loadGameMenu, () => stackRouter?.Navigate(loadGameMenu!));
-        Wire(mainMenuButton, exitConfirmation, () => exitConfirmation!.SetActive(true));
+        Wire(mainMenuButton, exitConfirmation?.SceneObject, () => exitConfirmation!.Show());
         if (continueButton != null) subscriptions.Add(continueButton.OnClick(PlayerPauseHandler.Resume));
 
         if (SessionManager.Default.RequestedUIHint == UIHintManager.MAP_HINT_KEY && mapTab != null)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Frostline.Content.Boot;
+using Frostline.Content.Menus;
 using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
 using Frostline.Game.Core;
+using Frostline.Game.Menus;
 using Frostline.Game.Player;
 using Frostline.Game.Tests.Core;
 using Frostline.Game.Tests.Persistence;
@@ -30,8 +32,13 @@ internal sealed class BootRig : IDisposable
     /// <summary>Each player as it was created: the point's name and where the object stood then.</summary>
     public readonly List<(string point, Vector3 position)> created = new();
 
-    public BootRig()
+    /// <param name="closeNews">The what's-new window, shown on a first start, is closed as soon as it shows, as a player who read it would.</param>
+    public BootRig(bool closeNews = true)
     {
+        if (closeNews) subscriptions.Add(EventBus.Default.Subscribe<InformationShown>(e =>
+        {
+            if (e.windowType == InformationType.WhatsNew) world.Find(InformationUi.WhatsNewCloseName)?.GetComponent<Button>()?.OnSubmit();
+        }));
         Localization.Default.Language = Localization.English;
         subscriptions.Add(EventBus.Default.Subscribe<PlayerCreateEvent>(_ =>
         {

@@ -435,7 +435,7 @@ public class HudTests
         Assert.False(perks.camouflage!.ActiveSelf);
     }
 
-    private static List<AidKitItemState> Kits(int inHand, int used, int lying)
+    internal static List<AidKitItemState> Kits(int inHand, int used, int lying)
     {
         var list = new List<AidKitItemState>();
         for (var i = 0; i < used; i++) list.Add(new AidKitItemState { name = "used" + i, pickedUp = true, used = true });

@@ -22,8 +22,7 @@ public class LoadingScreenTests
         rig.Click("StartButton");
         var loading = WaitForLoadingScreen(rig);
 
-        Assert.Equal(Localization.Default.Translate(MenuTexts.FirstHint), loading.screenHint!.Value);
-        Assert.StartsWith("W A S D", loading.screenHint.Value);
+        Assert.Equal("W A S D to walk, the mouse to look around, E to use, Esc to pause. Listen.", loading.screenHint!.Value);
         Assert.Equal(LevelThumbnails.StoryLevels, loading.levelThumbnails.Select(t => t.level));
         Assert.Equal(LevelThumbnails.StoryLevels.Select(l => l != LevelType.Prologue), loading.levelThumbnails.Select(t => t.grayscaleEffect!.Enabled));
 
@@ -54,7 +53,7 @@ public class LoadingScreenTests
         rig.game.ChangeLevelAsync(LevelType.ResearchStation);
         var loading = WaitForLoadingScreen(rig);
 
-        var hints = loading.loadingHints.Select(Localization.Default.Translate).ToArray();
+        var hints = loading.loadingHints.Select(k => Game.Player.KeyTips.Fill(k, rig.world.GetSystem<Engine.Input.InputRig>())).ToArray();
         Assert.Equal(MenuTexts.LoadingHintCount, hints.Distinct().Count());
         Assert.Contains(loading.screenHint!.Value, hints);
         Assert.Single(loading.levelThumbnails, t => !t.grayscaleEffect!.Enabled);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Content;
 using Frostline.Content.Boot;
+using Frostline.Content.Menus;
 using Frostline.Content.Player;
 using Frostline.Engine;
 using Frostline.Engine.Input;
@@ -41,8 +42,13 @@ internal sealed class MenuRig : IDisposable
     private readonly Subscriptions subscriptions = new();
     private readonly string language = Localization.Default.Language;
 
-    public MenuRig()
+    /// <param name="closeNews">The what's-new window, shown on a first start, is closed as soon as it shows, as a player who read it would.</param>
+    public MenuRig(bool closeNews = true)
     {
+        if (closeNews) subscriptions.Add(EventBus.Default.Subscribe<InformationShown>(e =>
+        {
+            if (e.windowType == InformationType.WhatsNew) world.Find(InformationUi.WhatsNewCloseName)?.GetComponent<Button>()?.OnSubmit();
+        }));
         Localization.Default.Language = Localization.English;
         world.GetSystem<InputRig>().Device = input;
         world.GetSystem<UiSystem>().ScreenSize = new Vector2(1280, 720);

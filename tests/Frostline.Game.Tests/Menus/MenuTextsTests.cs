@@ -9,12 +9,12 @@ namespace Frostline.Game.Tests.Menus;
 
 public class MenuTextsTests
 {
-    /// <summary>The keys of each language section of the menu table, and of the goals' table (the managers' object carries the goals into the menu).</summary>
+    /// <summary>The keys of each language section of the menu table, and of the goals' and information windows' tables (the managers' object carries them into the menu).</summary>
     private static Dictionary<string, Dictionary<string, string>> Sections()
     {
         var sections = new Dictionary<string, Dictionary<string, string>>();
         Dictionary<string, string>? current = null;
-        foreach (var raw in (MenuTexts.Table + "\n" + Frostline.Content.Goals.GoalTexts.Table + "\n" + PcSettingsTexts.Table).Split('\n'))
+        foreach (var raw in string.Join("\n", MenuTexts.Table, Frostline.Content.Goals.GoalTexts.Table, InformationUi.Table, Frostline.Content.WorldObjects.SaveDialogUi.Table, PcSettingsTexts.Table).Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
