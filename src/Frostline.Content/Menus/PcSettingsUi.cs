@@ -111,8 +111,11 @@ public static class PcSettingsUi
         var page = Page("PcLookPage", parent);
         var o = page.GetComponent<PcSettingsPage>()!;
         var rows = new Rows(page.Transform);
-        o.AddSlider(rows.Slider("PcMouseSensitivity", T.MouseSensitivity, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity), s => s.mouseSensitivity, (s, v) => s.mouseSensitivity = v);
-        o.AddSlider(rows.Slider("PcPadSensitivity", T.PadSensitivity, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity), s => s.padSensitivity, (s, v) => s.padSensitivity = v);
+        // A tenth to ten times on a scale of ratios: the middle is the default, each side as fine.
+        var low = MathF.Log10(DesktopSettings.MinMouseSensitivity);
+        var high = MathF.Log10(DesktopSettings.MaxMouseSensitivity);
+        o.AddSlider(rows.Slider("PcMouseSensitivity", T.MouseSensitivity, low, high), s => MathF.Log10(s.mouseSensitivity), (s, v) => s.mouseSensitivity = MathF.Pow(10f, v));
+        o.AddSlider(rows.Slider("PcPadSensitivity", T.PadSensitivity, low, high), s => MathF.Log10(s.padSensitivity), (s, v) => s.padSensitivity = MathF.Pow(10f, v));
         o.AddSlider(rows.Slider("PcLookSensitivity", "pc.lookSensitivity", 0.5f, 5f), () => SettingsManager.Default.Sensitivity, v => SettingsManager.Default.Sensitivity = v);
         o.AddToggle(rows.Check("PcInvertMouse", T.InvertMouse), s => s.invertMouseY, (s, v) => s.invertMouseY = v);
         o.AddToggle(rows.Check("PcInvertPad", T.InvertPad), s => s.invertPadY, (s, v) => s.invertPadY = v);

@@ -100,6 +100,20 @@ public sealed class PcSettingsScreenTests
     }
 
     [Fact]
+    public void The_mouse_sensitivity_slider_reaches_from_a_tenth_to_ten_times_with_the_default_in_the_middle()
+    {
+        using var rig = OpenSettings();
+        rig.Click("PcTab1");
+        var slider = rig.Object("PcMouseSensitivity").GetComponent<Slider>()!;
+        Assert.Equal(0.5f, (slider.Value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 3);
+
+        slider.Value = slider.MaxValue;
+        Assert.Equal(10f, DesktopSettingsStore.Default.Settings.mouseSensitivity, 3);
+        slider.Value = slider.MinValue;
+        Assert.Equal(0.1f, DesktopSettingsStore.Default.Settings.mouseSensitivity, 3);
+    }
+
+    [Fact]
     public void Display_choices_are_stored_as_they_are_made()
     {
         using var rig = OpenSettings();
