@@ -91,6 +91,7 @@ internal sealed class UiRenderer
                     DrawRendered(rt, item.ScreenRect, raw.UvRect, item.Color, item.Grayscale);
                     break;
                 case RawImage raw:
+                    if (raw.Outline > 0 && raw.Texture is ETexture edged) DrawEdge(edged, item.ScreenRect, raw.UvRect, raw, item);
                     DrawTextured(raw.Texture as ETexture, item.ScreenRect, raw.UvRect, item.Color, item.Grayscale);
                     break;
             }

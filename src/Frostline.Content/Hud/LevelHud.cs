@@ -289,7 +289,7 @@ public static class LevelHud
         root.AddComponent<HideOnPause>();
         root.AddComponent<TouchOnly>().Reverse = true;
 
-        var useLabel = OutlinedLabel(N("HudUsePrompt"), root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 74), new Vector2(520, 44), new Vector2(0.5f, 0.5f), 30, TextAnchor.MiddleCenter);
+        var useLabel = OutlinedLabel(N("HudUsePrompt"), root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -64), new Vector2(520, 44), new Vector2(0.5f, 0.5f), 30, TextAnchor.MiddleCenter);
         var use = useLabel.SceneObject.AddComponent<InteractionPrompt>();
         use.label = useLabel;
 
@@ -303,7 +303,7 @@ public static class LevelHud
         var kit = kitLabel.SceneObject.AddComponent<AidKitPrompt>();
         kit.label = kitLabel;
 
-        var pauseLabel = OutlinedLabel(N("HudPausePrompt"), root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(220, 36), new Vector2(1, 0), 24, TextAnchor.MiddleRight);
+        var pauseLabel = OutlinedLabel(N("HudPausePrompt"), root.Transform, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(150, 36), new Vector2(1, 0), 24, TextAnchor.MiddleRight);
         var pause = pauseLabel.SceneObject.AddComponent<ActionPrompt>();
         pause.label = pauseLabel;
         pause.buttonName = "Pause";

@@ -38,6 +38,8 @@ public static class PlayerHud
         cross.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CrosshairSize, CrosshairSize));
         var image = cross.AddComponent<RawImage>();
         image.RaycastTarget = false;
+        // A dark rim keeps the white crosshair visible against snow.
+        image.Outline = 1.5f;
         image.Enabled = false;
         return damage;
     }

@@ -181,7 +181,8 @@ public sealed class Captions : Component
         if (captionText != null)
         {
             captionText.FontSize = captionSize * scale;
-            captionText.Value = string.Join("\n", lines.Where(l => l.Info.Kind == CaptionKind.Caption).Select(l => TextOf(l.Info, l.Source)));
+            // Two creatures stepping on the same side make one line, not two alike.
+            captionText.Value = string.Join("\n", lines.Where(l => l.Info.Kind == CaptionKind.Caption).Select(l => TextOf(l.Info, l.Source)).Distinct());
         }
     }
 }

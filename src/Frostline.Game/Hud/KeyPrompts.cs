@@ -83,7 +83,9 @@ public sealed class InteractionPrompt : Component
             return;
         }
         label.Value = HudPrompts.Format(rig, ButtonName, Localization.Default.Translate(InteractionWords.KeyFor(target)));
+        // A locked door or an item still missing: the key is named, greyed.
         var usable = target is not IConditionalInteractable c || c.CanInteract();
+        if (target is SwitchInteractable { target.isLocked: true }) usable = false;
         label.Color = (usable ? usableColor : unusableColor).WithAlpha(label.Color.A);
     }
 }

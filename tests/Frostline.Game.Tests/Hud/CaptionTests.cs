@@ -62,6 +62,11 @@ public class CaptionTests
         rig.Step();
         Assert.Equal("[Footsteps, behind you]", captions.captionText.PlainText);
 
+        // A second creature stepping behind too: one line says it for both.
+        Creature(rig, "SecondWalker", Around(-4f, -0.5f), s => s.Walk[1]).Play();
+        rig.Step();
+        Assert.Equal("[Footsteps, behind you]", captions.captionText.PlainText);
+
         rig.StepSeconds(captions.minSeconds + 0.1f);
         Assert.Equal("", captions.captionText.PlainText);
     }
@@ -108,5 +113,53 @@ public class CaptionTests
 
         rig.boot.StepSeconds(radio.radioMessage.Clip!.Length + 1.5f);
         Assert.DoesNotContain(words, captions.subtitleText.PlainText.Split('\n'));
+    }
+}
+
+/// <summary>Every story sound has its subtitle and every creature sound its caption, in both languages.</summary>
+public class CaptionTextTests
+{
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
+
+    private static void HasTexts(CaptionInfo? info, string what)
+    {
+        Assert.True(info != null, what + " says nothing on screen");
+        var localization = new Localization();
+        HudTexts.Register(localization);
+        foreach (var language in new[] { Localization.English, Localization.Russian })
+        {
+            localization.Language = language;
+            Assert.True(localization.Has(info!.TextKey), $"{what}: no [{language}] text for {info.TextKey}");
+            Assert.NotEqual("", localization.Format(info.TextKey, "").Trim());
+        }
+    }
+
+    [Fact]
+    public void Every_story_sound_and_the_radios_voice_have_a_subtitle()
+    {
+        var clips = Frostline.Content.Story.StorySounds.All.Select(s => s.clip!).Append(Frostline.Content.Story.StorySounds.RadioMessage).ToList();
+        Assert.Equal(5, clips.Count);
+        foreach (var clip in clips)
+        {
+            var info = HudCaptions.Describe(clip);
+            HasTexts(info, clip.Name);
+            Assert.Equal(CaptionKind.Subtitle, info!.Kind);
+        }
+    }
+
+    [Theory]
+    [InlineData(EnemyKind.Small)]
+    [InlineData(EnemyKind.Blind)]
+    [InlineData(EnemyKind.Mutant)]
+    [InlineData(EnemyKind.Father)]
+    public void Every_creature_sound_has_a_caption(EnemyKind kind)
+    {
+        foreach (var sound in EnemySounds.For(kind).All)
+        {
+            var info = HudCaptions.Describe(sound.clip!);
+            HasTexts(info, sound.name);
+            Assert.Equal(CaptionKind.Caption, info!.Kind);
+        }
     }
 }

@@ -5,6 +5,7 @@ using Frostline.Engine;
 using Frostline.Engine.Input;
 using Frostline.Engine.UI;
 using Frostline.FirstPerson;
+using Frostline.Game.Core;
 using Frostline.Game.Items;
 using Frostline.Game.Persistence;
 using Frostline.Game.Player;
@@ -96,6 +97,52 @@ public class DesktopHudTests
         Assert.Equal(1, rig.kits.AidKitCount);
     }
 
+    [Fact]
+    public void A_finger_on_the_stick_walks_the_player_and_does_not_turn_the_view()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var stick = rig.world.FindObjectsOfType<TouchJoystick>().Single();
+        var centre = UiLayout.ScreenRectOf(stick.SceneObject).Center;
+        var from = LocalPlayer.SceneObject!.Transform.Position;
+        var yaw = LocalPlayer.Controller!.Yaw;
+
+        rig.input.Touch(centre);
+        rig.Step();
+        rig.input.MoveMouse(centre - new Vector2(0, 80));
+        rig.StepSeconds(1f);
+        Assert.True(stick.Value.Y > 0.5f, "the stick is not pushed forward");
+        rig.input.Lift();
+        rig.Step(2);
+
+        var moved = LocalPlayer.SceneObject.Transform.Position - from;
+        var forward = LocalPlayer.SceneObject.Transform.Forward;
+        Assert.True(Vector3.Dot(moved, forward) > 1f, $"walked {moved} along {forward}");
+        Assert.Equal(yaw, LocalPlayer.Controller.Yaw, 2);
+        Assert.Equal(0f, stick.Value.Length());
+    }
+
+    [Fact]
+    public void The_map_hint_of_a_keyboard_player_points_at_the_pause_key()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var hints = rig.Hud<UIHintManager>();
+        EventBus.Default.Dispatch(new ShowUIHintEvent(UIHintManager.MAP_HINT_KEY));
+        rig.Step();
+        var key = hints.hintMap!.GetComponentsInChildren<ActionPrompt>().Single().label!;
+        Assert.Equal("Esc Pause", key.PlainText);
+        Assert.False(Seen(hints.pauseButton!.SceneObject), "the touch pause button shows for a keyboard player");
+        Assert.False(rig.Hud<InteractionPrompt>().SceneObject.ActiveSelf, "the prompts stay over the hint");
+
+        rig.input.TouchTap(new Vector2(640, 300));
+        rig.Step(2);
+        Assert.Equal("", key.PlainText);
+        Assert.True(Seen(hints.pauseButton.SceneObject));
+    }
+
     private static Switch Door(HudRig rig)
     {
         var camera = LocalPlayer.Controller!.CameraTransform!;
@@ -125,7 +172,11 @@ public class DesktopHudTests
         rig.Step(2);
         Assert.Equal("E Open", prompt.PlainText);
 
-        Input(rig).Bindings.Button("Use", Key.U, GamepadButton.North);
+        // Rebound as the controls screen does it: the key, then the pad's button.
+        var bindings = Input(rig).Bindings;
+        var use = Game.Settings.GameControls.Find("Use")!;
+        Assert.True(bindings.TryRebind(use, Key.U, Game.Settings.GameControls.Actions).Succeeded);
+        Assert.True(bindings.TryRebind(use, GamepadButton.Select, Game.Settings.GameControls.Actions).Succeeded);
         rig.Step();
         Assert.Equal("U Open", prompt.PlainText);
 
@@ -134,7 +185,7 @@ public class DesktopHudTests
         rig.Step();
         rig.input.Release(GamepadButton.DpadLeft);
         rig.Step();
-        Assert.Equal("Y Open", prompt.PlainText);
+        Assert.Equal("Back Open", prompt.PlainText);
         rig.input.TouchTap(new Vector2(640, 200));
         rig.Step(2);
         Assert.Equal("", prompt.PlainText);
@@ -146,6 +197,46 @@ public class DesktopHudTests
         rig.Tap(Key.U);
         rig.StepSeconds(0.3f);
         Assert.Equal(SwitchState.OPENED, door.State);
+        Assert.Equal(prompt.Color, rig.Hud<InteractionPrompt>().usableColor.WithAlpha(prompt.Color.A));
+    }
+
+    [Fact]
+    public void A_locked_door_is_named_on_its_key_but_greyed()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 2);
+        var use = rig.Hud<InteractionPrompt>();
+        var door = Door(rig);
+        door.isLocked = true;
+        rig.Step(2);
+        Assert.Equal("E Open", use.label!.PlainText);
+        Assert.Equal(use.unusableColor.WithAlpha(use.label.Color.A), use.label.Color);
+    }
+
+    public static TheoryData<int, int> Screens => HudLayoutTests.Screens;
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_key_read_outs_are_on_screen_and_clear_of_each_other_and_the_health(int width, int height)
+    {
+        using var rig = new HudRig();
+        rig.world.GetSystem<UiSystem>().ScreenSize = new Vector2(width, height);
+        rig.NewGame(lives: 2);
+        rig.Step();
+        var weapon = rig.Hud<WeaponPanel>();
+        var labels = new[] { rig.Hud<InteractionPrompt>().label!, weapon.nameText!, weapon.roundsText!, weapon.reloadText!, rig.Hud<AidKitPrompt>().label!,
+            rig.world.FindObjectsOfType<ActionPrompt>().Single(p => p.SceneObject.ActiveInHierarchy).label! };
+        var others = labels.Cast<Component>().Append(rig.Hud<HealthPanel>()).Append(rig.Hud<PerksPanel>()).Append(rig.Hud<SaveIcon>()).ToList();
+        foreach (var label in labels)
+        {
+            var r = UiLayout.ScreenRectOf(label.SceneObject);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{label.Name} at {r} is off the screen");
+            foreach (var other in others.Where(o => o != label))
+            {
+                var o = UiLayout.ScreenRectOf(other.SceneObject);
+                Assert.False(r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax, $"{label.Name} {r} lies over {other.Name} {o}");
+            }
+        }
     }
 
     [Fact]
