@@ -119,18 +119,20 @@ internal sealed unsafe class DesktopApp : IDisposable
         var timedOut = false;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopDisplay.ToggleFullScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-            if (Raylib.IsKeyPressed(KeyboardKey.F5))
+            walkthrough?.Update();
+            StepWorld(w);
+            // Read through the rig, which counts a tap that was over between two slow frames.
+            var keys = w.GetSystem<InputRig>();
+            if (keys.GetKeyDown(Key.F11)) DesktopDisplay.ToggleFullScreen();
+            if (keys.GetKeyDown(Key.F3)) showStats = !showStats;
+            if (keys.GetKeyDown(Key.F5))
             {
                 DeveloperSettings.NextQuality();
                 var quality = SettingsManager.Default.Quality.ToString();
                 display!.Note(Localization.Default.Format("pc.qualityShown", Localization.Default.Translate("quality." + quality) is var q && q != "quality." + quality ? q : quality));
             }
-            var shotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            var shotKey = keys.GetKeyDown(Key.F12);
             if (!options.Smoke) display!.Update();
-            walkthrough?.Update();
-            StepWorld(w);
             frames++;
 
             Raylib.BeginDrawing();

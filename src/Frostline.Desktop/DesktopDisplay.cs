@@ -16,6 +16,7 @@ internal sealed class DesktopDisplay
 {
     private readonly bool measuring;
     private DisplayMode appliedMode = DisplayMode.Windowed;
+    private (int, int) appliedResolution;
     private bool? appliedVSync;
     private string note = "";
     private double noteUntil;
@@ -41,7 +42,7 @@ internal sealed class DesktopDisplay
     public void Update()
     {
         var s = Store.Settings;
-        if (s.displayMode != appliedMode) ApplyMode(s);
+        if (s.displayMode != appliedMode || (s.displayMode == DisplayMode.FullScreen && (s.resolutionWidth, s.resolutionHeight) != appliedResolution)) ApplyMode(s);
         if (!measuring && appliedVSync != s.vSync)
         {
             if (appliedVSync != null)
@@ -85,6 +86,7 @@ internal sealed class DesktopDisplay
                 break;
         }
         appliedMode = s.displayMode;
+        appliedResolution = (s.resolutionWidth, s.resolutionHeight);
     }
 
     /// <summary>F11: between a window and borderless full screen.</summary>
@@ -94,7 +96,8 @@ internal sealed class DesktopDisplay
     public void Note(string text)
     {
         note = text;
-        noteUntil = Raylib.GetTime() + 2.5;
+        // Timed from its first frame on screen: the quality change it reports may take a while.
+        noteUntil = double.NaN;
     }
 
     /// <summary>The next free screenshotNNN.png in the data folder's screenshots folder.</summary>
@@ -121,7 +124,9 @@ internal sealed class DesktopDisplay
             Raylib.DrawRectangle(0, 0, width, height, new Color(255, 255, 255, (int)(255 * Math.Clamp((b - 1f) * 0.35f, 0f, 1f))));
             Raylib.EndBlendMode();
         }
-        if (note.Length == 0 || Raylib.GetTime() > noteUntil) return;
+        if (note.Length == 0) return;
+        if (double.IsNaN(noteUntil)) noteUntil = Raylib.GetTime() + 2.5;
+        if (Raylib.GetTime() > noteUntil) return;
         const float size = 24;
         var measure = Raylib.MeasureTextEx(font, note, size, 1);
         var at = new Vector2((width - measure.X) / 2f, height * 0.12f);

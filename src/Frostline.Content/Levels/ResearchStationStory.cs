@@ -132,7 +132,7 @@ public static class ResearchStationStory
         message.SpatialBlend = 1f;
         message.MaxDistance = 18f;
         message.Volume = 0.9f;
-        message.OutputGroup = Audio.GameAudio.EffectsGroup;
+        message.OutputGroup = Frostline.Game.Settings.GameControls.VoiceGroup;
         radio.radioMessage = message;
         b.Claim(RadioScreamerName + "Volume");
         StoryKit.ScreamerVolume(RadioScreamerName + "Volume", null, new Vector3(23, 1.5f, 23.75f), new Vector3(5.4f, 3, 7.8f), radio);

@@ -65,6 +65,12 @@ public static class PcSettingsTexts
         pc.mode.Borderless = Borderless
         pc.mode.FullScreen = Full screen
         pc.vsync = Vertical sync
+        pc.resolution = Full-screen resolution
+        pc.resolution.native = Native
+        pc.resolution.1280x720 = 1280 × 720
+        pc.resolution.1600x900 = 1600 × 900
+        pc.resolution.1920x1080 = 1920 × 1080
+        pc.resolution.2560x1440 = 2560 × 1440
         pc.frameCap = Frame-rate cap
         pc.frameCap.off = Off
         pc.fov = Field of view
@@ -145,6 +151,12 @@ public static class PcSettingsTexts
         pc.mode.Borderless = Без рамки
         pc.mode.FullScreen = Полный экран
         pc.vsync = Вертикальная синхронизация
+        pc.resolution = Разрешение полного экрана
+        pc.resolution.native = Родное
+        pc.resolution.1280x720 = 1280×720
+        pc.resolution.1600x900 = 1600×900
+        pc.resolution.1920x1080 = 1920×1080
+        pc.resolution.2560x1440 = 2560×1440
         pc.frameCap = Ограничение кадров
         pc.frameCap.off = Нет
         pc.fov = Поле зрения

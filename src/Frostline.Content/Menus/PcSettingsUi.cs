@@ -32,18 +32,28 @@ public static class PcSettingsUi
         var panel = Panel(ScreenName + "Panel", screen.Transform, new Vector2(1160, 660));
         var p = panel.Transform;
         Label("PcSettingsTitle", p, TopLeft, new Vector2(30, 18), new Vector2(600, 50), T.Title, 38, TextColor, bold: true);
-        var menu = screen.AddComponent<PcSettingsMenu>();
-        menu.router = router;
-
-        var keys = new[] { T.Controls, "pc.page.look", T.Display, T.Sound };
-        menu.tabs = keys.Select((k, i) => Button("PcTab" + i, p, TopLeft, new Vector2(30 + i * 224, 78), new Vector2(218, 46), k, ButtonKind.Tab, Vector2.Zero)).ToArray();
-        var host = Box("PcPages", p, TopLeft, new Vector2(30, 140), PageSize, Vector2.Zero).Transform;
         brightness = BuildBrightness(root);
-        menu.pages = new[] { BuildControls(host), BuildLook(host), BuildDisplay(host, brightness), BuildSound(host) };
+        var menu = Build(p, brightness, screen);
+        menu.router = router;
         menu.backButton = Button("PcBackButton", p, new Vector2(1, 1), new Vector2(-30, -20), new Vector2(200, 48), MenuTexts.Back, ButtonKind.Primary, new Vector2(1, 1));
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.tabs[0];
         focus.cancelButton = menu.backButton;
+        return menu;
+    }
+
+    /// <summary>
+    /// The tabs and the four pages under <paramref name="parent"/> (a 1100 x 540 area from its top
+    /// left), for any panel that hosts them; the brightness button opens <paramref name="brightness"/>.
+    /// </summary>
+    public static PcSettingsMenu Build(Transform parent, BrightnessScreen? brightness = null, SceneObject? owner = null)
+    {
+        T.Register();
+        var menu = (owner ?? parent.SceneObject).AddComponent<PcSettingsMenu>();
+        var keys = new[] { T.Controls, "pc.page.look", T.Display, T.Sound };
+        menu.tabs = keys.Select((k, i) => Button("PcTab" + i, parent, TopLeft, new Vector2(30 + i * 224, 78), new Vector2(218, 46), k, ButtonKind.Tab, Vector2.Zero)).ToArray();
+        var host = Box("PcPages", parent, TopLeft, new Vector2(30, 140), PageSize, Vector2.Zero).Transform;
+        menu.pages = new[] { BuildControls(host), BuildLook(host), BuildDisplay(host, brightness), BuildSound(host) };
         return menu;
     }
 
@@ -101,8 +111,11 @@ public static class PcSettingsUi
         var page = Page("PcLookPage", parent);
         var o = page.GetComponent<PcSettingsPage>()!;
         var rows = new Rows(page.Transform);
-        o.AddSlider(rows.Slider("PcMouseSensitivity", T.MouseSensitivity, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity), s => s.mouseSensitivity, (s, v) => s.mouseSensitivity = v);
-        o.AddSlider(rows.Slider("PcPadSensitivity", T.PadSensitivity, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity), s => s.padSensitivity, (s, v) => s.padSensitivity = v);
+        // A tenth to ten times on a scale of ratios: the middle is the default, each side as fine.
+        var low = MathF.Log10(DesktopSettings.MinMouseSensitivity);
+        var high = MathF.Log10(DesktopSettings.MaxMouseSensitivity);
+        o.AddSlider(rows.Slider("PcMouseSensitivity", T.MouseSensitivity, low, high), s => MathF.Log10(s.mouseSensitivity), (s, v) => s.mouseSensitivity = MathF.Pow(10f, v));
+        o.AddSlider(rows.Slider("PcPadSensitivity", T.PadSensitivity, low, high), s => MathF.Log10(s.padSensitivity), (s, v) => s.padSensitivity = MathF.Pow(10f, v));
         o.AddSlider(rows.Slider("PcLookSensitivity", "pc.lookSensitivity", 0.5f, 5f), () => SettingsManager.Default.Sensitivity, v => SettingsManager.Default.Sensitivity = v);
         o.AddToggle(rows.Check("PcInvertMouse", T.InvertMouse), s => s.invertMouseY, (s, v) => s.invertMouseY = v);
         o.AddToggle(rows.Check("PcInvertPad", T.InvertPad), s => s.invertPadY, (s, v) => s.invertPadY = v);
@@ -124,6 +137,11 @@ public static class PcSettingsUi
         var modes = Enum.GetValues<DisplayMode>();
         o.AddChoice(rows.Choice("PcWindowMode", T.WindowMode, modes.Select(m => "pc.mode." + m).ToArray()), modes,
             () => PcSettingsPage.Store.Settings.displayMode, m => PcSettingsPage.Store.Change(s => s.displayMode = m));
+        // Full screen at the monitor's own size, or one of the common ones.
+        var sizes = new[] { (0, 0), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+        o.AddChoice(rows.Choice("PcResolution", "pc.resolution", sizes.Select(r => r.Item1 == 0 ? "pc.resolution.native" : $"pc.resolution.{r.Item1}x{r.Item2}").ToArray()), sizes,
+            () => (PcSettingsPage.Store.Settings.resolutionWidth, PcSettingsPage.Store.Settings.resolutionHeight),
+            r => PcSettingsPage.Store.Change(s => (s.resolutionWidth, s.resolutionHeight) = r));
         o.AddToggle(rows.Check("PcVSync", T.VSync), s => s.vSync, (s, v) => s.vSync = v);
         var caps = DesktopSettings.FrameRateCaps;
         o.AddChoice(rows.Choice("PcFrameCap", T.FrameCap, caps.Select(c => c == 0 ? T.FrameCapOff : "pc.fps." + c).ToArray()), caps.Select(c => (int?)c).ToArray(),

@@ -19,6 +19,7 @@ public sealed class DesktopSettingsHandler : Component
     private DesktopSettingsStore? store;
     private bool wasFocused = true;
     private bool mutedForFocus;
+    private bool pausePending;
 
     public DesktopSettingsStore Store => store ??= DesktopSettingsStore.Default;
 
@@ -61,28 +62,35 @@ public sealed class DesktopSettingsHandler : Component
         var s = Store.Settings;
         ApplyFieldOfView(s);
         var focused = Application.IsFocused;
+        // A fade or cutscene keeps the menu shut: the pause waits for it, still in the background.
+        if (!focused && pausePending) pausePending = !PauseLevel();
         if (focused == wasFocused) return;
         wasFocused = focused;
         if (!focused)
         {
             // Walking on behind another window would be a death the player never saw.
-            PauseLevel();
+            pausePending = !PauseLevel();
             mutedForFocus = s.muteInBackground;
         }
         else
         {
+            pausePending = false;
             mutedForFocus = false;
         }
         ApplyVolumes(s);
     }
 
-    /// <summary>Opens the pause menu when a level runs and nothing else holds the game still.</summary>
-    public static void PauseLevel()
+    /// <summary>
+    /// Opens the pause menu when a level runs and nothing else holds the game still; false when
+    /// it should be tried again (a fade, a load or a cutscene keeps the menus shut for now).
+    /// </summary>
+    public static bool PauseLevel()
     {
-        if (PlayerPauseHandler.IsPaused) return;
-        var world = World.Current;
-        var menus = world?.FindObjectsOfType<GameMenuController>().FirstOrDefault();
-        if (menus == null || menus.IsOpen) return;
+        if (PlayerPauseHandler.IsPaused) return true;
+        var menus = World.Current?.FindObjectsOfType<GameMenuController>().FirstOrDefault();
+        if (menus == null || menus.IsOpen) return true;
+        if (!menus.CanOpen()) return false;
         PlayerPauseHandler.Pause();
+        return true;
     }
 }

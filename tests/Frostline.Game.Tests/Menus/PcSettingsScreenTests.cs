@@ -46,6 +46,31 @@ public sealed class PcSettingsScreenTests
     }
 
     [Fact]
+    public void A_pad_cell_waits_for_a_pad_button_and_keys_pressed_meanwhile_do_not_bind_it()
+    {
+        using var rig = OpenSettings();
+        rig.input.ConnectGamepad();
+        rig.Click("PcPadReload");
+        rig.Tap(Key.K);
+        Assert.Equal("Press a key...", TextOf(rig, "PcPadReload"));
+
+        rig.input.Press(GamepadButton.LeftShoulder);
+        rig.Step(2);
+        rig.input.Release(GamepadButton.LeftShoulder);
+        rig.Step(2);
+        // The left shoulder is the previous weapon's.
+        Assert.Equal("Pad Y", TextOf(rig, "PcPadReload"));
+
+        rig.Click("PcPadReload");
+        rig.input.Press(GamepadButton.Select);
+        rig.Step(2);
+        rig.input.Release(GamepadButton.Select);
+        rig.Step(2);
+        Assert.Equal("Pad Select", TextOf(rig, "PcPadReload"));
+        Assert.Equal(new[] { "Key:R", "Pad:Select" }, DesktopSettingsStore.Default.Settings.bindings["Reload"]);
+    }
+
+    [Fact]
     public void Escape_while_waiting_for_a_key_cancels_the_wait_and_stays_on_the_screen()
     {
         using var rig = OpenSettings();
@@ -72,6 +97,20 @@ public sealed class PcSettingsScreenTests
         Assert.Equal("Настройки", rig.Object("PcSettingsTitle").GetComponent<Text>()!.Value);
         DesktopSettingsStore.ResetDefault();
         Assert.Equal("ru", DesktopSettingsStore.Default.Settings.language);
+    }
+
+    [Fact]
+    public void The_mouse_sensitivity_slider_reaches_from_a_tenth_to_ten_times_with_the_default_in_the_middle()
+    {
+        using var rig = OpenSettings();
+        rig.Click("PcTab1");
+        var slider = rig.Object("PcMouseSensitivity").GetComponent<Slider>()!;
+        Assert.Equal(0.5f, (slider.Value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 3);
+
+        slider.Value = slider.MaxValue;
+        Assert.Equal(10f, DesktopSettingsStore.Default.Settings.mouseSensitivity, 3);
+        slider.Value = slider.MinValue;
+        Assert.Equal(0.1f, DesktopSettingsStore.Default.Settings.mouseSensitivity, 3);
     }
 
     [Fact]

@@ -116,6 +116,27 @@ public sealed class PcControlsInPlayTests
     }
 
     [Fact]
+    public void Focus_lost_behind_a_black_screen_opens_the_pause_menu_only_once_the_screen_is_clear()
+    {
+        using var rig = InLevel();
+        var fade = rig.Game.fadeEffect!;
+        var menus = rig.world.FindObjectOfType<GameMenuController>()!;
+        fade.StartRoutine(fade.FadeIn(0.2f));
+        rig.Step(3);
+
+        Application.IsFocused = false;
+        rig.StepSeconds(0.5f);
+        Assert.False(menus.IsOpen);
+        Assert.False(PlayerPauseHandler.IsPaused);
+
+        fade.StartRoutine(fade.FadeOut(0.2f));
+        rig.StepSeconds(0.5f);
+        Assert.True(menus.IsOpen);
+        Assert.True(PlayerPauseHandler.IsPaused);
+        Application.IsFocused = true;
+    }
+
+    [Fact]
     public void A_player_who_keeps_the_sound_in_the_background_hears_it_and_the_volume_follows_the_master_slider()
     {
         using var rig = InLevel(s => { s.muteInBackground = false; s.masterVolume = 0.5f; });

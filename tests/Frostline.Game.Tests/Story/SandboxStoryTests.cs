@@ -108,4 +108,23 @@ public sealed class SandboxStoryTests : IDisposable
         }
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void With_reduce_flashes_the_flashback_shows_only_half_seen_and_still_fades()
+    {
+        Frostline.FirstPerson.FirstPersonPreferences.ReduceFlashes = true;
+        var picture = Named<ScreamerFlashback>(TestSceneStory.FlashbackName).flashbackImage!;
+        var volume = Named<ScreamerTrigger>(TestSceneStory.FlashbackVolumeName);
+        Tap(HudSandbox.WalkKey);
+        LocalPlayer.SceneObject!.Transform.Position = volume.Transform.Position - Vector3.UnitY * 1.1f;
+        Step(6);
+        var brightest = 0f;
+        for (var t = 0f; t < 3.2f; t += Frame)
+        {
+            Step();
+            brightest = MathF.Max(brightest, picture.Color.A);
+        }
+        Assert.Equal(ScreamerFlashback.ReducedPeak, brightest);
+        Assert.Equal(0f, picture.Color.A);
+    }
 }

@@ -38,17 +38,22 @@ public sealed class ScreamerFlashback : Screamer
     {
         AudioManager.Current?.Play(showSound, SceneObject);
         if (delay > 0f) yield return new WaitForSeconds(delay);
-        SetAlpha(1f);
+        // A player sensitive to flashes gets the picture half seen rather than thrown at full strength.
+        var peak = Frostline.FirstPerson.FirstPersonPreferences.ReduceFlashes ? ReducedPeak : 1f;
+        SetAlpha(peak);
         var counter = 0f;
         while (counter < duration)
         {
             yield return null;
             counter += Time.DeltaTime;
-            SetAlpha(1f + (0f - 1f) * Math.Clamp(duration > 0f ? counter / duration : 1f, 0f, 1f));
+            SetAlpha(peak * (1f - Math.Clamp(duration > 0f ? counter / duration : 1f, 0f, 1f)));
         }
         SetAlpha(0f);
         UpdateState();
     }
+
+    /// <summary>The picture's strongest showing with "reduce flashes" on.</summary>
+    public const float ReducedPeak = 0.4f;
 
     private void SetAlpha(float alpha)
     {
