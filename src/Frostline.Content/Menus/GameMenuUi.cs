@@ -30,6 +30,7 @@ public static class GameMenuUi
     /// <summary>The settings tab's page, where the shared settings content is hosted.</summary>
     public const string SettingsPageName = "PauseSettingsPage";
     public const string ExitName = "PauseExitConfirmation";
+    public const string InventoryName = "InventoryMenu";
     public const string ExitYesName = "PauseExitYes";
     public const string ExitNoName = "PauseExitNo";
 
@@ -50,6 +51,10 @@ public static class GameMenuUi
         var (pause, goals, mapPage, settingsPage) = BuildPause(N, root);
         var hint = BuildHint(N, root);
         var load = BuildLoadGame(N, root);
+        var inventory = BuildInventory(N, root);
+        inventory.stackRouter = router;
+        pause.inventoryMenu = inventory.SceneObject;
+        controller.inventoryMenu = inventory.SceneObject;
         // Last, so it draws over the pause menu.
         var exit = BuildExit(N, root);
         pause.stackRouter = router;
@@ -175,6 +180,76 @@ public static class GameMenuUi
         return menu;
     }
 
+    private static InventoryMenu BuildInventory(Func<string, string> N, Transform root)
+    {
+        var screen = Screen(N(InventoryName), root);
+        var size = new Vector2(900, 560);
+        var panel = Solid(Panel(N("InventoryPanel"), screen.Transform, size));
+        var p = panel.Transform;
+        Label(N("InventoryTitle"), p, TopLeft, new Vector2(40, 28), new Vector2(820, 54), PauseTexts.Inventory, 42, TextColor, bold: true);
+
+        var menu = screen.AddComponent<InventoryMenu>();
+        var tabs = screen.AddComponent<TabRouterConfig>();
+        var tabRouter = screen.AddComponent<TabRouter>();
+        tabRouter.config = tabs;
+        menu.tabRouter = tabRouter;
+        menu.itemsTab = Button(N("InventoryItemsTab"), p, TopLeft, new Vector2(40, 100), new Vector2(200, 50), PauseTexts.ItemsTab, ButtonKind.Tab, Vector2.Zero);
+        menu.weaponTab = Button(N("InventoryWeaponsTab"), p, TopLeft, new Vector2(245, 100), new Vector2(200, 50), PauseTexts.WeaponsTab, ButtonKind.Tab, Vector2.Zero);
+
+        var itemsPage = Box(N("InventoryItemsPage"), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+        var content = Box(N("InventoryContent"), itemsPage.Transform, TopLeft, Vector2.Zero, new Vector2(820, 270), Vector2.Zero);
+        menu.inventoryContent = content.Transform;
+        var empty = Label(N("InventoryEmpty"), itemsPage.Transform, TopLeft, new Vector2(4, 8), new Vector2(812, 40), PauseTexts.NoItems, 26, TextDim);
+        menu.inventoryEmpty = empty.SceneObject;
+        menu.rowHeight = 56f;
+        menu.inventoryItemViewTemplate = ItemRowTemplate(N, screen.Transform);
+
+        var weaponsPage = Box(N("InventoryWeaponsPage"), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+        var weapons = Box(N("InventoryWeaponContent"), weaponsPage.Transform, TopLeft, Vector2.Zero, new Vector2(820, 270), Vector2.Zero);
+        menu.weaponContent = weapons.Transform;
+        var all = Weapons.WeaponAssets.WeaponsInfo;
+        for (var i = 0; i < all.Length; i++)
+            WeaponRow(N, weapons.Transform, all[i].itemType, new Vector2(i % 2 * 415, i / 2 * 90));
+        var noWeapons = Label(N("InventoryWeaponEmpty"), weaponsPage.Transform, TopLeft, new Vector2(4, 8), new Vector2(812, 40), PauseTexts.NoWeapons, 26, TextDim);
+        menu.weaponEmpty = noWeapons.SceneObject;
+
+        tabs.routes = new[] { new TabRoute(menu.itemsTab, itemsPage), new TabRoute(menu.weaponTab, weaponsPage) };
+        tabs.initialTab = menu.itemsTab;
+
+        Image(Box(N("InventoryFooterLine"), p, TopLeft, new Vector2(40, 462), new Vector2(820, 1), Vector2.Zero), Line);
+        var bottom = new Vector2(0, 1);
+        menu.backButton = Button(N("InventoryBack"), p, bottom, new Vector2(40, -28), new Vector2(220, 60), MenuTexts.Back, ButtonKind.Plain, bottom);
+        menu.resumeButton = Button(N("InventoryResume"), p, new Vector2(1, 1), new Vector2(-40, -28), new Vector2(240, 60), GoalTexts.Continue, ButtonKind.Primary, new Vector2(1, 1));
+
+        var focus = screen.AddComponent<FocusScope>();
+        focus.firstSelected = menu.itemsTab;
+        focus.cancelButton = menu.backButton;
+        return menu;
+    }
+
+    private static SceneObject ItemRowTemplate(Func<string, string> N, Transform parent)
+    {
+        var row = Box(N("InventoryItemTemplate"), parent, TopLeft, Vector2.Zero, new Vector2(820, 52), Vector2.Zero);
+        row.SetActive(false);
+        Image(row, new Color(1f, 1f, 1f, 0.04f));
+        var view = row.AddComponent<InventoryItemView>();
+        view.itemImage = Image(Box("ItemImage", row.Transform, TopLeft, new Vector2(8, 4), new Vector2(44, 44), Vector2.Zero), Color.White);
+        view.itemNameText = Label("ItemName", row.Transform, TopLeft, new Vector2(68, 0), new Vector2(620, 52), null, 26, TextColor, TextAnchor.MiddleLeft);
+        view.itemCountText = Label("ItemCount", row.Transform, TopLeft, new Vector2(700, 0), new Vector2(108, 52), null, 28, Accent, TextAnchor.MiddleRight, bold: true);
+        return row;
+    }
+
+    private static void WeaponRow(Func<string, string> N, Transform parent, Frostline.FirstPerson.ItemType type, Vector2 at)
+    {
+        var row = Box(N("InventoryWeapon" + type.Name), parent, TopLeft, at, new Vector2(405, 80), Vector2.Zero);
+        Image(row, new Color(1f, 1f, 1f, 0.04f));
+        var view = row.AddComponent<WeaponItemView>();
+        view.type = type;
+        view.itemNameText = Label(N("InventoryWeaponName" + type.Name), row.Transform, TopLeft, new Vector2(16, 0), new Vector2(260, 80), null, 26, TextColor, TextAnchor.MiddleLeft);
+        view.itemNameText.Value = Frostline.Game.Player.WeaponPanel.NameOf(type);
+        view.ammoQuantityText = Label(N("InventoryWeaponAmmo" + type.Name), row.Transform, TopLeft, new Vector2(280, 0), new Vector2(110, 80), null, 28, Accent, TextAnchor.MiddleRight, bold: true);
+    }
+
     private static StateInfoView Slot(Func<string, string> N, string name, Transform panel, float y)
     {
         var button = Button(N(name), panel, TopLeft, new Vector2(40, y), new Vector2(840, 166), null, ButtonKind.Menu, Vector2.Zero);
@@ -216,6 +291,10 @@ public static class PauseTexts
 {
     public const string SettingsTab = "PauseMenu/Settings";
     public const string Inventory = "PauseMenu/Inventory";
+    public const string ItemsTab = "InventoryMenu/Items";
+    public const string WeaponsTab = "InventoryMenu/Weapons";
+    public const string NoItems = "InventoryMenu/NoItems";
+    public const string NoWeapons = "InventoryMenu/NoWeapons";
     public const string Load = "PauseMenu/Load";
     public const string MainMenu = "PauseMenu/MainMenu";
     public const string ExitTitle = "ExitConfirmation/Title";
@@ -233,6 +312,10 @@ public static class PauseTexts
         [en]
         PauseMenu/Settings = Settings
         PauseMenu/Inventory = Inventory
+        InventoryMenu/Items = Items
+        InventoryMenu/Weapons = Weapons
+        InventoryMenu/NoItems = You carry nothing yet.
+        InventoryMenu/NoWeapons = You have no weapon yet.
         PauseMenu/Load = Load game
         PauseMenu/MainMenu = Main menu
         ExitConfirmation/Title = Leave for the main menu?
@@ -243,6 +326,10 @@ public static class PauseTexts
         [ru]
         PauseMenu/Settings = Настройки
         PauseMenu/Inventory = Инвентарь
+        InventoryMenu/Items = Предметы
+        InventoryMenu/Weapons = Оружие
+        InventoryMenu/NoItems = У вас пока ничего нет.
+        InventoryMenu/NoWeapons = У вас пока нет оружия.
         PauseMenu/Load = Загрузить
         PauseMenu/MainMenu = Главное меню
         ExitConfirmation/Title = Выйти в главное меню?

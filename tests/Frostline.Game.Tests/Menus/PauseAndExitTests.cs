@@ -65,7 +65,7 @@ public sealed class PauseAndExitTests
     }
 
     [Fact]
-    public void The_settings_tab_shows_its_page_and_the_inventory_button_is_grey_without_its_screen()
+    public void The_settings_tab_shows_its_page()
     {
         using var rig = new GoalsRig();
         rig.NewGame();
@@ -75,9 +75,6 @@ public sealed class PauseAndExitTests
         Assert.True(Shown(rig, GameMenuUi.SettingsPageName));
         Assert.False(Shown(rig, "PauseGoalsPage"));
         Assert.False(Shown(rig, "PauseMapPage"));
-        Assert.False(ButtonOf(rig, "PauseInventory").Interactable);
-        rig.Click(ButtonOf(rig, "PauseInventory"));
-        Assert.True(Shown(rig, "PauseMenu"));
     }
 
     [Fact]
