@@ -56,6 +56,7 @@ public static class MenuUi
         var pcSettings = PcSettingsUi.BuildScreen(root, router, out main.brightnessScreen);
         main.settingsMenu = config.settingsMenu = pcSettings.SceneObject;
         main.quitConfirmation = PcSettingsUi.BuildQuit(root);
+        main.achievementsMenu = config.achievementsMenu = AchievementsUi.Build(root, router).SceneObject;
         notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
         splash.router = router;

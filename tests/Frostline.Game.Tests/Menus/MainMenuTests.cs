@@ -76,7 +76,6 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("AchievementsButton")]
     [InlineData("RateUsButton")]
     [InlineData("GiftButton")]
     [InlineData("VkButton")]
@@ -115,7 +114,7 @@ public class MainMenuTests
         rig.Boot();
         var canvas = rig.Object(MenuUi.CanvasName);
         Assert.Null(canvas.GetComponent<AudioSource>());
-        rig.Click("AchievementsButton");
+        rig.Click("RateUsButton");
         Assert.Null(canvas.GetComponent<AudioSource>());
 
         rig.Click("NewGameButton");
