@@ -43,6 +43,8 @@ public static class AchievementsUi
         menu.backButton = Button("AchievementsBackButton", h, new Vector2(1, 0), new Vector2(-30, 70), new Vector2(200, 48), MenuTexts.Back, ButtonKind.Plain, new Vector2(1, 0));
 
         var endingsPage = Panel("AchievementsEndingsPage", screen.Transform, new Vector2(900, 380), new Vector2(0, 60));
+        // Nearly opaque: the snowy backdrop would wash the names out.
+        endingsPage.GetComponent<Image>()!.Color = PanelColor.WithAlpha(0.96f);
         var endings = new[]
         {
             (EndingType.Good, EndingTexts.TitleGood), (EndingType.Medium, EndingTexts.TitleMedium),

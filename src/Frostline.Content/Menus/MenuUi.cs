@@ -57,6 +57,7 @@ public static class MenuUi
         main.settingsMenu = config.settingsMenu = pcSettings.SceneObject;
         main.quitConfirmation = PcSettingsUi.BuildQuit(root);
         main.achievementsMenu = config.achievementsMenu = AchievementsUi.Build(root, router).SceneObject;
+        config.creditsMenu = CreditsUi.Build(root, router, pcSettings.SceneObject).SceneObject;
         notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
         splash.router = router;
