@@ -49,9 +49,9 @@ public static class CreditsUi
         focus.firstSelected = menu.backButton;
         focus.cancelButton = menu.backButton;
 
-        // On the settings panel, beside its way back.
+        // On the settings panel, at its bottom left, clear of the pages and the way back.
         var settingsPanel = settingsScreen.Transform.Children.Select(c => c.SceneObject).First(o => o.GetComponent<Image>() != null && o.Name.EndsWith("Panel", StringComparison.Ordinal));
-        var open = Button(OpenButtonName, settingsPanel.Transform, new Vector2(1, 1), new Vector2(-250, -20), new Vector2(200, 48), CreditsTexts.Title, ButtonKind.Plain, new Vector2(1, 1));
+        var open = Button(OpenButtonName, settingsPanel.Transform, new Vector2(0, 1), new Vector2(30, -20), new Vector2(200, 48), CreditsTexts.Title, ButtonKind.Plain, new Vector2(0, 1));
         var opener = open.SceneObject.AddComponent<ScreenButton>();
         opener.router = router;
         opener.button = open;
