@@ -23,6 +23,7 @@ if (options.Help)
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
 if (options.DataDir != null) DataFolder.Override(options.DataDir);
+Frostline.Engine.Platform.UrlOpener.Current = new DesktopUrlOpener();
 
 try
 {

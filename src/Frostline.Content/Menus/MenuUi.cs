@@ -143,6 +143,7 @@ public static class MenuUi
         menu.vkButton = Corner("VkButton", MenuTexts.LinkVk, 56);
         x -= 16;
         menu.giftButton = Corner("GiftButton", MenuTexts.Gift, 132);
+        LinkButtons.Attach(menu, t);
 
         Label("NavigationHelp", t, new Vector2(0, 1), new Vector2(88, -40), new Vector2(640, 30), MenuTexts.NavigationHelp,
             16, TextDim, TextAnchor.MiddleLeft, pivot: new Vector2(0, 1));

@@ -70,7 +70,7 @@ public sealed class MainMenu : Component
         Wire(rateUsButton, rateUsMenu);
         // The gift explanation and the maker's pages come with their own parts of the game.
         foreach (var later in new[] { giftButton, vkButton, facebookButton, instagramButton, youtubeButton, logoButton })
-            Wire(later, (Action?)null);
+            if (later?.GetComponent<LinkButton>() == null) Wire(later, (Action?)null);
 
         if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();
         Wire(quitButton, quitConfirmation == null ? null : quitConfirmation.Show);
