@@ -31,6 +31,7 @@ public static class GameMenuUi
     public const string SettingsPageName = "PauseSettingsPage";
     public const string ExitName = "PauseExitConfirmation";
     public const string InventoryName = "InventoryMenu";
+    public const string FollowUsName = "FollowUsMenu";
     public const string ExitYesName = "PauseExitYes";
     public const string ExitNoName = "PauseExitNo";
 
@@ -55,6 +56,9 @@ public static class GameMenuUi
         inventory.stackRouter = router;
         pause.inventoryMenu = inventory.SceneObject;
         controller.inventoryMenu = inventory.SceneObject;
+        var follow = BuildFollowUs(N, root);
+        follow.router = router;
+        controller.followUsMenu = follow.SceneObject;
         // Last, so it draws over the pause menu.
         var exit = BuildExit(N, root);
         pause.stackRouter = router;
@@ -224,6 +228,39 @@ public static class GameMenuUi
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.itemsTab;
         focus.cancelButton = menu.backButton;
+        return menu;
+    }
+
+    private static FollowUsMenu BuildFollowUs(Func<string, string> N, Transform root)
+    {
+        LinkButtons.Register();
+        var screen = Screen(N(FollowUsName), root);
+        var size = new Vector2(760, 400);
+        var panel = Solid(Panel(N("FollowUsPanel"), screen.Transform, size));
+        var p = panel.Transform;
+        Label(N("FollowUsTitle"), p, TopLeft, new Vector2(40, 28), new Vector2(680, 50), LinkButtons.FollowTitle, 38, TextColor, bold: true);
+        Label(N("FollowUsText"), p, TopLeft, new Vector2(40, 90), new Vector2(680, 80), LinkButtons.FollowText, 24, TextDim).Wrap = true;
+        var note = Label(N("FollowUsNote"), p, TopLeft, new Vector2(40, 250), new Vector2(680, 30), LinkButtons.CannotOpen, 18, TextColor);
+        note.SceneObject.SetActive(false);
+        var menu = screen.AddComponent<FollowUsMenu>();
+        LinkButton Link(string name, string key, string url, float x)
+        {
+            var button = Button(N(name), p, TopLeft, new Vector2(x, 180), new Vector2(160, 56), key, ButtonKind.Plain, Vector2.Zero);
+            var link = button.SceneObject.AddComponent<LinkButton>();
+            link.button = button;
+            link.url = url;
+            link.failureNote = note.GetComponent<LocalizedText>();
+            link.failureKey = LinkButtons.CannotOpen;
+            return link;
+        }
+        menu.vkButton = Link("FollowUsVk", MenuTexts.LinkVk, GameLinks.Vk, 40);
+        menu.facebookButton = Link("FollowUsFacebook", MenuTexts.LinkFacebook, GameLinks.Facebook, 210);
+        menu.instagramButton = Link("FollowUsInstagram", MenuTexts.LinkInstagram, GameLinks.Instagram, 380);
+        menu.youtubeButton = Link("FollowUsYoutube", MenuTexts.LinkYoutube, GameLinks.Youtube, 550);
+        menu.resume = Button(N("FollowUsResume"), p, new Vector2(1, 1), new Vector2(-40, -28), new Vector2(240, 60), GoalTexts.Continue, ButtonKind.Primary, new Vector2(1, 1));
+        var focus = screen.AddComponent<FocusScope>();
+        focus.firstSelected = menu.vkButton.button;
+        focus.cancelButton = menu.resume;
         return menu;
     }
 

@@ -11,6 +11,8 @@ public static class LinkButtons
 {
     public const string NoteName = "LinkFailureNote";
     public const string CannotOpen = "Links/CannotOpen";
+    public const string FollowTitle = "FollowUs/Title";
+    public const string FollowText = "FollowUs/Text";
 
     public static void Attach(MainMenu menu, Transform screen)
     {
@@ -43,8 +45,12 @@ public static class LinkButtons
     public const string Table = """
         [en]
         Links/CannotOpen = The page could not be opened: no web browser was found.
+        FollowUs/Title = Follow us
+        FollowUs/Text = Follow the game's pages for news. Each page you visit gives you 10 golden pistol rounds.
 
         [ru]
         Links/CannotOpen = Не удалось открыть страницу: браузер не найден.
+        FollowUs/Title = Подпишитесь на нас
+        FollowUs/Text = Следите за новостями игры. За каждую открытую страницу — 10 золотых патронов для пистолета.
         """;
 }
