@@ -58,6 +58,7 @@ public static class MenuUi
         main.quitConfirmation = PcSettingsUi.BuildQuit(root);
         main.achievementsMenu = config.achievementsMenu = AchievementsUi.Build(root, router).SceneObject;
         config.creditsMenu = CreditsUi.Build(root, router, pcSettings.SceneObject).SceneObject;
+        main.giftMenu = config.giftMenu = GiftSafeUi.Build(root, router).SceneObject;
         notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
         splash.router = router;

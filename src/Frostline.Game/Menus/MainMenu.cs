@@ -36,6 +36,7 @@ public sealed class MainMenu : Component
 
     public SceneObject? settingsMenu;
     public SceneObject? achievementsMenu;
+    public SceneObject? giftMenu;
     [Required]
     public SceneObject? newGameMenu;
     [Required]
@@ -69,7 +70,8 @@ public sealed class MainMenu : Component
         Wire(settingsButton, settingsMenu);
         Wire(rateUsButton, rateUsMenu);
         // The gift explanation and the maker's pages come with their own parts of the game.
-        foreach (var later in new[] { giftButton, vkButton, facebookButton, instagramButton, youtubeButton, logoButton })
+        Wire(giftButton, giftMenu);
+        foreach (var later in new[] { vkButton, facebookButton, instagramButton, youtubeButton, logoButton })
             if (later?.GetComponent<LinkButton>() == null) Wire(later, (Action?)null);
 
         if (continueButton != null) continueButton.Interactable = StateManager.AnyStateAvailable();

@@ -23,6 +23,7 @@ public sealed class MenuRouterConfig : StackRouterConfig
     public SceneObject? rateUsMenu;
     public SceneObject? creditsMenu;
     public SceneObject? PrivacyMenu;
+    public SceneObject? giftMenu;
 
     private StackRoute[]? routes;
 
@@ -41,6 +42,7 @@ public sealed class MenuRouterConfig : StackRouterConfig
             (mainMenu, newGameMenu, RouteMode.Stack),
             (mainMenu, loadGameMenu, RouteMode.Stack),
             (mainMenu, rateUsMenu, RouteMode.Stack),
+            (mainMenu, giftMenu, RouteMode.Stack),
             (settingsMenu, PrivacyMenu, RouteMode.Single),
             (settingsMenu, creditsMenu, RouteMode.Stack),
         };

@@ -77,7 +77,6 @@ public class MainMenuTests
 
     [Theory]
     [InlineData("RateUsButton")]
-    [InlineData("GiftButton")]
     public void Buttons_of_screens_the_game_does_not_have_yet_are_shown_greyed_and_do_nothing(string name)
     {
         using var rig = new MenuRig();

@@ -14,7 +14,7 @@ public class MenuTextsTests
     {
         var sections = new Dictionary<string, Dictionary<string, string>>();
         Dictionary<string, string>? current = null;
-        foreach (var raw in string.Join("\n", MenuTexts.Table, Frostline.Content.Goals.GoalTexts.Table, InformationUi.Table, Frostline.Content.WorldObjects.SaveDialogUi.Table, PcSettingsTexts.Table, AchievementTexts.Table, CreditsTexts.Table, LinkButtons.Table, EndingTexts.Table, Frostline.Content.Items.PickupTexts.Table).Split('\n'))
+        foreach (var raw in string.Join("\n", MenuTexts.Table, Frostline.Content.Goals.GoalTexts.Table, InformationUi.Table, Frostline.Content.WorldObjects.SaveDialogUi.Table, PcSettingsTexts.Table, AchievementTexts.Table, CreditsTexts.Table, LinkButtons.Table, GiftTexts.Table, EndingTexts.Table, Frostline.Content.Items.PickupTexts.Table).Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
