@@ -145,6 +145,7 @@ public static class MenuUi
         x -= 16;
         menu.giftButton = Corner("GiftButton", MenuTexts.Gift, 132);
         LinkButtons.Attach(menu, t);
+        Label("VersionLabel", t, new Vector2(1, 0), new Vector2(-20, 12), new Vector2(300, 24), null, 14, TextDim, TextAnchor.UpperRight, pivot: new Vector2(1, 0)).SceneObject.AddComponent<Frostline.Game.Menus.Version>();
 
         Label("NavigationHelp", t, new Vector2(0, 1), new Vector2(88, -40), new Vector2(640, 30), MenuTexts.NavigationHelp,
             16, TextDim, TextAnchor.MiddleLeft, pivot: new Vector2(0, 1));

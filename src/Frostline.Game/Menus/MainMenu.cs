@@ -125,7 +125,7 @@ public sealed class MainMenu : Component
         router.Navigate(screen);
     }
 
-    private static string GameVersion()
+    internal static string GameVersion()
     {
         var assembly = typeof(MainMenu).Assembly;
         var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
