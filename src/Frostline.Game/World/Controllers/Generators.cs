@@ -84,6 +84,7 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
         var all = World.FindObjectsOfType<BulletsItem>().ToList();
         if (all.Count == 0) return;
         if (GeneratorLevel.Of(World) is not { } level) return;
+        var everyBox = World.FindObjectsOfType<BulletsItem>(includeInactive: true);
         var settings = DifficultyManager.Current.GetDifficultySettings(level);
         var difficulty = SessionManager.Default.Difficulty;
         var kinds = new (BulletsItemInfo? info, int boxes, int rounds)[]
@@ -99,7 +100,7 @@ public sealed class AmmoGenerator : Controller<AmmoGeneratorState>
             var pool = all.Where(b => info != null && b.info?.name == info.name).ToList();
             if (boxes <= 0 || pool.Count == 0) continue;
             // As for the kits: boxes of this kind chosen before keep their rounds.
-            if (weapons != null && World.FindObjectsOfType<BulletsItem>(includeInactive: true).Any(b => b.info?.name == info!.name && weapons.HasBulletItem(info, b.Name)))
+            if (weapons != null && everyBox.Any(b => b.info?.name == info!.name && weapons.HasBulletItem(info, b.Name)))
                 continue;
             var chosen = LootDistribution.Distribute(pool, boxes, LootDistribution.Rounds(rounds, difficulty), random);
             foreach (var (box, amount) in chosen) box.amount = amount;
