@@ -235,6 +235,18 @@ public static class EndingsUi
         menu.facebookButton = Link("EndMenuFacebook", MenuTexts.LinkFacebook);
         menu.vkButton = Link("EndMenuVk", MenuTexts.LinkVk);
         menu.mainContent = main;
+        LinkButtons.Register();
+        var note = Label("EndMenuLinkNote", p, TopLeft, new Vector2(40, size.Y - 40 - 60 - 36), new Vector2(740, 28), LinkButtons.CannotOpen, 18, Accent, TextAnchor.MiddleRight);
+        note.SceneObject.SetActive(false);
+        foreach (var (button, url) in new[] { (menu.vkButton, GameLinks.Vk), (menu.instagramButton, GameLinks.Instagram), (menu.facebookButton, GameLinks.Facebook), (menu.youtubeButton, GameLinks.Youtube) })
+        {
+            var link = button!.SceneObject.AddComponent<LinkButton>();
+            link.button = button;
+            link.url = url;
+            link.failureNote = note.GetComponent<LocalizedText>();
+            link.failureKey = LinkButtons.CannotOpen;
+        }
+        menu.rateUsMenu = RequestsUi.BuildRateUs(holder.Transform, router).SceneObject;
 
         var focus = main.AddComponent<FocusScope>();
         focus.firstSelected = menu.mainMenuButton;

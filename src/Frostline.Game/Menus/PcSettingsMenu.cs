@@ -6,11 +6,9 @@ using Frostline.Game.Settings;
 
 namespace Frostline.Game.Menus;
 
-/// <summary>The PC settings screen: a tab per page (controls, display, sound) and a way back.</summary>
+/// <summary>The settings panel's pages, one shown at a time, each behind its tab.</summary>
 public sealed class PcSettingsMenu : Component
 {
-    public StackRouter? router;
-    public Button? backButton;
     public Button[] tabs = Array.Empty<Button>();
     public SceneObject[] pages = Array.Empty<SceneObject>();
 
@@ -25,7 +23,6 @@ public sealed class PcSettingsMenu : Component
             var index = i;
             subscriptions.Add(tabs[i].OnClick(() => ShowPage(index)));
         }
-        if (backButton != null) subscriptions.Add(backButton.OnClick(Back));
         ShowPage(CurrentPage);
     }
 
@@ -40,12 +37,6 @@ public sealed class PcSettingsMenu : Component
             var colors = tabs[i].Colors;
             tabs[i].Colors = colors with { NormalColor = i == CurrentPage ? colors.SelectedColor : colors.DisabledColor };
         }
-    }
-
-    public void Back()
-    {
-        if (router != null && router.CanBack()) router.Back();
-        else SceneObject.SetActive(false);
     }
 }
 
