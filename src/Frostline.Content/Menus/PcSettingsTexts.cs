@@ -123,7 +123,7 @@ public static class PcSettingsTexts
         pc.master = Master volume
         pc.music = Music
         pc.effects = Effects
-        pc.voice = Voices
+        pc.voice = Voices and story sounds
         pc.muteInBackground = Mute when in the background
         pc.language = Language
         pc.quit = Quit
@@ -237,7 +237,7 @@ public static class PcSettingsTexts
         pc.master = Общая громкость
         pc.music = Музыка
         pc.effects = Эффекты
-        pc.voice = Голоса
+        pc.voice = Голоса и звуки сюжета
         pc.muteInBackground = Без звука в фоне
         pc.language = Язык
         pc.quit = Выход
