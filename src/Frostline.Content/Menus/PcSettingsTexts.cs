@@ -68,8 +68,8 @@ public static class PcSettingsTexts
         rate.later = Later
         rate.review = Thank you. What would make it better? Tell us on the game's page. Press Rate to send your stars.
         rate.thanks = Thank you for your rating!
-        menu.timer.day = Day comes in
-        menu.timer.night = Night falls in
+        menu.timer.day = until daybreak
+        menu.timer.night = until nightfall
         pc.title = Settings
         pc.page.controls = Controls
         pc.page.display = Display
@@ -182,8 +182,8 @@ public static class PcSettingsTexts
         rate.later = Позже
         rate.review = Спасибо. Что можно сделать лучше? Напишите нам на странице игры. Нажмите «Оценить», чтобы отправить оценку.
         rate.thanks = Спасибо за оценку!
-        menu.timer.day = День наступит через
-        menu.timer.night = Ночь наступит через
+        menu.timer.day = до рассвета
+        menu.timer.night = до наступления ночи
         pc.title = Настройки
         pc.page.controls = Управление
         pc.page.display = Экран

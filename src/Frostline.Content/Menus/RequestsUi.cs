@@ -39,7 +39,7 @@ public static class RequestsUi
         T.Register();
         LinkButtons.Register();
         var screen = Screen(PrivacyName, root, 0.9f);
-        var size = new Vector2(820, 440);
+        var size = new Vector2(820, 380);
         var p = Solid(Panel("PrivacyPanel", screen.Transform, size)).Transform;
         Label("PrivacyTitle", p, TopLeft, new Vector2(40, 28), new Vector2(740, 52), T.PrivacyTitle, 38, TextColor, bold: true);
         Label("PrivacyText", p, TopLeft, new Vector2(40, 100), new Vector2(740, 150), T.PrivacyText, 24, TextColor).Wrap = true;
@@ -55,11 +55,11 @@ public static class RequestsUi
         link.url = GameLinks.PrivacyPolicy;
         link.failureNote = note.GetComponent<LocalizedText>();
         link.failureKey = LinkButtons.CannotOpen;
-        menu.declineButton = Button("PrivacyDecline", p, new Vector2(1, 1), new Vector2(-250, -32), new Vector2(200, 56), T.PrivacyDecline, ButtonKind.Plain, new Vector2(1, 1));
+        menu.declineButton = Button("PrivacyDecline", p, new Vector2(1, 1), new Vector2(-256, -32), new Vector2(200, 56), T.PrivacyDecline, ButtonKind.Plain, new Vector2(1, 1));
         menu.acceptButton = Button("PrivacyAccept", p, new Vector2(1, 1), new Vector2(-40, -32), new Vector2(200, 56), T.PrivacyAccept, ButtonKind.Primary, new Vector2(1, 1));
         var focus = screen.AddComponent<FocusScope>();
-        focus.firstSelected = menu.acceptButton;
-        // Escape is the answer that shares nothing.
+        // The answer that shares nothing is the one Enter and Escape give.
+        focus.firstSelected = menu.declineButton;
         focus.cancelButton = menu.declineButton;
         return menu;
     }
@@ -83,8 +83,9 @@ public static class RequestsUi
         var left = (680 - 5 * star - 4 * gap) / 2;
         menu.starButtons = Enumerable.Range(0, 5).Select(i =>
         {
-            var b = Button(N("RateUsStar" + (i + 1)), rate.Transform, TopLeft, new Vector2(left + i * (star + gap), 60), new Vector2(star, star), null, ButtonKind.Small, Vector2.Zero, "★");
-            foreach (var text in b.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.FontSize = 60;
+            var b = Button(N("RateUsStar" + (i + 1)), rate.Transform, TopLeft, new Vector2(left + i * (star + gap), 60), new Vector2(star, star), null, ButtonKind.Small, Vector2.Zero, "");
+            // The button's own background is the star: its colour is the rating's.
+            b.SceneObject.GetComponent<MenuWidgetVisual>()!.background!.Sprite = new Sprite(MenuTextures.Star.Name, MenuTextures.Star);
             return b;
         }).ToArray();
         menu.rate = rate;
@@ -120,9 +121,10 @@ public static class RequestsUi
         T.Register();
         var box = Box(DayNightName, screen, TopLeft, at, new Vector2(520, 30), Vector2.Zero);
         var timer = box.AddComponent<DayNightTimer>();
-        var label = Label("DayNightTimerLabel", box.Transform, TopLeft, Vector2.Zero, new Vector2(212, 30), T.NightTimer, 18, TextDim, TextAnchor.MiddleLeft);
+        // The time first, at a fixed width, then what it counts down to: no gap in either language.
+        timer.timer = Label("DayNightTimerTime", box.Transform, TopLeft, Vector2.Zero, new Vector2(104, 30), null, 22, Accent, TextAnchor.MiddleLeft, bold: true);
+        var label = Label("DayNightTimerLabel", box.Transform, TopLeft, new Vector2(98, 0), new Vector2(400, 30), T.NightTimer, 20, TextDim, TextAnchor.MiddleLeft);
         timer.label = label.GetComponent<LocalizedText>();
-        timer.timer = Label("DayNightTimerTime", box.Transform, TopLeft, new Vector2(216, 0), new Vector2(200, 30), null, 22, Accent, TextAnchor.MiddleLeft, bold: true);
         timer.messageKeyDay = T.DayTimer;
         timer.messageKeyNight = T.NightTimer;
         return timer;

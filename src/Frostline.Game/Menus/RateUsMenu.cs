@@ -56,6 +56,13 @@ public sealed class RateUsMenu : Component
         review?.SetActive(false);
         thanks?.SetActive(false);
         failureNote?.SceneObject.SetActive(false);
+        ShowButtons(true);
+    }
+
+    // The thanks stand alone: nothing is left to press.
+    private void ShowButtons(bool shown)
+    {
+        foreach (var button in new[] { rateButton, neverButton, laterButton }) button?.SceneObject.SetActive(shown);
     }
 
     protected override void OnDisable()
@@ -70,7 +77,10 @@ public sealed class RateUsMenu : Component
         for (var i = 0; i < starButtons.Length; i++)
         {
             var colors = starButtons[i].Colors;
-            starButtons[i].Colors = colors with { NormalColor = i <= Selected ? activeColor : normalColor };
+            var normal = i <= Selected ? activeColor : normalColor;
+            // Hover and focus lighten the star's own colour: a chosen star never looks unchosen.
+            var lit = Color.Lerp(normal, Color.White, 0.35f);
+            starButtons[i].Colors = colors with { NormalColor = normal, HighlightedColor = lit, SelectedColor = lit };
         }
         rating = Selected + 1;
     }
@@ -100,6 +110,7 @@ public sealed class RateUsMenu : Component
         review?.SetActive(false);
         rate?.SetActive(false);
         thanks?.SetActive(true);
+        ShowButtons(false);
         leaving = true;
         StartRoutine(ThankThenLeave());
     }

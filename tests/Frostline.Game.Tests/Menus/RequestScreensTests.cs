@@ -179,7 +179,7 @@ public sealed class RequestScreensTests
         rig.Boot();
         // The rig's clock stands at noon, universal time; the day ends at eight.
         var timer = rig.Object(RequestsUi.DayNightName).GetComponent<DayNightTimer>()!;
-        Assert.Equal("Night falls in", timer.label!.GetComponent<Text>()!.Value);
+        Assert.Equal("until nightfall", timer.label!.GetComponent<Text>()!.Value);
         Assert.Equal("08:00:00", timer.timer!.Value);
     }
 }
