@@ -83,11 +83,11 @@ public static class GameMenuUi
         return screen;
     }
 
-    // Nearly opaque: the HUD's lines below must not read through the menu.
+    // Opaque: the HUD's lines below must not read through the menu.
     private static SceneObject Solid(SceneObject panel)
     {
         var image = panel.GetComponent<Image>()!;
-        image.Color = image.Color.WithAlpha(0.97f);
+        image.Color = image.Color.WithAlpha(1f);
         return panel;
     }
 

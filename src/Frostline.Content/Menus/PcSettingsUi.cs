@@ -51,7 +51,7 @@ public static class PcSettingsUi
         Image(Fill(ScreenName + "Dim", screen.Transform), new Color(0.01f, 0.015f, 0.025f, 0.9f), raycast: true);
         var panel = Panel(ScreenName + "Panel", screen.Transform, HostSize);
         var image = panel.GetComponent<Image>()!;
-        image.Color = image.Color.WithAlpha(0.97f);
+        image.Color = image.Color.WithAlpha(1f);
         var p = panel.Transform;
         Label("PcSettingsTitle", p, TopLeft, new Vector2(40, 22), new Vector2(600, 52), T.Title, 38, TextColor, bold: true);
         brightness = BuildBrightness(root);

@@ -30,7 +30,7 @@ public static class RequestsUi
     private static SceneObject Solid(SceneObject panel)
     {
         var image = panel.GetComponent<Image>()!;
-        image.Color = image.Color.WithAlpha(0.97f);
+        image.Color = image.Color.WithAlpha(1f);
         return panel;
     }
 
