@@ -124,6 +124,7 @@ public static class GameMenuUi
         // The settings content shared with the main menu's settings screen, at the same place in the same size.
         var settingsPage = Box(N(SettingsPageName), p, TopLeft, Vector2.Zero, size, Vector2.Zero);
         var settingsPanel = PcSettingsUi.BuildPanel(settingsPage.Transform, N);
+        settingsPanel.Tabs.hostTab = menu.settingsTab;
 
         tabs.routes = new[] { new TabRoute(menu.targetsTab, goalsPage), new TabRoute(menu.mapTab, mapPage), new TabRoute(menu.settingsTab, settingsPage) };
         tabs.initialTab = menu.targetsTab;
@@ -135,6 +136,7 @@ public static class GameMenuUi
         menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(276, -18), new Vector2(220, 56), PauseTexts.Load, ButtonKind.Plain, bottom);
         menu.continueButton = Button(N("PauseContinue"), p, bottom, new Vector2(700, -18), new Vector2(240, 56), GoalTexts.Continue, ButtonKind.Primary, bottom);
         menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(956, -18), new Vector2(204, 56), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
+        settingsPanel.Tabs.below = menu.continueButton;
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.continueButton;

@@ -63,6 +63,7 @@ public static class PcSettingsUi
         menu.creditsButton = Button(CreditsUi.OpenButtonName, p, bottom, new Vector2(40, -18), new Vector2(220, 56), CreditsTexts.Title, ButtonKind.Plain, bottom);
         menu.privacyOptionsButton = Button(PrivacyButtonName, p, bottom, new Vector2(276, -18), new Vector2(300, 56), T.PrivacyButton, ButtonKind.Plain, bottom);
         menu.mainMenuButton = Button(BackButtonName, p, new Vector2(1, 1), new Vector2(-40, -18), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Primary, new Vector2(1, 1));
+        parts.Tabs.below = menu.mainMenuButton;
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = parts.Tabs.tabs[0];
         focus.cancelButton = menu.mainMenuButton;
@@ -168,9 +169,22 @@ public static class PcSettingsUi
             }
             controls.rows.Add(row);
         }
+        // Rows across both columns: an action's key, its pad button, then the other column's.
+        var grid = page.AddComponent<GridNavigation>();
+        for (var r = 0; r < perColumn; r++)
+        {
+            var cells = new List<Selectable>();
+            foreach (var row in new[] { r, r + perColumn }.Where(i => i < controls.rows.Count).Select(i => controls.rows[i]))
+            {
+                if (row.keyboardButton != null) cells.Add(row.keyboardButton);
+                if (row.padButton != null) cells.Add(row.padButton);
+            }
+            grid.AddRow(cells.ToArray());
+        }
         var bottom = top + 6 + perColumn * rowH;
         controls.message = Label(N("PcControlsMessage"), t, TopLeft, new Vector2(0, bottom), new Vector2(720, 34), null, 18, Accent, TextAnchor.MiddleLeft);
         controls.resetButton = Button(N("PcResetControls"), t, TopLeft, new Vector2(colW + 285, bottom), new Vector2(250, 34), T.Reset, ButtonKind.Small, Vector2.Zero);
+        grid.AddRow(controls.resetButton);
         return page;
     }
 
@@ -312,6 +326,7 @@ public static class PcSettingsUi
 
     private sealed class Rows(Transform parent, Func<string, string> N)
     {
+        private readonly GridNavigation grid = parent.SceneObject.GetComponent<GridNavigation>() ?? parent.SceneObject.AddComponent<GridNavigation>();
         private float y;
 
         private Vector2 Next()
@@ -328,8 +343,12 @@ public static class PcSettingsUi
             return at + new Vector2(LabelWidth + 20, 0);
         }
 
-        public Slider Slider(string name, string key, float min, float max) =>
-            SliderWidget(N(name), parent, TopLeft, Row(name, key), new Vector2(420, RowHeight), min, max, Vector2.Zero, N);
+        public Slider Slider(string name, string key, float min, float max)
+        {
+            var slider = SliderWidget(N(name), parent, TopLeft, Row(name, key), new Vector2(420, RowHeight), min, max, Vector2.Zero, N);
+            grid.AddRow(slider);
+            return slider;
+        }
 
         /// <summary>A line of dim text across the page.</summary>
         public Text Note(string name, string key)
@@ -360,6 +379,7 @@ public static class PcSettingsUi
             var check = Box(N(name + "Check"), obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, RowHeight - 24));
             toggle.Graphic = Image(check, Accent);
             obj.AddComponent<MenuClickSound>();
+            grid.AddRow(toggle);
             return toggle;
         }
 
@@ -368,11 +388,17 @@ public static class PcSettingsUi
             var at = Row(name, key);
             var group = Box(N(name + "Group"), parent, TopLeft, at, new Vector2(700, RowHeight), Vector2.Zero).AddComponent<ToggleGroup>();
             const float gap = 4;
-            return keys.Select((k, i) => SegmentToggle(N(name + i), parent, TopLeft, at + new Vector2(i * (w + gap), 0), new Vector2(w, RowHeight), k, group)).ToArray();
+            var toggles = keys.Select((k, i) => SegmentToggle(N(name + i), parent, TopLeft, at + new Vector2(i * (w + gap), 0), new Vector2(w, RowHeight), k, group)).ToArray();
+            grid.AddRow(toggles);
+            return toggles;
         }
 
-        public Button Action(string name, string key) =>
-            Button(N(name), parent, TopLeft, Next(), new Vector2(LabelWidth, RowHeight), key, ButtonKind.Plain, Vector2.Zero);
+        public Button Action(string name, string key)
+        {
+            var button = Button(N(name), parent, TopLeft, Next(), new Vector2(LabelWidth, RowHeight), key, ButtonKind.Plain, Vector2.Zero);
+            grid.AddRow(button);
+            return button;
+        }
     }
 
     private static readonly Color LevelHudInk = new(0.93f, 0.95f, 1f);

@@ -164,6 +164,9 @@ public sealed class GameMenuController : StackRouterConfig
         var scope = TopScope;
         var changed = Router.Top != topBefore || ExitShown != exitBefore || scope != scopeBefore;
         if (!(pause || hint) || changed) return;
+        // On an open screen a press that also moves the focus (the pad's d-pad down is the hint's too) is the menu's.
+        if (IsOpen && (rig.GetButtonDown(InputBindings.UiUp) || rig.GetButtonDown(InputBindings.UiDown)
+            || rig.GetButtonDown(InputBindings.UiLeft) || rig.GetButtonDown(InputBindings.UiRight))) return;
         // A key being bound on the settings' controls page is the player's new key, not a way out.
         if (World.FindObjectsOfType<PcControlsPage>().Any(p => p.HoldsKeys)) return;
         // A window over the open screen (the brightness screen) takes the keys first.

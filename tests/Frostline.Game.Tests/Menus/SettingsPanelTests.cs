@@ -251,4 +251,79 @@ public sealed class SettingsPanelTests
         Assert.Equal(-80f, db, 2);
         Assert.Equal(0f, mixer.FindGroup(GameControls.VoiceGroup)!.EffectiveGain, 4);
     }
+
+    [Fact]
+    public void With_the_keyboard_alone_the_player_reaches_a_page_and_a_choice_on_it()
+    {
+        using var rig = new MenuRig();
+        rig.Boot();
+        var settings = rig.Object("SettingsButton").GetComponent<Button>()!;
+        Reach(rig.Focused, () => rig.Focused, settings, () => rig.Tap(Key.Down), "the Settings button");
+        rig.Tap(Key.Enter);
+        Assert.Equal("PcTabGeneral", rig.Focused?.Name);
+
+        var display = rig.Object("PcTab2").GetComponent<Button>()!;
+        Reach(rig.Focused, () => rig.Focused, display, () => rig.Tap(Key.Right), "the Display tab");
+        rig.Tap(Key.Enter);
+        Assert.True(rig.Object("PcDisplayPage").ActiveInHierarchy);
+        Reach(rig.Focused, () => rig.Focused, null, () => rig.Tap(Key.Down), "the frame-rate cap", s => s.Name.StartsWith("PcFrameCap", StringComparison.Ordinal));
+        var sixty = rig.Object("PcFrameCap2").GetComponent<Toggle>()!;
+        Reach(rig.Focused, () => rig.Focused, sixty, () => rig.Tap(X(sixty) > X(rig.Focused!) ? Key.Right : Key.Left), "60 fps");
+        rig.Tap(Key.Enter);
+        Assert.Equal(60, DesktopSettingsStore.Default.Settings.frameRateCap);
+
+        // Escape leaves the settings for the main menu.
+        rig.Tap(Key.Escape);
+        Assert.Null(rig.Screen<SettingsMenu>());
+        Assert.Equal(new[] { "MainMenu" }, rig.ShownScreens);
+    }
+
+    [Fact]
+    public void With_the_gamepad_alone_the_player_turns_the_music_down_in_the_pause_menu()
+    {
+        using var rig = new GoalsRig();
+        rig.input.ConnectGamepad();
+        rig.NewGame();
+        void Pad(GamepadButton b)
+        {
+            rig.input.Press(b);
+            rig.Step();
+            rig.input.Release(b);
+            rig.Step(2);
+        }
+        var ui = rig.world.GetSystem<UiSystem>();
+        Pad(GamepadButton.Start);
+        Assert.True(rig.Object("PauseMenu").ActiveInHierarchy);
+        Reach(ui.Selected, () => ui.Selected, null, () => Pad(GamepadButton.DpadUp), "the pause menu's tabs", s => s.Name.StartsWith("Pause", StringComparison.Ordinal) && s.Name.EndsWith("Tab", StringComparison.Ordinal));
+        Reach(ui.Selected, () => ui.Selected, rig.Object("PauseSettingsTab").GetComponent<Button>()!, () => Pad(GamepadButton.DpadRight), "the Settings tab");
+        Pad(GamepadButton.South);
+        Assert.True(rig.Object(PcSettingsUi.PanelName).ActiveInHierarchy);
+        Reach(ui.Selected, () => ui.Selected, null, () => Pad(GamepadButton.DpadDown), "the settings' pages", s => s.Name.StartsWith("PcTab", StringComparison.Ordinal));
+        var sound = rig.Object("PcTab3").GetComponent<Button>()!;
+        Reach(ui.Selected, () => ui.Selected, sound, () => Pad(X(sound) > X(ui.Selected!) ? GamepadButton.DpadRight : GamepadButton.DpadLeft), "the Sound tab");
+        Pad(GamepadButton.South);
+        var music = rig.Object("PcMusicVolume").GetComponent<Slider>()!;
+        Reach(ui.Selected, () => ui.Selected, music, () => Pad(GamepadButton.DpadDown), "the music slider");
+        var before = SettingsManager.Default.MusicLevel;
+        for (var i = 0; i < 5; i++) Pad(GamepadButton.DpadLeft);
+        Assert.True(SettingsManager.Default.MusicLevel < before - 1f, $"the music stayed at {SettingsManager.Default.MusicLevel} dB");
+        Assert.Same(music, ui.Selected);
+        Assert.True(PlayerPauseHandler.IsPaused);
+    }
+
+    private static float X(Component widget) => UiLayout.ScreenRectOf(widget.SceneObject).Center.X;
+
+    /// <summary>Presses a way on until the focus is on the target (or on a widget the test accepts), or fails saying where it got stuck.</summary>
+    private static void Reach(Selectable? start, Func<Selectable?> focused, Selectable? target, Action press, string what, Func<Selectable, bool>? accept = null)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            var now = focused();
+            if (now != null && (now == target || (accept?.Invoke(now) ?? false))) return;
+            seen.Add(now?.Name ?? "nothing");
+            press();
+        }
+        throw new Xunit.Sdk.XunitException($"{what} not reached from {start?.Name ?? "nothing"}; the focus went {string.Join(" > ", seen.Distinct())}");
+    }
 }
