@@ -182,4 +182,30 @@ public sealed class RequestScreensTests
         Assert.Equal("until nightfall", timer.label!.GetComponent<Text>()!.Value);
         Assert.Equal("08:00:00", timer.timer!.Value);
     }
+
+    [Fact]
+    public void The_end_menu_rates_over_its_results_and_opens_the_makers_pages()
+    {
+        var opener = new FakeOpener();
+        using var rig = new MenuRig();
+        UrlOpener.Current = opener;
+        rig.Boot();
+        rig.game.StartRoutine(rig.game.LoadEndings());
+        rig.RunUntil(() => rig.Screen<EndingController>() != null, 10f, "the endings scene");
+        rig.RunUntilIdle();
+        rig.Tap(Key.Escape);
+        rig.RunUntil(() => rig.Screen<EndMenu>() != null, 3f, "the end menu after the skip");
+        rig.RunUntilIdle();
+
+        rig.Click("EndMenuVk");
+        Assert.Equal(new[] { new Uri(GameLinks.Vk) }, opener.opened);
+
+        rig.Click("EndMenuRate");
+        Assert.NotNull(rig.Screen<RateUsMenu>());
+        Assert.Null(rig.world.Find(EndingsUi.MainContentName));
+        rig.Click("RateUsLater");
+        Assert.Null(rig.Screen<RateUsMenu>());
+        Assert.True(rig.Object(EndingsUi.MainContentName).ActiveInHierarchy, "Later did not go back to the results");
+        Assert.Empty(rig.world.Errors);
+    }
 }
