@@ -23,6 +23,7 @@ if (options.Help)
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
 if (options.DataDir != null) DataFolder.Override(options.DataDir);
+if (!options.NoLightmaps) Frostline.Engine.Rendering.Baking.LightmapCache.Folder = Path.Combine(DataFolder.Location, "lightmaps");
 Frostline.Engine.Platform.UrlOpener.Current = new DesktopUrlOpener();
 
 try

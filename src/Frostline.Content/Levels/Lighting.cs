@@ -1,6 +1,10 @@
 using Frostline.Content.Building;
 using Frostline.Engine;
+using System.Numerics;
 using Frostline.Engine.Rendering;
+using Frostline.Engine.Rendering.Baking;
+using Frostline.Game.Core;
+using Frostline.Game.Levels;
 
 namespace Frostline.Content.Levels;
 
@@ -84,5 +88,32 @@ public static class LightingBuilder
             l.Intensity = p.SunIntensity;
         }
         return s;
+    }
+}
+
+/// <summary>Puts the baker's binder in a level: its day and night skies, and which one the level shows.</summary>
+public static class LevelLightmaps
+{
+    public static LevelLightmapper Place(LevelBuilder b, LevelType level)
+    {
+        var obj = b.Empty(LevelScenes.MainScene(level) + "Lightmaps", null, default);
+        var mapper = obj.AddComponent<LevelLightmapper>();
+        var day = LevelScenes.DayScene(level);
+        if (day != null)
+        {
+            mapper.skies.Add(Sky("Day", LevelLighting.For(level, true)));
+            mapper.skies.Add(Sky("Night", LevelLighting.For(level, false)));
+            // The level shows the sky of the lighting scene the level manager loaded with it.
+            mapper.CurrentSky = () => obj.World?.Scenes.LoadedScenes.Any(s => s.Name == day) == true ? "Day" : "Night";
+        }
+        var logger = Logger.Create();
+        mapper.Warning += message => logger.Warn(message);
+        return mapper;
+    }
+
+    public static BakeSky Sky(string name, LightingPreset p)
+    {
+        var shines = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(p.SunPitch, p.SunYaw, 0));
+        return new BakeSky(name, new Vector3(p.Ambient.R, p.Ambient.G, p.Ambient.B), shines, new Vector3(p.Sun.R, p.Sun.G, p.Sun.B) * p.SunIntensity);
     }
 }

@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Kept for the scenes that set it; the renderer draws no shadows yet.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Level geometry that never moves: baked into the lightmaps (others are lit by the probes).</summary>
+    public bool IsStaticGeometry { get; set; }
+
     /// <summary>Which of the scene's lightmaps lights this renderer (by its mesh's second uvs), or -1 for none.</summary>
     public int LightmapIndex { get; set; } = -1;
 

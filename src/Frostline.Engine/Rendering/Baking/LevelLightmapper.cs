@@ -1,0 +1,329 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Frostline.Engine.Rendering.Baking;
+
+/// <summary>Where baked lightmaps are kept; none (the default) bakes nothing.</summary>
+public static class LightmapCache
+{
+    private static readonly ContextLocal<string?> folder = new(() => null, inherit: true);
+
+    /// <summary>The cache folder of the running context (and those begun below it), or null.</summary>
+    public static string? Folder
+    {
+        get => folder.Value;
+        set => folder.Value = value;
+    }
+
+    /// <summary>Bumped when the baker changes what it writes, so old caches are baked again.</summary>
+    public const int FormatVersion = 3;
+
+    public const string SetFile = "mapconfig.txt";
+    public const string LayoutFile = "layout.json";
+}
+
+/// <summary>Lightmap coordinates and probe places of one bake, shared by its skies.</summary>
+public sealed class LightmapLayout
+{
+    public float texelsPerMetre;
+    public string[] renderers = Array.Empty<string>();
+    public float[] probeOrigin = new float[3];
+    public float probeSpacing;
+    public int[] probeCounts = new int[3];
+    public bool[] probeValid = Array.Empty<bool>();
+    public string[] skies = Array.Empty<string>();
+}
+
+/// <summary>
+/// Gives a scene its baked light on its first frame: finds the lightmaps of its static geometry and
+/// lamps in the cache (keyed by a hash of both and of the skies), or bakes them in the background
+/// and keeps them there; meanwhile, and whenever the cache cannot be read, the real-time lights
+/// light the scene. Only one sky is shown: the one <see cref="CurrentSky"/> names.
+/// </summary>
+public sealed class LevelLightmapper : Component
+{
+    public List<BakeSky> skies = new();
+
+    /// <summary>The sky to show; the first of <see cref="skies"/> when unset or unknown.</summary>
+    public Func<string?>? CurrentSky { get; set; }
+
+    /// <summary>Bake on the frame thread (benchmarks); otherwise in the background.</summary>
+    public bool Synchronous { get; set; }
+
+    public BakeQuality quality = BakeQuality.Default;
+
+    private List<MeshRenderer> statics = new();
+    private List<Light> lamps = new();
+    private Task<BakeResult>? baking;
+    private string? key;
+    private string? folder;
+    private bool installed;
+    private int installedVersion;
+
+    /// <summary>What happened, for the log and the tests: "cached", "baking", "baked", "damaged", "off".</summary>
+    public string State { get; private set; } = "waiting";
+
+    /// <summary>A warning to log, set when the cache was damaged; the host's log picks it up.</summary>
+    public event Action<string>? Warning;
+
+    /// <summary>Seconds the last bake took.</summary>
+    public double BakeSeconds { get; private set; }
+
+    public string? CacheDirectory => folder;
+
+    protected internal override void Start()
+    {
+        if (LightmapCache.Folder is not { } root)
+        {
+            State = "off";
+            return;
+        }
+        var scene = SceneObject.Scene;
+        statics = World.GetSystem<RenderRegistry>().Renderers
+            .Where(r => r.IsStaticGeometry && r.Mesh is { VertexCount: > 0 } && r.SceneObject.Scene == scene)
+            .OrderBy(PathOf, StringComparer.Ordinal).ToList();
+        lamps = World.GetSystem<RenderRegistry>().Lights
+            .Where(l => l.Type == LightType.Point && l.Intensity > 0 && l.SceneObject.Scene == scene)
+            .OrderBy(l => PathOf(l), StringComparer.Ordinal).ToList();
+        if (skies.Count == 0) skies.Add(CurrentWorldSky());
+        key = Hash();
+        var sceneName = scene?.Name ?? "Scene";
+        folder = Path.Combine(root, sceneName + "-" + key);
+        if (Directory.Exists(folder))
+        {
+            if (TryLoad(folder, out var problem))
+            {
+                State = "cached";
+                return;
+            }
+            State = "damaged";
+            Warning?.Invoke($"Baked lighting of {sceneName} could not be read ({problem}); it is baked again, real-time lights meanwhile");
+        }
+        var input = Snapshot();
+        if (Synchronous)
+        {
+            Finish(RunBake(input));
+            return;
+        }
+        if (State != "damaged") State = "baking";
+        baking = Task.Run(() => RunBake(input));
+    }
+
+    protected internal override void Update()
+    {
+        if (baking is not { IsCompleted: true } task) return;
+        baking = null;
+        if (task.IsFaulted)
+        {
+            State = "failed";
+            Warning?.Invoke("Baking the lightmaps failed: " + task.Exception?.GetBaseException().Message);
+            return;
+        }
+        Finish(task.Result);
+    }
+
+    private (BakeSurface[] surfaces, BakeLamp[] lamps, BakeSky[] skies) Snapshot()
+    {
+        var surfaces = statics.Select(r =>
+        {
+            var m = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            var pos = m.Vertices.Select(v => Vector3.Transform(v, world)).ToArray();
+            var nor = m.Normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix))).ToArray();
+            return new BakeSurface(PathOf(r), pos, nor, m.Indices.ToArray());
+        }).ToArray();
+        var bakeLamps = lamps.Select(l => new BakeLamp(l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range)).ToArray();
+        return (surfaces, bakeLamps, skies.ToArray());
+    }
+
+    private BakeResult RunBake((BakeSurface[] surfaces, BakeLamp[] lamps, BakeSky[] skies) input)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality);
+        Write(result, input.surfaces.Select(s => s.Name).ToArray());
+        BakeSeconds = sw.Elapsed.TotalSeconds;
+        return result;
+    }
+
+    private void Finish(BakeResult result)
+    {
+        if (IsDestroyed) return;
+        Apply(result.Unwraps, result.Placements.Select(p => (p.Page, p.ScaleOffset)).ToArray(), result.Probes,
+            result.Skies[ChosenSky()].pages, result.Skies[ChosenSky()].probes);
+        State = State == "damaged" ? "rebaked" : "baked";
+    }
+
+    private string ChosenSky()
+    {
+        var want = CurrentSky?.Invoke();
+        return skies.Any(s => s.Name == want) ? want! : skies[0].Name;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // The level goes, and its light with it: what comes next starts from its real-time lights.
+        if (installed && World.TryGetSystem<LightmapSettings>(out var settings) && settings.Version == installedVersion) settings.Clear();
+    }
+
+    // ---- the cache ----
+
+    private void Write(BakeResult result, string[] names)
+    {
+        var parent = Path.GetDirectoryName(folder!)!;
+        Directory.CreateDirectory(parent);
+        var temp = folder + ".part-" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
+        if (Directory.Exists(temp)) Directory.Delete(temp, true);
+        Directory.CreateDirectory(temp);
+        var layout = new LightmapLayout
+        {
+            texelsPerMetre = result.TexelsPerMetre,
+            renderers = names,
+            probeOrigin = new[] { result.Probes.Origin.X, result.Probes.Origin.Y, result.Probes.Origin.Z },
+            probeSpacing = result.Probes.Spacing,
+            probeCounts = new[] { result.Probes.CountX, result.Probes.CountY, result.Probes.CountZ },
+            probeValid = result.Probes.Valid ?? Array.Empty<bool>(),
+            skies = result.Skies.Keys.ToArray(),
+        };
+        File.WriteAllText(Path.Combine(temp, LightmapCache.LayoutFile), JsonSerializer.Serialize(layout, new JsonSerializerOptions { IncludeFields = true }));
+        foreach (var (sky, (pages, probes)) in result.Skies)
+        {
+            var dir = Path.Combine(temp, sky);
+            Directory.CreateDirectory(dir);
+            var data = new LightingScenarioData { lightmapNames = pages.Select((_, i) => "lightmap-" + i).ToArray(), lightProbes = probes.ToList() };
+            for (var i = 0; i < pages.Length; i++) LightmapFile.Write(Path.Combine(dir, data.lightmapNames[i] + LightingResources.TextureExtension), pages[i]);
+            for (var i = 0; i < names.Length; i++)
+            {
+                var p = result.Placements[i];
+                data.rendererInfos.Add(new RendererInfo { rendererName = names[i], lightmapIndex = p.Page, lightmapOffsetScale = new[] { p.ScaleOffset.X, p.ScaleOffset.Y, p.ScaleOffset.Z, p.ScaleOffset.W } });
+            }
+            File.WriteAllText(Path.Combine(dir, LightmapCache.SetFile), data.ToJson());
+        }
+        if (Directory.Exists(folder)) Directory.Delete(folder!, true);
+        Directory.Move(temp, folder!);
+        // Bakes of this scene's older geometry are of no more use.
+        var prefix = Path.GetFileName(folder!)[..^(key!.Length)];
+        foreach (var old in Directory.GetDirectories(parent, prefix + "*"))
+            if (old != folder && !old.Contains(".part-", StringComparison.Ordinal))
+                try { Directory.Delete(old, true); } catch (IOException) { }
+    }
+
+    private bool TryLoad(string dir, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var layout = JsonSerializer.Deserialize<LightmapLayout>(File.ReadAllText(Path.Combine(dir, LightmapCache.LayoutFile)), new JsonSerializerOptions { IncludeFields = true })
+                ?? throw new FormatException("empty layout");
+            if (!layout.renderers.SequenceEqual(statics.Select(PathOf))) throw new FormatException("the layout names other renderers");
+            var res = new LightingResources { Root = dir };
+            var data = LightingSetReader.Read(res, ChosenSky(), LightmapCache.SetFile, out problem);
+            if (data == null) return false;
+            if (data.rendererInfos.Count != statics.Count) throw new FormatException("the set places other renderers");
+            var grid = new ProbeGrid(new Vector3(layout.probeOrigin[0], layout.probeOrigin[1], layout.probeOrigin[2]), layout.probeSpacing,
+                layout.probeCounts[0], layout.probeCounts[1], layout.probeCounts[2], layout.probeValid.Length > 0 ? layout.probeValid : null);
+            if (data.lightProbes.Count != grid.Count) throw new FormatException("the probes do not fill their grid");
+            var meshes = statics.Select(r => WorldPositions(r)).ToArray();
+            var unwraps = new LightmapUnwrap[statics.Count];
+            Parallel.For(0, statics.Count, i => unwraps[i] = LightmapUnwrap.Build(meshes[i], statics[i].Mesh!.Indices, layout.texelsPerMetre));
+            var placements = data.rendererInfos.Select(r => (r.lightmapIndex, r.OffsetScale)).ToArray();
+            if (placements.Any(p => p.lightmapIndex < 0 || p.lightmapIndex >= data.lightmaps.Length)) throw new FormatException("a renderer names a lightmap the set lacks");
+            Apply(unwraps, placements, grid, data.lightmaps.Select(t => t!).ToArray(), data.lightProbes.ToArray());
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or IOException or JsonException or UnauthorizedAccessException or IndexOutOfRangeException or NullReferenceException)
+        {
+            problem ??= e.Message;
+            return false;
+        }
+    }
+
+    private static Vector3[] WorldPositions(MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        return r.Mesh!.Vertices.Select(v => Vector3.Transform(v, m)).ToArray();
+    }
+
+    private void Apply(LightmapUnwrap[] unwraps, (int page, Vector4 scaleOffset)[] placements, ProbeGrid grid, Texture[] pages, SphericalHarmonics[] probes)
+    {
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var r = statics[i];
+            SplitMesh(r.Mesh!, unwraps[i]);
+            r.LightmapIndex = placements[i].page;
+            r.LightmapScaleOffset = placements[i].scaleOffset;
+        }
+        var settings = World.GetSystem<LightmapSettings>();
+        settings.SetLightmaps(pages.Select(p => new LightmapData(p)));
+        settings.ProbePositions = grid;
+        settings.TrySetBakedProbes(probes);
+        settings.SetBakedLights(lamps);
+        installed = true;
+        installedVersion = settings.Version;
+    }
+
+    // The chart seams need their own vertices; everything else is carried over.
+    private static void SplitMesh(Mesh mesh, LightmapUnwrap u)
+    {
+        if (mesh.Uvs2 != null && mesh.VertexCount == u.Uvs.Length) return;
+        var src = u.SourceVertex;
+        var pos = src.Select(i => mesh.Vertices[i]).ToArray();
+        var nor = src.Select(i => mesh.Normals[i]).ToArray();
+        var uv = src.Select(i => mesh.Uvs[i]).ToArray();
+        var col = mesh.Colors is { } c ? src.Select(i => c[i]).ToArray() : null;
+        mesh.Set(pos, nor, uv, u.Indices, col);
+        mesh.SetUvs2(u.Uvs);
+    }
+
+    // ---- the key ----
+
+    private string Hash()
+    {
+        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Add(float f) => h.AppendData(BitConverter.GetBytes(f));
+        void AddV(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+        void AddS(string s) => h.AppendData(System.Text.Encoding.UTF8.GetBytes(s + "\0"));
+        AddS("v" + LightmapCache.FormatVersion + quality);
+        foreach (var r in statics)
+        {
+            AddS(PathOf(r));
+            var m = r.Transform.LocalToWorld;
+            foreach (var v in r.Mesh!.Vertices) AddV(Vector3.Transform(v, m));
+            var idx = r.Mesh.Indices;
+            var bytes = new byte[idx.Count * 4];
+            for (var i = 0; i < idx.Count; i++) BitConverter.TryWriteBytes(bytes.AsSpan(4 * i), idx[i]);
+            h.AppendData(bytes);
+        }
+        foreach (var l in lamps)
+        {
+            AddV(l.Transform.Position);
+            AddV(new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity);
+            Add(l.Range);
+        }
+        foreach (var s in skies)
+        {
+            AddS(s.Name);
+            AddV(s.Ambient);
+            AddV(s.SunDirection);
+            AddV(s.SunColor);
+        }
+        return Convert.ToHexString(h.GetHashAndReset())[..16].ToLowerInvariant();
+    }
+
+    private BakeSky CurrentWorldSky()
+    {
+        var rs = World.GetSystem<RenderSettings>();
+        var sun = World.GetSystem<RenderRegistry>().Lights.Where(l => l.Type == LightType.Directional).MaxBy(l => l.Intensity);
+        return new BakeSky("Scene", new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
+            sun?.Transform.Forward ?? -Vector3.UnitY, sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero);
+    }
+
+    private static string PathOf(Component c)
+    {
+        var parts = new List<string>();
+        for (var t = c.Transform; t != null; t = t.Parent) parts.Add(t.SceneObject.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}
