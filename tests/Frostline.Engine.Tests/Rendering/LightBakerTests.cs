@@ -130,6 +130,7 @@ public class LightBakerTests
     [InlineData("lightmap")]
     [InlineData("set")]
     [InlineData("layout")]
+    [InlineData("charts")]
     public void A_damaged_cache_warns_once_keeps_the_real_time_lights_and_is_baked_again(string damage)
     {
         using var dir = new TempDir();
@@ -140,6 +141,7 @@ public class LightBakerTests
         {
             "lightmap" => Path.Combine(folder, "Night", "lightmap-0" + LightingResources.TextureExtension),
             "set" => Path.Combine(folder, "Night", LightmapCache.SetFile),
+            "charts" => Path.Combine(folder, LightmapCache.ChartsFile),
             _ => Path.Combine(folder, LightmapCache.LayoutFile),
         };
         var bytes = File.ReadAllBytes(file);

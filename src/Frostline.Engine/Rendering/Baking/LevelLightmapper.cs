@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -17,10 +18,11 @@ public static class LightmapCache
     }
 
     /// <summary>Bumped when the baker changes what it writes, so old caches are baked again.</summary>
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
 
     public const string SetFile = "mapconfig.txt";
     public const string LayoutFile = "layout.json";
+    public const string ChartsFile = "charts.bin";
 }
 
 /// <summary>Lightmap coordinates and probe places of one bake, shared by its skies.</summary>
@@ -72,6 +74,9 @@ public sealed class LevelLightmapper : Component
 
     public string? CacheDirectory => folder;
 
+    /// <summary>Where the first frame's time went (for the load benchmark).</summary>
+    public string Timings { get; private set; } = "";
+
     protected internal override void Start()
     {
         if (LightmapCache.Folder is not { } root)
@@ -87,7 +92,9 @@ public sealed class LevelLightmapper : Component
             .Where(l => l.Type == LightType.Point && l.Intensity > 0 && l.SceneObject.Scene == scene)
             .OrderBy(l => PathOf(l), StringComparer.Ordinal).ToList();
         if (skies.Count == 0) skies.Add(CurrentWorldSky());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         key = Hash();
+        Timings = $"hash {clock.Elapsed.TotalMilliseconds:0} ms";
         var sceneName = scene?.Name ?? "Scene";
         folder = Path.Combine(root, sceneName + "-" + key);
         if (Directory.Exists(folder))
@@ -186,7 +193,8 @@ public sealed class LevelLightmapper : Component
             probeValid = result.Probes.Valid ?? Array.Empty<bool>(),
             skies = result.Skies.Keys.ToArray(),
         };
-        File.WriteAllText(Path.Combine(temp, LightmapCache.LayoutFile), JsonSerializer.Serialize(layout, new JsonSerializerOptions { IncludeFields = true }));
+        File.WriteAllText(Path.Combine(temp, LightmapCache.LayoutFile), JsonSerializer.Serialize(layout, LightingJson.Default.LightmapLayout));
+        WriteCharts(Path.Combine(temp, LightmapCache.ChartsFile), result.Unwraps);
         foreach (var (sky, (pages, probes)) in result.Skies)
         {
             var dir = Path.Combine(temp, sky);
@@ -214,22 +222,24 @@ public sealed class LevelLightmapper : Component
         problem = null;
         try
         {
-            var layout = JsonSerializer.Deserialize<LightmapLayout>(File.ReadAllText(Path.Combine(dir, LightmapCache.LayoutFile)), new JsonSerializerOptions { IncludeFields = true })
+            var layout = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dir, LightmapCache.LayoutFile)), LightingJson.Default.LightmapLayout)
                 ?? throw new FormatException("empty layout");
             if (!layout.renderers.SequenceEqual(statics.Select(PathOf))) throw new FormatException("the layout names other renderers");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var res = new LightingResources { Root = dir };
             var data = LightingSetReader.Read(res, ChosenSky(), LightmapCache.SetFile, out problem);
+            var read = clock.Elapsed.TotalMilliseconds;
             if (data == null) return false;
             if (data.rendererInfos.Count != statics.Count) throw new FormatException("the set places other renderers");
             var grid = new ProbeGrid(new Vector3(layout.probeOrigin[0], layout.probeOrigin[1], layout.probeOrigin[2]), layout.probeSpacing,
                 layout.probeCounts[0], layout.probeCounts[1], layout.probeCounts[2], layout.probeValid.Length > 0 ? layout.probeValid : null);
             if (data.lightProbes.Count != grid.Count) throw new FormatException("the probes do not fill their grid");
-            var meshes = statics.Select(r => WorldPositions(r)).ToArray();
-            var unwraps = new LightmapUnwrap[statics.Count];
-            Parallel.For(0, statics.Count, i => unwraps[i] = LightmapUnwrap.Build(meshes[i], statics[i].Mesh!.Indices, layout.texelsPerMetre));
+            var unwraps = ReadCharts(Path.Combine(dir, LightmapCache.ChartsFile));
             var placements = data.rendererInfos.Select(r => (r.lightmapIndex, r.OffsetScale)).ToArray();
             if (placements.Any(p => p.lightmapIndex < 0 || p.lightmapIndex >= data.lightmaps.Length)) throw new FormatException("a renderer names a lightmap the set lacks");
+            var unwrapped = clock.Elapsed.TotalMilliseconds;
             Apply(unwraps, placements, grid, data.lightmaps.Select(t => t!).ToArray(), data.lightProbes.ToArray());
+            Timings += $", read {read:0} ms, unwrap {unwrapped - read:0} ms, apply {clock.Elapsed.TotalMilliseconds - unwrapped:0} ms";
             return true;
         }
         catch (Exception e) when (e is FormatException or IOException or JsonException or UnauthorizedAccessException or IndexOutOfRangeException or NullReferenceException)
@@ -237,6 +247,56 @@ public sealed class LevelLightmapper : Component
             problem ??= e.Message;
             return false;
         }
+    }
+
+    // The lightmap coordinates of each renderer, as the bake made them: reading them back is much
+    // quicker than laying the charts out again.
+    private static void WriteCharts(string file, LightmapUnwrap[] unwraps)
+    {
+        using var stream = File.Create(file);
+        using var w = new BinaryWriter(stream);
+        w.Write(unwraps.Length);
+        foreach (var u in unwraps)
+        {
+            w.Write(u.SourceVertex.Length);
+            w.Write(u.Indices.Length);
+            w.Write(MemoryMarshal.AsBytes(u.SourceVertex.AsSpan()));
+            w.Write(MemoryMarshal.AsBytes(u.Indices.AsSpan()));
+            w.Write(MemoryMarshal.AsBytes(u.Uvs.AsSpan()));
+        }
+    }
+
+    private LightmapUnwrap[] ReadCharts(string file)
+    {
+        using var stream = File.OpenRead(file);
+        using var r = new BinaryReader(stream);
+        if (r.ReadInt32() != statics.Count) throw new FormatException("the charts are for other renderers");
+        var result = new LightmapUnwrap[statics.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var mesh = statics[i].Mesh!;
+            var vertices = r.ReadInt32();
+            var indices = r.ReadInt32();
+            if (vertices < 0 || vertices > 4 * mesh.Indices.Count || indices != mesh.Indices.Count) throw new FormatException($"the charts of {PathOf(statics[i])} do not fit its mesh");
+            var source = new int[vertices];
+            var idx = new int[indices];
+            var uvs = new Vector2[vertices];
+            ReadExactly(stream, MemoryMarshal.AsBytes(source.AsSpan()));
+            ReadExactly(stream, MemoryMarshal.AsBytes(idx.AsSpan()));
+            ReadExactly(stream, MemoryMarshal.AsBytes(uvs.AsSpan()));
+            foreach (var v in source)
+                if ((uint)v >= (uint)mesh.VertexCount) throw new FormatException($"the charts of {PathOf(statics[i])} name vertices it lacks");
+            foreach (var v in idx)
+                if ((uint)v >= (uint)vertices) throw new FormatException($"the charts of {PathOf(statics[i])} are broken");
+            result[i] = new LightmapUnwrap { SourceVertex = source, Indices = idx, Uvs = uvs, Size = 0, Charts = Array.Empty<(int, int, int, int)>(), TriangleChart = Array.Empty<int>() };
+        }
+        return result;
+    }
+
+    private static void ReadExactly(Stream s, Span<byte> into)
+    {
+        try { s.ReadExactly(into); }
+        catch (EndOfStreamException e) { throw new FormatException("the charts file is cut short", e); }
     }
 
     private static Vector3[] WorldPositions(MeshRenderer r)
@@ -281,19 +341,24 @@ public sealed class LevelLightmapper : Component
     private string Hash()
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        void Add(float f) => h.AppendData(BitConverter.GetBytes(f));
+        void Add(float f) => h.AppendData(BitConverter.GetBytes((int)MathF.Round(f * 1000f)));
         void AddV(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
         void AddS(string s) => h.AppendData(System.Text.Encoding.UTF8.GetBytes(s + "\0"));
         AddS("v" + LightmapCache.FormatVersion + quality);
         foreach (var r in statics)
         {
             AddS(PathOf(r));
-            var m = r.Transform.LocalToWorld;
-            foreach (var v in r.Mesh!.Vertices) AddV(Vector3.Transform(v, m));
-            var idx = r.Mesh.Indices;
-            var bytes = new byte[idx.Count * 4];
-            for (var i = 0; i < idx.Count; i++) BitConverter.TryWriteBytes(bytes.AsSpan(4 * i), idx[i]);
-            h.AppendData(bytes);
+            // To the millimetre: two builds of the same level must agree even if their arithmetic differs in the last bit.
+            var world = WorldPositions(r);
+            var mm = new int[world.Length * 3];
+            for (var i = 0; i < world.Length; i++)
+            {
+                mm[3 * i] = (int)MathF.Round(world[i].X * 1000f);
+                mm[3 * i + 1] = (int)MathF.Round(world[i].Y * 1000f);
+                mm[3 * i + 2] = (int)MathF.Round(world[i].Z * 1000f);
+            }
+            h.AppendData(MemoryMarshal.AsBytes(mm.AsSpan()));
+            h.AppendData(MemoryMarshal.AsBytes(r.Mesh!.Indices.ToArray().AsSpan()));
         }
         foreach (var l in lamps)
         {

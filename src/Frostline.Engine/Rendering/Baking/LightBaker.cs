@@ -12,7 +12,7 @@ public readonly record struct BakeLamp(Vector3 Position, Vector3 Color, float Ra
 public sealed record BakeSky(string Name, Vector3 Ambient, Vector3 SunDirection, Vector3 SunColor);
 
 /// <summary>How finely to bake.</summary>
-public sealed record BakeQuality(int TargetTexels = 1024 * 1024, int PageSize = 1024, int AoRays = 12, int ProbeRays = 48, int MaxProbes = 6000, float MaxTexelsPerMetre = 4f)
+public sealed record BakeQuality(int TargetTexels = 1024 * 1024, int PageSize = 1024, int AoRays = 12, int ProbeRays = 48, int MaxProbes = 3000, float MaxTexelsPerMetre = 4f)
 {
     public static BakeQuality Default { get; } = new();
 }

@@ -25,6 +25,7 @@ public sealed class RendererInfo
     /// <summary>Scale (x, y), then offset (z, w).</summary>
     public float[] lightmapOffsetScale = { 1, 1, 0, 0 };
 
+    [JsonIgnore]
     public Vector4 OffsetScale => lightmapOffsetScale is { Length: 4 } v ? new Vector4(v[0], v[1], v[2], v[3]) : new Vector4(1, 1, 0, 0);
 }
 
@@ -48,14 +49,7 @@ public sealed class LightingScenarioData
 
     public List<RendererInfo> rendererInfos = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, LightingJson.Default.LightingScenarioData);
 
     /// <summary>Reads a set; a document that is not one (broken, cut short, wrong shape) throws <see cref="FormatException"/>.</summary>
     public static LightingScenarioData FromJson(string text)
@@ -63,7 +57,7 @@ public sealed class LightingScenarioData
         LightingScenarioData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LightingScenarioData>(text, Options);
+            data = JsonSerializer.Deserialize(text, LightingJson.Default.LightingScenarioData);
         }
         catch (JsonException e)
         {
@@ -197,4 +191,12 @@ public sealed class ProbeGrid
     public int Count => CountX * CountY * CountZ;
     public int Index(int x, int y, int z) => (y * CountZ + z) * CountX + x;
     public Vector3 Position(int x, int y, int z) => Origin + new Vector3(x, y, z) * Spacing;
+}
+
+/// <summary>The sets' JSON, generated at build time: a first load reads a set without warming up reflection.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(LightingScenarioData))]
+[JsonSerializable(typeof(LightmapLayout))]
+internal sealed partial class LightingJson : JsonSerializerContext
+{
 }
