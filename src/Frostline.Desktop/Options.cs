@@ -46,6 +46,9 @@ internal sealed record Options
     /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
     public bool NoLightmaps { get; init; }
 
+    /// <summary>Bake every level's lightmaps into the data folder and exit.</summary>
+    public bool BakeLightmaps { get; init; }
+
     public const string Usage = """
         Frostline: with no option, the game (splash, main menu, new game or continue)
           --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
@@ -71,6 +74,7 @@ internal sealed record Options
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
           --no-lightmaps          real-time lights only (no lightmaps baked or read from the data folder)
+          --bake-lightmaps        bake every level's lightmaps into the data folder's cache, then exit
         """;
 
 
@@ -106,6 +110,7 @@ internal sealed record Options
             {
                 case "--smoke": o = o with { Smoke = true }; break;
                 case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
+                case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;

@@ -111,6 +111,33 @@ public static class LevelLightmaps
         return mapper;
     }
 
+    /// <summary>
+    /// Bakes (or finds in the cache) every level's lightmaps ahead of play, each level in a world
+    /// of its own, and says for each how it went. False when a level could not be baked.
+    /// </summary>
+    public static bool BakeAll(string cacheFolder, Action<string> report)
+    {
+        var ok = true;
+        foreach (var level in LevelScenes.StoryLevels)
+        {
+            EngineContext.Begin("bake");
+            LightmapCache.Folder = cacheFolder;
+            var world = new World();
+            ContentScenes.RegisterAll(world);
+            if (LevelScenes.NightScene(level) is { } night) world.Scenes.LoadScene(night, LoadSceneMode.Additive);
+            world.Scenes.SetActiveScene(world.Scenes.LoadScene(LevelScenes.MainScene(level), LoadSceneMode.Additive));
+            if (world.FindObjectOfType<LevelLightmapper>() is { } mapper)
+            {
+                mapper.Synchronous = true;
+                world.Step(1f / 60f);
+                report($"{level}: {mapper.State}" + (mapper.State is "baked" or "rebaked" ? $" in {mapper.BakeSeconds:0.0} s" : ""));
+                ok &= mapper.State is "baked" or "rebaked" or "cached";
+            }
+            ok &= world.Errors.Count == 0;
+        }
+        return ok;
+    }
+
     public static BakeSky Sky(string name, LightingPreset p)
     {
         var shines = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(p.SunPitch, p.SunYaw, 0));
