@@ -97,6 +97,8 @@ public static class LevelLightmaps
     public static LevelLightmapper Place(LevelBuilder b, LevelType level)
     {
         var obj = b.Empty(LevelScenes.MainScene(level) + "Lightmaps", null, default);
+        // Set up before it wakes: waking, it starts reading the level's cached light.
+        obj.SetActive(false);
         var mapper = obj.AddComponent<LevelLightmapper>();
         var day = LevelScenes.DayScene(level);
         if (day != null)
@@ -108,6 +110,7 @@ public static class LevelLightmaps
         }
         var logger = Logger.Create();
         mapper.Warning += message => logger.Warn(message);
+        obj.SetActive(true);
         return mapper;
     }
 

@@ -58,6 +58,7 @@ public sealed class LevelLightmapper : Component
     private List<MeshRenderer> statics = new();
     private List<Light> lamps = new();
     private Task<BakeResult>? baking;
+    private Task<CachedSet>? prefetch;
     private string? key;
     private string? folder;
     private bool installed;
@@ -76,6 +77,20 @@ public sealed class LevelLightmapper : Component
 
     /// <summary>Where the first frame's time went (for the load benchmark).</summary>
     public string Timings { get; private set; } = "";
+
+    // The files of the level's last bake are read while the rest of the level is built; the first
+    // frame then only checks that they still match the level.
+    protected internal override void Awake()
+    {
+        if (LightmapCache.Folder is not { } root || SceneObject.Scene?.Name is not { } sceneName || !Directory.Exists(root)) return;
+        var newest = Directory.GetDirectories(root, sceneName + "-*")
+            .Where(d => !d.Contains(".part-", StringComparison.Ordinal))
+            .Select(d => new DirectoryInfo(d)).OrderByDescending(d => d.LastWriteTimeUtc).FirstOrDefault();
+        if (newest == null) return;
+        var sky = ChosenSky();
+        var dir = newest.FullName;
+        prefetch = Task.Run(() => ReadSet(dir, sky));
+    }
 
     protected internal override void Start()
     {
@@ -99,12 +114,15 @@ public sealed class LevelLightmapper : Component
         folder = Path.Combine(root, sceneName + "-" + key);
         if (Directory.Exists(folder))
         {
-            if (TryLoad(folder, out var problem))
+            string? problem;
+            var ready = prefetch is { IsCompleted: true } p && Path.GetFullPath(folder) == Path.GetFullPath(PrefetchedDir(p) ?? "") ? p : null;
+            if (ready != null ? ready.IsCompletedSuccessfully ? TryUse(ready.Result, out problem) : Failed(ready, out problem) : TryLoad(folder, out problem))
             {
                 State = "cached";
                 return;
             }
             State = "damaged";
+            Timings += ", damaged: " + problem;
             Warning?.Invoke($"Baked lighting of {sceneName} could not be read ({problem}); it is baked again, real-time lights meanwhile");
         }
         var input = Snapshot();
@@ -165,7 +183,17 @@ public sealed class LevelLightmapper : Component
     private string ChosenSky()
     {
         var want = CurrentSky?.Invoke();
-        return skies.Any(s => s.Name == want) ? want! : skies[0].Name;
+        return skies.Any(s => s.Name == want) ? want! : skies.Count > 0 ? skies[0].Name : SceneSky;
+    }
+
+    private const string SceneSky = "Scene";
+
+    private static string? PrefetchedDir(Task<CachedSet> t) => t.IsCompletedSuccessfully ? t.Result.Dir : t.Exception is { } e && e.InnerException is PrefetchFailed f ? f.Dir : null;
+
+    private static bool Failed(Task<CachedSet> t, out string? problem)
+    {
+        problem = t.Exception?.GetBaseException().Message;
+        return false;
     }
 
     protected internal override void OnDestroy()
@@ -217,34 +245,84 @@ public sealed class LevelLightmapper : Component
                 try { Directory.Delete(old, true); } catch (IOException) { }
     }
 
+    /// <summary>What a cache folder holds for one sky, read from the disk and not yet checked against the scene.</summary>
+    private sealed record CachedSet(string Dir, LightmapLayout Layout, LightingScenarioData Data, (int[] source, int[] indices, Vector2[] uvs)[] Charts);
+
+    // Only files: safe on another thread while the level is still being built.
+    private sealed class PrefetchFailed : Exception
+    {
+        public PrefetchFailed(string dir, Exception inner) : base(inner.Message, inner) => Dir = dir;
+        public string Dir { get; }
+    }
+
+    private static CachedSet ReadSet(string dir, string sky)
+    {
+        try
+        {
+            return ReadSetUnchecked(dir, sky);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            throw new PrefetchFailed(dir, e);
+        }
+    }
+
+    private static CachedSet ReadSetUnchecked(string dir, string sky)
+    {
+        var layout = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dir, LightmapCache.LayoutFile)), LightingJson.Default.LightmapLayout)
+            ?? throw new FormatException("empty layout");
+        var data = LightingSetReader.Read(new LightingResources { Root = dir }, sky, LightmapCache.SetFile, out var problem)
+            ?? throw new FormatException(problem);
+        return new CachedSet(dir, layout, data, ReadCharts(Path.Combine(dir, LightmapCache.ChartsFile)));
+    }
+
     private bool TryLoad(string dir, out string? problem)
+    {
+        try
+        {
+            return TryUse(ReadSetUnchecked(dir, ChosenSky()), out problem);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static bool IsDamage(Exception e) =>
+        e is FormatException or IOException or JsonException or UnauthorizedAccessException or IndexOutOfRangeException or NullReferenceException or ArgumentException;
+
+    private bool TryUse(CachedSet set, out string? problem)
     {
         problem = null;
         try
         {
-            var layout = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dir, LightmapCache.LayoutFile)), LightingJson.Default.LightmapLayout)
-                ?? throw new FormatException("empty layout");
+            var (layout, data) = (set.Layout, set.Data);
             if (!layout.renderers.SequenceEqual(statics.Select(PathOf))) throw new FormatException("the layout names other renderers");
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var res = new LightingResources { Root = dir };
-            var data = LightingSetReader.Read(res, ChosenSky(), LightmapCache.SetFile, out problem);
-            var read = clock.Elapsed.TotalMilliseconds;
-            if (data == null) return false;
-            if (data.rendererInfos.Count != statics.Count) throw new FormatException("the set places other renderers");
+            if (data.rendererInfos.Count != statics.Count || set.Charts.Length != statics.Count) throw new FormatException("the set places other renderers");
             var grid = new ProbeGrid(new Vector3(layout.probeOrigin[0], layout.probeOrigin[1], layout.probeOrigin[2]), layout.probeSpacing,
                 layout.probeCounts[0], layout.probeCounts[1], layout.probeCounts[2], layout.probeValid.Length > 0 ? layout.probeValid : null);
             if (data.lightProbes.Count != grid.Count) throw new FormatException("the probes do not fill their grid");
-            var unwraps = ReadCharts(Path.Combine(dir, LightmapCache.ChartsFile));
             var placements = data.rendererInfos.Select(r => (r.lightmapIndex, r.OffsetScale)).ToArray();
             if (placements.Any(p => p.lightmapIndex < 0 || p.lightmapIndex >= data.lightmaps.Length)) throw new FormatException("a renderer names a lightmap the set lacks");
-            var unwrapped = clock.Elapsed.TotalMilliseconds;
+            var unwraps = new LightmapUnwrap[statics.Count];
+            for (var i = 0; i < unwraps.Length; i++)
+            {
+                var mesh = statics[i].Mesh!;
+                var (source, idx, uvs) = set.Charts[i];
+                if (idx.Length != mesh.Indices.Count) throw new FormatException($"the charts of {PathOf(statics[i])} do not fit its mesh");
+                foreach (var v in source)
+                    if ((uint)v >= (uint)mesh.VertexCount) throw new FormatException($"the charts of {PathOf(statics[i])} name vertices it lacks");
+                foreach (var v in idx)
+                    if ((uint)v >= (uint)source.Length) throw new FormatException($"the charts of {PathOf(statics[i])} are broken");
+                unwraps[i] = new LightmapUnwrap { SourceVertex = source, Indices = idx, Uvs = uvs, Size = 0, Charts = Array.Empty<(int, int, int, int)>(), TriangleChart = Array.Empty<int>() };
+            }
             Apply(unwraps, placements, grid, data.lightmaps.Select(t => t!).ToArray(), data.lightProbes.ToArray());
-            Timings += $", read {read:0} ms, unwrap {unwrapped - read:0} ms, apply {clock.Elapsed.TotalMilliseconds - unwrapped:0} ms";
             return true;
         }
-        catch (Exception e) when (e is FormatException or IOException or JsonException or UnauthorizedAccessException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (IsDamage(e))
         {
-            problem ??= e.Message;
+            problem = e.Message;
             return false;
         }
     }
@@ -266,29 +344,25 @@ public sealed class LevelLightmapper : Component
         }
     }
 
-    private LightmapUnwrap[] ReadCharts(string file)
+    private static (int[], int[], Vector2[])[] ReadCharts(string file)
     {
         using var stream = File.OpenRead(file);
         using var r = new BinaryReader(stream);
-        if (r.ReadInt32() != statics.Count) throw new FormatException("the charts are for other renderers");
-        var result = new LightmapUnwrap[statics.Count];
-        for (var i = 0; i < result.Length; i++)
+        var count = r.ReadInt32();
+        if (count < 0 || count > 100_000) throw new FormatException("the charts file is damaged");
+        var result = new (int[], int[], Vector2[])[count];
+        for (var i = 0; i < count; i++)
         {
-            var mesh = statics[i].Mesh!;
             var vertices = r.ReadInt32();
             var indices = r.ReadInt32();
-            if (vertices < 0 || vertices > 4 * mesh.Indices.Count || indices != mesh.Indices.Count) throw new FormatException($"the charts of {PathOf(statics[i])} do not fit its mesh");
+            if (vertices < 0 || indices < 0 || (long)vertices * 12 + (long)indices * 4 > stream.Length - stream.Position) throw new FormatException("the charts file is cut short");
             var source = new int[vertices];
             var idx = new int[indices];
             var uvs = new Vector2[vertices];
             ReadExactly(stream, MemoryMarshal.AsBytes(source.AsSpan()));
             ReadExactly(stream, MemoryMarshal.AsBytes(idx.AsSpan()));
             ReadExactly(stream, MemoryMarshal.AsBytes(uvs.AsSpan()));
-            foreach (var v in source)
-                if ((uint)v >= (uint)mesh.VertexCount) throw new FormatException($"the charts of {PathOf(statics[i])} name vertices it lacks");
-            foreach (var v in idx)
-                if ((uint)v >= (uint)vertices) throw new FormatException($"the charts of {PathOf(statics[i])} are broken");
-            result[i] = new LightmapUnwrap { SourceVertex = source, Indices = idx, Uvs = uvs, Size = 0, Charts = Array.Empty<(int, int, int, int)>(), TriangleChart = Array.Empty<int>() };
+            result[i] = (source, idx, uvs);
         }
         return result;
     }
@@ -380,7 +454,7 @@ public sealed class LevelLightmapper : Component
     {
         var rs = World.GetSystem<RenderSettings>();
         var sun = World.GetSystem<RenderRegistry>().Lights.Where(l => l.Type == LightType.Directional).MaxBy(l => l.Intensity);
-        return new BakeSky("Scene", new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
+        return new BakeSky(SceneSky, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
             sun?.Transform.Forward ?? -Vector3.UnitY, sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero);
     }
 
