@@ -178,6 +178,27 @@ public class LightBakerTests
         return w.FindObjectOfType<LevelLightmapper>()!.State;
     }
 
+    [Theory]
+    [InlineData("Day")]
+    [InlineData("Night")]
+    public void The_level_shows_the_sky_it_was_loaded_with_and_bakes_both(string shown)
+    {
+        using var dir = new TempDir();
+        var w = Hut(dir.Path, configure: m =>
+        {
+            m.skies.Clear();
+            m.skies.Add(new BakeSky("Day", new Vector3(0.6f), Vector3.Normalize(new Vector3(0.3f, -1, 0.2f)), new Vector3(0.5f)));
+            m.skies.Add(new BakeSky("Night", new Vector3(0.03f), -Vector3.UnitY, Vector3.Zero));
+            m.CurrentSky = () => shown;
+        });
+        w.Step(0.02f);
+        var corner = FloorLight(w, -5.5f, 5.5f);
+        if (shown == "Day") Assert.True(corner > 0.5f, $"daylight in the open corner: {corner}");
+        else Assert.True(corner < 0.1f, $"night in the open corner: {corner}");
+        var folder = w.FindObjectOfType<LevelLightmapper>()!.CacheDirectory!;
+        Assert.True(File.Exists(Path.Combine(folder, "Day", LightmapCache.SetFile)) && File.Exists(Path.Combine(folder, "Night", LightmapCache.SetFile)));
+    }
+
     [Fact]
     public void Without_a_cache_folder_nothing_is_baked()
     {
