@@ -43,6 +43,12 @@ internal sealed record Options
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
     public QualityType? Quality { get; init; }
 
+    /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
+    public bool NoLightmaps { get; init; }
+
+    /// <summary>Bake every level's lightmaps into the data folder and exit.</summary>
+    public bool BakeLightmaps { get; init; }
+
     public const string Usage = """
         Frostline: with no option, the game (splash, main menu, new game or continue)
           --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
@@ -67,6 +73,8 @@ internal sealed record Options
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
+          --no-lightmaps          real-time lights only (no lightmaps baked or read from the data folder)
+          --bake-lightmaps        bake every level's lightmaps into the data folder's cache, then exit
         """;
 
 
@@ -101,6 +109,8 @@ internal sealed record Options
             switch (a)
             {
                 case "--smoke": o = o with { Smoke = true }; break;
+                case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
+                case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;
