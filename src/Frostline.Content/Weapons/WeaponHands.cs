@@ -70,6 +70,15 @@ public static partial class WeaponRig
         FirstPersonArms.Add(offParts, off with { At = Vector3.Zero, Elbow = off.Elbow - off.At }, glove, sleeve);
         offParts.Build(offObj);
 
+        // Through a reload the weapon comes up and turns a little, so the off hand is seen at work.
+        var view = weapon.SceneObject.GetComponent<ViewModelMotion>()!;
+        (view.ReloadDrop, view.ReloadPitch, view.ReloadRoll) = type switch
+        {
+            WeaponType.AK74 or WeaponType.Pistol => (-0.07f, -12f, 28f),
+            WeaponType.Shotgun => (-0.06f, -10f, 30f),
+            WeaponType.Flamethrower => (-0.03f, -5f, 15f),
+            _ => (-0.04f, -14f, 12f),
+        };
         var motion = weapon.SceneObject.AddComponent<OffHandMotion>();
         motion.Hand = offObj.Transform;
         switch (type)

@@ -184,8 +184,9 @@ public sealed class ViewModelTests : IDisposable
     }
 
     /// <summary>
-    /// Every triangle drawn under <paramref name="root"/> that comes nearer the eye than the near
-    /// plane lies wholly outside one side of the view, so the near plane never opens it up on screen.
+    /// Where a triangle drawn under <paramref name="root"/> crosses the near plane, the cut lies
+    /// outside the view; a triangle wholly nearer than the plane lies outside one side of the view.
+    /// Either way the near plane never opens a model up on screen.
     /// </summary>
     private static void AssertNotCut(Camera camera, SceneObject root, string moment)
     {
@@ -193,6 +194,10 @@ public sealed class ViewModelTests : IDisposable
         var tanX = tanY * 16f / 9f;
         var toCamera = camera.Transform.WorldToLocal;
         var near = camera.NearClipPlane;
+        // Beyond one side of the view (the planes through the eye), for points at any depth.
+        bool SameSideOut(IReadOnlyList<Vector3> ps) =>
+            ps.All(p => p.Y < -p.Z * tanY) || ps.All(p => p.Y > p.Z * tanY) ||
+            ps.All(p => p.X < -p.Z * tanX) || ps.All(p => p.X > p.Z * tanX);
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh == null) continue;
@@ -201,12 +206,19 @@ public sealed class ViewModelTests : IDisposable
             var idx = r.Mesh.Indices;
             for (var t = 0; t < idx.Count; t += 3)
             {
-                Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
-                if (a.Z >= near && b.Z >= near && c.Z >= near) continue;
-                bool Outside(Func<Vector3, bool> beyond) => beyond(a) && beyond(b) && beyond(c);
-                var hidden = Outside(p => p.Y < -p.Z * tanY) || Outside(p => p.Y > p.Z * tanY) ||
-                             Outside(p => p.X < -p.Z * tanX) || Outside(p => p.X > p.Z * tanX);
-                Assert.True(hidden, $"{moment}: {r.SceneObject.Name} ({r.Mesh.Name}) is cut by the near plane at {a}, {b}, {c}");
+                var tri = new[] { v[idx[t]], v[idx[t + 1]], v[idx[t + 2]] };
+                var nearer = tri.Count(p => p.Z < near);
+                if (nearer == 0) continue;
+                var cut = new List<Vector3>();
+                if (nearer == 3) cut.AddRange(tri);
+                else
+                    for (var e = 0; e < 3; e++)
+                    {
+                        Vector3 a = tri[e], b = tri[(e + 1) % 3];
+                        if (a.Z < near == b.Z < near) continue;
+                        cut.Add(Vector3.Lerp(a, b, (near - a.Z) / (b.Z - a.Z)));
+                    }
+                Assert.True(SameSideOut(cut), $"{moment}: {r.SceneObject.Name} ({r.Mesh.Name}) is cut by the near plane at {tri[0]}, {tri[1]}, {tri[2]}");
             }
         }
     }
