@@ -17,7 +17,10 @@ public static partial class WeaponRig
     public const string OffHandName = "OffHand";
     public const string RoundInHandName = "RoundInHand";
 
-    private static readonly Vector3 Up = Vector3.UnitY, Ahead = Vector3.UnitZ, Right = Vector3.UnitX;
+    private static readonly Vector3 Up = Vector3.UnitY, Ahead = Vector3.UnitZ;
+
+    // A hand under a fore-end: the palm on its lower left, the fingers closing under it and up its right.
+    private static readonly Vector3 UnderLeft = Vector3.Normalize(new Vector3(1f, -0.6f, 0f));
 
     /// <summary>A grip's bar up along a part raked by <paramref name="degrees"/> (top forward, bottom back).</summary>
     private static Vector3 Raked(float degrees) => Vector3.Transform(Up, MathUtil.Euler(degrees, 0, 0));
@@ -35,11 +38,11 @@ public static partial class WeaponRig
         // Right hand round the stock's wrist, finger on the trigger; left under the pump.
         WeaponType.Shotgun => (
             new Grip(new Vector3(0, -0.03f, -0.125f), Raked(37), Raked(37 + 90), 0.022f, false, elbow(new Vector3(0.27f, -0.55f, 0.1f))) { IndexCurl = 0.3f },
-            new Grip(new Vector3(0, -0.006f, 0.3f), Ahead, Right, 0.024f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.85f }),
+            new Grip(new Vector3(0, -0.006f, 0.3f), Ahead, UnderLeft, 0.024f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.85f }),
         // Right hand on the pistol grip, left under the wooden handguard.
         WeaponType.AK74 => (
             new Grip(new Vector3(0, -0.066f, -0.08f), Raked(18), Raked(18 + 90), 0.02f, false, elbow(new Vector3(0.27f, -0.55f, 0.1f))) { IndexCurl = 0.35f },
-            new Grip(new Vector3(0, -0.002f, 0.25f), Ahead, Right, 0.027f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.85f }),
+            new Grip(new Vector3(0, -0.002f, 0.25f), Ahead, UnderLeft, 0.027f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.85f }),
         // Right hand on the rear grip, left round the upright front handle.
         WeaponType.Flamethrower => (
             new Grip(new Vector3(0, -0.05f, -0.045f), Raked(15), Raked(15 + 90), 0.019f, false, elbow(new Vector3(0.28f, -0.56f, 0.12f))) { IndexCurl = 0.45f },
@@ -47,7 +50,7 @@ public static partial class WeaponRig
         // Right hand on the grip, left under the fat barrel.
         _ => (
             new Grip(new Vector3(0, -0.07f, -0.01f), Raked(15), Raked(15 + 90), 0.02f, false, elbow(new Vector3(0.27f, -0.55f, 0.1f))) { IndexCurl = 0.4f },
-            new Grip(new Vector3(0, 0.02f, 0.2f), Ahead, Right, 0.041f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.8f }),
+            new Grip(new Vector3(0, 0.02f, 0.2f), Ahead, UnderLeft, 0.041f, true, elbow(new Vector3(-0.12f, -0.56f, 0.3f))) { Thumb = Thumb.Along, Curl = 0.8f }),
     };
 
     /// <summary>Both hands on a weapon's model, and the off hand's moves.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
+using Frostline.FirstPerson;
 
 namespace Frostline.Content.Weapons;
 
@@ -22,6 +23,30 @@ public static partial class WeaponRig
     private static Material GaugeFace => gaugeFace ??= new Material("GaugeFace", new Color(0.85f, 0.84f, 0.78f));
     private static Material ShellRed => shellRed ??= new Material("ShellPlastic", new Color(0.55f, 0.09f, 0.07f));
     private static Material Bore => bore ??= new Material("Bore", new Color(0.01f, 0.01f, 0.012f));
+
+    /// <summary>
+    /// A weapon lying on the ground or a table at <paramref name="at"/> (its lowest point there),
+    /// in the shape it has in the hands, to be picked up: the guns on their side, the axe flat.
+    /// </summary>
+    public static SceneObject Pickup(Transform parent, WeaponType type, Vector3 at, string? name = null)
+    {
+        var obj = new SceneObject(name ?? type + "Pickup", parent) { Layer = FirstPersonLayers.Interactable };
+        obj.Transform.LocalPosition = at;
+        var model = new SceneObject("Model", obj.Transform);
+        model.Transform.LocalRotation = type == WeaponType.Axe ? MathUtil.Euler(90, 0, 0) : MathUtil.Euler(0, 0, 90);
+        BuildModel(type, model);
+        // Rest it on its lowest point and fit the box that is looked at and picked up round it.
+        var toObj = obj.Transform.WorldToLocal;
+        var points = obj.GetComponentsInChildren<MeshRenderer>()
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld * toObj))).ToArray();
+        var bounds = MeshBounds.FromPoints(points);
+        model.Transform.LocalPosition = new Vector3(0, -bounds.Min.Y, 0);
+        var shape = obj.AddComponent<BoxCollider>();
+        shape.Size = Vector3.Max(bounds.Size, new Vector3(0.12f));
+        shape.Center = bounds.Center + new Vector3(0, -bounds.Min.Y, 0);
+        obj.AddComponent<Game.Player.WeaponItem>().info = WeaponAssets.InfoOf(type);
+        return obj;
+    }
 
     /// <summary>Where each gun's shots leave it, in model space.</summary>
     public static Vector3 MuzzleOf(WeaponType type) => type switch
