@@ -16,13 +16,11 @@ public static partial class WeaponRig
     public const string PumpName = "Pump";
     public const string MagazineName = "Magazine";
 
-    private static Material? olive, rubber, gaugeFace, shellRed, bore;
+    private static Material? olive, gaugeFace, shellRed;
 
     private static Material OliveDrab => olive ??= new Material("OliveDrabPaint") { MainTexture = WeaponTextures.Olive };
-    private static Material Rubber => rubber ??= new Material("HoseRubber", new Color(0.06f, 0.06f, 0.06f));
     private static Material GaugeFace => gaugeFace ??= new Material("GaugeFace", new Color(0.85f, 0.84f, 0.78f));
     private static Material ShellRed => shellRed ??= new Material("ShellPlastic", new Color(0.55f, 0.09f, 0.07f));
-    private static Material Bore => bore ??= new Material("Bore", new Color(0.01f, 0.01f, 0.012f));
 
     /// <summary>
     /// A weapon lying on the ground or a table at <paramref name="at"/> (its lowest point there),
@@ -108,7 +106,7 @@ public static partial class WeaponRig
             .Box(ShotgunBody, new Vector3(0.044f, 0.064f, 0.2f), new Vector3(0, 0.006f, -0.03f))
             .Tube(ShotgunBody, 0.022f, 0.2f, new Vector3(0, 0.02f, -0.03f), segments: 12)
             .Tube(ShotgunBody, 0.013f, 0.61f, new Vector3(0, 0.024f, 0.372f), segments: 12)
-            .Tube(Bore, 0.009f, 0.004f, new Vector3(0, 0.024f, 0.677f), segments: 10)
+            .Tube(Grip, 0.009f, 0.004f, new Vector3(0, 0.024f, 0.677f), segments: 10)
             .Ball(Brass, 0.004f, new Vector3(0, 0.039f, 0.665f))
             .Tube(ShotgunBody, 0.011f, 0.5f, new Vector3(0, -0.006f, 0.32f), segments: 12)
             .Tube(ShotgunBody, 0.0125f, 0.012f, new Vector3(0, -0.006f, 0.575f), segments: 12)
@@ -142,8 +140,8 @@ public static partial class WeaponRig
             .Box(AK74Body, new Vector3(0.016f, 0.024f, 0.026f), new Vector3(0, 0.026f, 0.47f))
             .Box(AK74Body, new Vector3(0.005f, 0.028f, 0.005f), new Vector3(0, 0.05f, 0.47f))
             .Tube(AK74Body, 0.0125f, 0.055f, new Vector3(0, 0.012f, 0.557f), segments: 10)
-            .Tube(Bore, 0.008f, 0.004f, new Vector3(0, 0.012f, 0.584f), segments: 10)
-            .Box(Bore, new Vector3(0.026f, 0.006f, 0.012f), new Vector3(0, 0.012f, 0.565f))
+            .Tube(Grip, 0.008f, 0.004f, new Vector3(0, 0.012f, 0.584f), segments: 10)
+            .Box(Grip, new Vector3(0.026f, 0.006f, 0.012f), new Vector3(0, 0.012f, 0.565f))
             // Wooden handguards above and below the barrel.
             .Box(Wood, new Vector3(0.05f, 0.046f, 0.19f), new Vector3(0, -0.002f, 0.245f))
             .Tube(Wood, 0.025f, 0.19f, new Vector3(0, 0.004f, 0.245f), segments: 12)
@@ -188,11 +186,11 @@ public static partial class WeaponRig
             .Tube(FlamethrowerBody, 0.017f, 0.38f, new Vector3(0, 0.012f, 0.23f), segments: 12)
             .Tube(FlamethrowerBody, 0.026f, 0.13f, new Vector3(0, 0.012f, 0.38f), segments: 14)
             .Taper(FlamethrowerBody, new Vector3(0, 0.012f, 0.44f), new Vector3(0, 0.012f, 0.484f), 0.016f, 0.022f, segments: 12)
-            .Tube(Bore, 0.017f, 0.003f, new Vector3(0, 0.012f, 0.484f), segments: 12)
+            .Tube(Grip, 0.017f, 0.003f, new Vector3(0, 0.012f, 0.484f), segments: 12)
             .Ball(Pilot, 0.007f, new Vector3(0, -0.018f, 0.47f))
             // The fuel line from the tank's front to the wand.
-            .Rod(Rubber, new Vector3(0, -0.06f, 0.12f), new Vector3(0, -0.03f, 0.17f), 0.008f)
-            .Rod(Rubber, new Vector3(0, -0.03f, 0.17f), new Vector3(0, -0.008f, 0.2f), 0.008f)
+            .Rod(Grip, new Vector3(0, -0.06f, 0.12f), new Vector3(0, -0.03f, 0.17f), 0.008f)
+            .Rod(Grip, new Vector3(0, -0.03f, 0.17f), new Vector3(0, -0.008f, 0.2f), 0.008f)
             // Rear grip with its trigger lever, and the upright front handle.
             .Box(Grip, new Vector3(0.028f, 0.085f, 0.036f), new Vector3(0, -0.05f, -0.045f), new Vector3(15, 0, 0))
             .Box(FlamethrowerBody, new Vector3(0.006f, 0.03f, 0.008f), new Vector3(0, -0.03f, 0.0f), new Vector3(10, 0, 0))
@@ -206,7 +204,7 @@ public static partial class WeaponRig
             // The fat barrel with its dark bore, a painted grip sleeve round it.
             .Tube(GrenadegunBody, 0.036f, 0.3f, new Vector3(0, 0.02f, 0.2f), segments: 18)
             .Tube(GrenadegunBody, 0.039f, 0.014f, new Vector3(0, 0.02f, 0.345f), segments: 18)
-            .Tube(Bore, 0.03f, 0.004f, new Vector3(0, 0.02f, 0.3535f), segments: 14)
+            .Tube(Grip, 0.03f, 0.004f, new Vector3(0, 0.02f, 0.3535f), segments: 14)
             .Tube(OliveDrab, 0.04f, 0.13f, new Vector3(0, 0.02f, 0.2f), segments: 18)
             // Breech with its hinge pin and latch, the folding leaf sight.
             .Box(OliveDrab, new Vector3(0.052f, 0.075f, 0.14f), new Vector3(0, 0.0f, -0.02f))
