@@ -52,7 +52,7 @@ public static class ShootingRange
         // The table at the line with a weapon each and the ammunition crates beside it.
         Block("Table", t, new Vector3(0, 0.45f, 0), new Vector3(3.2f, 0.9f, 0.7f), table);
         var types = new[] { WeaponType.Axe, WeaponType.Pistol, WeaponType.Shotgun, WeaponType.AK74, WeaponType.Flamethrower, WeaponType.Grenadegun };
-        for (var i = 0; i < types.Length; i++) WeaponRig.Pickup(t, types[i], new Vector3(-1.35f + i * 0.54f, 0.95f, 0));
+        for (var i = 0; i < types.Length; i++) WeaponRig.Pickup(t, types[i], new Vector3(-1.35f + i * 0.54f, 0.9f, 0));
         var ammo = new[] { WeaponAssets.PistolBullets, WeaponAssets.ShotgunShells, WeaponAssets.MachinegunBullets, WeaponAssets.FiregunBullets, WeaponAssets.GrenadegunBullets };
         var amounts = new[] { 14, 12, 60, 60, 4 };
         var colours = new[] { new Color(0.7f, 0.6f, 0.2f), new Color(0.7f, 0.15f, 0.1f), new Color(0.3f, 0.45f, 0.2f), new Color(0.85f, 0.4f, 0.05f), new Color(0.25f, 0.3f, 0.2f) };
