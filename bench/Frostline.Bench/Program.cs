@@ -39,6 +39,7 @@ public static class Program
         new Benchmarks.LightmapBakeBenchmark(),
         new Benchmarks.LevelLoadColdBenchmark(),
         new Benchmarks.ResidentMemoryBenchmark(),
+        new Benchmarks.ViewModelDrawCallsBenchmark(), new Benchmarks.ViewModelTrianglesBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

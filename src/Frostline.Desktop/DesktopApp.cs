@@ -191,6 +191,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         var scenes = options.Scene ?? "Test";
         var name = scenes == "Test" ? "test_scene" : scenes.ToLowerInvariant().Replace(',', '_');
+        if (options.Weapon is { } weapon) name += $"_weapon{weapon}";
         return options.Enemies > 0 ? $"{name}_{options.Enemies}_enemies_fps" : name + "_fps";
     }
 
@@ -247,6 +248,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         s.Press(Key.W).PressMouse(MouseButton.Right);
         s.After(80, () => s.Release(Key.W));
         s.After(150, () => s.ReleaseMouse(MouseButton.Right).MoveMouse(options.Width - 120, 40));
+        // The Test scene's armed walker, holding the weapon asked for.
+        if (options.Weapon is { } weapon) s.After(5, () => s.Tap(Key.N)).After(40, () => s.Tap(Key.Digit0 + weapon));
         return s;
     }
 

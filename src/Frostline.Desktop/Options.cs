@@ -36,6 +36,9 @@ internal sealed record Options
     /// <summary>Enemies to put in front of the camera of a shown scene (--enemies N).</summary>
     public int Enemies { get; init; }
 
+    /// <summary>With the Test scene: the armed walker comes out holding this weapon (0 the bare hands), --weapon N.</summary>
+    public int? Weapon { get; init; }
+
     /// <summary>A map camera's picture in a corner of a shown scene (--map).</summary>
     public bool Map { get; init; }
     public bool Help { get; init; }
@@ -58,6 +61,8 @@ internal sealed record Options
           --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
                                   loading screen, prologue)
           --bench                 print frame-time statistics of a scene (the Test scene unless --scene)
+          --weapon N              with --bench in the Test scene: the armed walker (N) holds weapon N
+                                  (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
           --level NAME            start straight in a level (test mode), e.g. ResearchStation
@@ -125,6 +130,14 @@ internal sealed record Options
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 200)
                         throw new ArgumentException($"--enemies wants a number of enemies from 1 to 200, not '{v}'");
                     o = o with { Enemies = n };
+                    break;
+                }
+                case "--weapon":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 6)
+                        throw new ArgumentException($"--weapon wants a weapon key from 0 to 6, not '{v}'");
+                    o = o with { Weapon = n };
                     break;
                 }
                 case "--shots": o = o with { ShotsDir = Value() }; break;
