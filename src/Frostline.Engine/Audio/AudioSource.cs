@@ -42,6 +42,9 @@ public sealed class AudioSource : Component
     /// <summary>How much of a positioned source goes to the reverb of the listener's space (0..1.1).</summary>
     public float ReverbZoneMix { get; set; } = 1f;
 
+    /// <summary>A low-pass on the source in hertz (0 = none): the wind heard from indoors.</summary>
+    public float LowPassCutoff { get; set; }
+
     /// <summary>Starts playing whenever the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 

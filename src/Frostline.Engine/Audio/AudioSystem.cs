@@ -318,7 +318,8 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     private VoiceGains Gains(AudioSource s, in Ears ears)
     {
         var gain = s.Mute || float.IsNaN(s.Volume) ? 0f : MathUtil.Clamp01(s.Volume) * GroupOf(Mixer, s).EffectiveGain;
-        float l = 1, r = 1, send = 0, cutoff = 0;
+        float l = 1, r = 1, send = 0;
+        var cutoff = float.IsNaN(s.LowPassCutoff) ? 0f : Math.Max(0f, s.LowPassCutoff);
         var blend = float.IsNaN(s.SpatialBlend) ? 0f : MathUtil.Clamp01(s.SpatialBlend);
         if (blend > 0 && ears.Present)
         {
@@ -332,7 +333,11 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             r = (1 - blend + blend * att * Math.Min(1f, 1f + pan)) * through;
             var mix = float.IsNaN(s.ReverbZoneMix) ? 0f : Math.Clamp(s.ReverbZoneMix, 0f, 1.1f);
             send = gain * blend * mix * MathF.Sqrt(att) * through;
-            if (muffle > 0) cutoff = OpenCutoff * MathF.Pow(OccludedCutoff / OpenCutoff, muffle);
+            if (muffle > 0)
+            {
+                var wall = OpenCutoff * MathF.Pow(OccludedCutoff / OpenCutoff, muffle);
+                cutoff = cutoff > 0 ? Math.Min(cutoff, wall) : wall;
+            }
         }
         return new VoiceGains { Left = gain * l, Right = gain * r, Send = send, Cutoff = cutoff };
     }
@@ -511,6 +516,14 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             return;
         }
         var step = (double)v.ClipRate / sampleRate * v.Pitch;
+        if (v.GainL == 0 && v.GainR == 0 && v.Send == 0 && c.GainL == 0 && c.GainR == 0 && c.Send == 0)
+        {
+            // Out of earshot (a far room's hum, a muted bed): keep the place, skip the sums.
+            var end = c.Frame + step * frames;
+            if (end >= n && !v.Loop) c.Done = true;
+            c.Frame = v.Loop ? end % n : Math.Min(end, n);
+            return;
+        }
         var stereo = v.Channels == 2;
         var pos = c.Frame;
         float gl = c.GainL, gr = c.GainR;

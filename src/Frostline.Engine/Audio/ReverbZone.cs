@@ -36,6 +36,19 @@ public sealed class ReverbZone : Component
     public Vector3 Size { get; set; } = Vector3.One;
     public ReverbPreset Preset { get; set; } = ReverbPreset.OpenYard;
 
+    private float? exposure;
+
+    /// <summary>
+    /// How much of the level's own bed (the wind over a yard, the dripping of a cave) reaches in:
+    /// the preset's share of the open air unless set (a rock tunnel in a cave level is as open
+    /// to the dripping as the caves round it).
+    /// </summary>
+    public float Exposure
+    {
+        get => exposure ?? Preset.Outdoors;
+        set => exposure = float.IsNaN(value) ? null : Math.Clamp(value, 0f, 1f);
+    }
+
     internal float Volume => MathF.Abs(Size.X * Size.Y * Size.Z);
 
     /// <summary>True when the world point lies inside the box.</summary>
