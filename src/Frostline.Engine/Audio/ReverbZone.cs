@@ -9,19 +9,19 @@ namespace Frostline.Engine.Audio;
 public sealed record ReverbPreset(string Name, float DecaySeconds, float Damping, float Wet, float PreDelaySeconds, float Outdoors)
 {
     /// <summary>Snow swallows most of it: a short, quiet slap off the nearest walls.</summary>
-    public static readonly ReverbPreset OpenYard = new("OpenYard", 0.45f, 0.7f, 0.1f, 0.03f, 1f);
+    public static readonly ReverbPreset OpenYard = new("OpenYard", 0.45f, 0.7f, 0.2f, 0.03f, 1f);
 
     /// <summary>A small room of panels and shelves: close, dry, quickly gone.</summary>
-    public static readonly ReverbPreset Hut = new("Hut", 0.5f, 0.55f, 0.22f, 0.004f, 0.3f);
+    public static readonly ReverbPreset Hut = new("Hut", 0.5f, 0.55f, 0.5f, 0.004f, 0.3f);
 
     /// <summary>A big sheet-metal hall: a long, bright ring.</summary>
-    public static readonly ReverbPreset Hangar = new("Hangar", 2.2f, 0.25f, 0.34f, 0.025f, 0.5f);
+    public static readonly ReverbPreset Hangar = new("Hangar", 2.2f, 0.25f, 0.6f, 0.025f, 0.5f);
 
     /// <summary>Hard narrow walls: a middling ring that flutters.</summary>
-    public static readonly ReverbPreset Corridor = new("Corridor", 1.1f, 0.4f, 0.3f, 0.008f, 0.2f);
+    public static readonly ReverbPreset Corridor = new("Corridor", 1.1f, 0.4f, 0.55f, 0.008f, 0.2f);
 
     /// <summary>Rock and ice: the longest, darkest tail.</summary>
-    public static readonly ReverbPreset Cave = new("Cave", 3.4f, 0.3f, 0.42f, 0.02f, 0.05f);
+    public static readonly ReverbPreset Cave = new("Cave", 3.4f, 0.3f, 0.85f, 0.02f, 0.05f);
 
     public static IReadOnlyList<ReverbPreset> All { get; } = new[] { OpenYard, Hut, Hangar, Corridor, Cave };
 }
