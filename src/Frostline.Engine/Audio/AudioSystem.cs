@@ -447,8 +447,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         public float GainL;
         public float GainR;
         public float Send;
-        public float LowL;
-        public float LowR;
+        public float LowL, LowR, LowL2, LowR2;
         public bool Done;
     }
 
@@ -498,7 +497,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
                 c.GainL = v.GainL;
                 c.GainR = v.GainR;
                 c.Send = v.Send;
-                c.LowL = c.LowR = 0;
+                c.LowL = c.LowR = c.LowL2 = c.LowR2 = 0;
                 c.Done = false;
             }
             if (c.Done || v.Paused) continue;
@@ -532,10 +531,10 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         var sg = c.Send;
         var ds = (v.Send - sg) / frames;
         var sends = v.Send > 0 || sg > 0;
-        // A wall between: a one-pole low-pass dulls the sound.
+        // A wall between: two one-pole low-passes (12 dB an octave) dull the sound.
         var filtered = v.Cutoff > 0;
         var a = filtered ? 1f - MathF.Exp(-MathF.Tau * Math.Min(v.Cutoff, sampleRate * 0.45f) / sampleRate) : 1f;
-        float zl = c.LowL, zr = c.LowR;
+        float zl = c.LowL, zr = c.LowR, zl2 = c.LowL2, zr2 = c.LowR2;
         for (var f = 0; f < frames; f++)
         {
             if (pos >= n)
@@ -560,9 +559,11 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
                 if (filtered)
                 {
                     zl += (l - zl) * a;
+                    zl2 += (zl - zl2) * a;
                     zr += (r - zr) * a;
-                    l = zl;
-                    r = zr;
+                    zr2 += (zr - zr2) * a;
+                    l = zl2;
+                    r = zr2;
                 }
             }
             else
@@ -571,7 +572,8 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
                 if (filtered)
                 {
                     zl += (l - zl) * a;
-                    l = zl;
+                    zl2 += (zl - zl2) * a;
+                    l = zl2;
                 }
                 r = l;
             }
@@ -590,5 +592,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         c.Send = v.Send;
         c.LowL = zl;
         c.LowR = zr;
+        c.LowL2 = zl2;
+        c.LowR2 = zr2;
     }
 }

@@ -58,6 +58,7 @@ public sealed class AmbientBed : Component
     private void Apply()
     {
         source!.Volume = (sound?.volume ?? 1f) * exposure;
-        source.LowPassCutoff = exposure >= 0.999f ? 0f : ShutInCutoff * MathF.Pow(18000f / ShutInCutoff, exposure);
+        // Walls take the highs first: a hut that lets in a third of the wind lets in little above 600 Hz.
+        source.LowPassCutoff = exposure >= 0.999f ? 0f : ShutInCutoff * MathF.Pow(18000f / ShutInCutoff, exposure * exposure);
     }
 }

@@ -4,6 +4,7 @@ using Frostline.Content.Boot;
 using Frostline.Content.Levels;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
+using Frostline.Game.Audio;
 using Frostline.Game.Core;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
@@ -121,6 +122,52 @@ public sealed class LevelSoundTests
         var (near, far) = side < 0 ? (Rms(heard, 0), Rms(heard, 1)) : (Rms(heard, 1), Rms(heard, 0));
         Assert.True(near > 0.01f, $"the door 3 m away is all but silent ({near})");
         Assert.True(near > 2f * far, $"near ear {Db(near):0.0} dB, far ear {Db(far):0.0} dB");
+    }
+
+    [Fact]
+    public void Indoors_the_wind_sinks_to_what_the_walls_let_in_and_loses_its_highs()
+    {
+        using var ears = new Ears(LevelType.ResearchStation);
+        ears.Silence("MusicVolume");
+        // The wind alone: the rooms' own beds keep quiet for this.
+        var beds = ears.rig.world.FindObjectsOfType<AmbientBed>();
+        Assert.Contains(beds, b => b.outdoors);
+        foreach (var hum in beds.Where(b => !b.outdoors)) hum.SceneObject.SetActive(false);
+        ears.rig.StepSeconds(0.2f);
+        var outside = ears.Mix(1f);
+        Assert.Equal(ReverbPreset.OpenYard, ears.system.CurrentZone?.Preset);
+
+        var hut = ears.system.Zones.First(z => z.Preset == ReverbPreset.Hut && z.SceneObject.Name.StartsWith("LivingQuarters", StringComparison.Ordinal));
+        var player = ears.game.playerManager!.Player!.SceneObject.Transform;
+        player.Position = hut.Transform.Position - Vector3.UnitY * (hut.Size.Y / 2 - 0.2f);
+        ears.rig.StepSeconds(1.5f);
+        var inside = ears.Mix(1f);
+
+        Assert.Same(hut, ears.system.CurrentZone);
+        var (o, i) = (Rms(outside, 0), Rms(inside, 0));
+        Assert.True(i < 0.5f * o, $"the wind indoors {Db(i):0.0} dB, outdoors {Db(o):0.0} dB");
+        Assert.True(i > 0.05f * o, $"the wind is gone altogether indoors ({Db(i):0.0} dB against {Db(o):0.0} dB)");
+        Assert.True(Highs(inside) < 0.5f * Highs(outside), $"highs share indoors {Highs(inside):0.000}, outdoors {Highs(outside):0.000}");
+    }
+
+    /// <summary>The share of the left ear's level above about 2 kHz (through three one-pole high-passes).</summary>
+    private static float Highs(float[] interleaved)
+    {
+        var a = 1f - MathF.Exp(-MathF.Tau * 2000f / Rate);
+        Span<double> low = stackalloc double[3];
+        double high = 0, all = 0;
+        for (var k = 0; k < interleaved.Length; k += 2)
+        {
+            double x = interleaved[k];
+            all += x * x;
+            for (var stage = 0; stage < 3; stage++)
+            {
+                low[stage] += (x - low[stage]) * a;
+                x -= low[stage];
+            }
+            high += x * x;
+        }
+        return (float)Math.Sqrt(high / Math.Max(all, 1e-18));
     }
 
     /// <summary>Seconds from a clap 2 m ahead until the mix has fallen 40 dB below its loudest 50 ms.</summary>
