@@ -49,6 +49,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     private readonly RoomReverb reverb = new();
     private readonly float[] sendBuffer = new float[SendBlock];
     private ReverbPreset? reverbTarget;
+    private int occlusionTurn;
     private readonly Stack<int> freeSlots = new();
     private readonly HashSet<string> warnedGroups = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -238,9 +239,11 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         var first = s.nextOcclusionCheck < 0;
         if (first || now >= s.nextOcclusionCheck)
         {
-            s.occlusionTarget = physics != null && OcclusionMask != 0 && Blocked(s, ears.Position, physics) ? 1f : 0f;
-            // Spread the checks over the interval by the source's own identity.
-            var stagger = (uint)s.GetHashCode() % 97 / 97f * OcclusionInterval;
+            // Past its maximum distance a source is not worth a ray: it keeps what it had.
+            var far = Vector3.DistanceSquared(s.Transform.Position, ears.Position) > s.MaxDistance * s.MaxDistance;
+            if (!far || first) s.occlusionTarget = physics != null && OcclusionMask != 0 && Blocked(s, ears.Position, physics) ? 1f : 0f;
+            // Spread the checks over the interval, sources in turn, the same way every run.
+            var stagger = first ? occlusionTurn++ % 8 / 8f * OcclusionInterval : 0f;
             s.nextOcclusionCheck = first ? now + stagger : now + OcclusionInterval;
         }
         s.occlusion = first ? s.occlusionTarget : MathUtil.MoveTowards(s.occlusion, s.occlusionTarget, dt * 5f);
