@@ -24,6 +24,7 @@ public sealed class AmbientBed : Component
 
     private AudioSource? source;
     private float exposure = 1f;
+    private Task? making;
 
     public AudioSource? Source => source;
 
@@ -31,6 +32,19 @@ public sealed class AmbientBed : Component
     public float Exposure => exposure;
 
     protected override void Start()
+    {
+        if (sound == null) return;
+        if (sound.IsClipReady)
+        {
+            Begin();
+            return;
+        }
+        // Making a bed's loop takes a tenth of a second or more: not on the frame that opens the level.
+        var wanted = sound;
+        making = Task.Run(() => _ = wanted.clip);
+    }
+
+    private void Begin()
     {
         if (sound?.clip is not { } clip) return;
         source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
@@ -47,6 +61,12 @@ public sealed class AmbientBed : Component
 
     protected override void Update()
     {
+        if (making is { IsCompleted: true } done)
+        {
+            making = null;
+            if (done.Exception is { } e) EngineLog.Warning($"The bed '{sound?.name}' on '{SceneObject.Name}' could not be made: {e.InnerException?.Message ?? e.Message}");
+            else Begin();
+        }
         if (source == null || !outdoors) return;
         exposure = MathUtil.MoveTowards(exposure, Target(), World.Time.UnscaledDeltaTime * FollowRate);
         Apply();

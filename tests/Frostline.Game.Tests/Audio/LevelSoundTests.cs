@@ -28,6 +28,8 @@ public sealed class LevelSoundTests
 
         public Ears(LevelType level, PlayerRespawnType respawn = PlayerRespawnType.Test)
         {
+            // The beds' loops, made beforehand: the level then starts them on its first frame, not when a background job is done.
+            foreach (var bed in new[] { GameSounds.ColdWind, GameSounds.CaveDrips, GameSounds.LampHum, GameSounds.MetalCreak }) _ = bed.clip;
             game = rig.Start(new TestStart(level, respawn));
             rig.RunUntil(() => game.playerManager?.Player != null, 15f, "the player");
             rig.RunUntilIdle();
