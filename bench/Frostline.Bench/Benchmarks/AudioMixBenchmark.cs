@@ -26,6 +26,8 @@ public sealed class AudioMixBenchmark : IBenchmark
 
     public double Run()
     {
+        // The beds' loops first, so every bed plays from the first frame.
+        foreach (var bed in new[] { GameSounds.ColdWind, GameSounds.LampHum, GameSounds.MetalCreak, GameSounds.CaveDrips }) _ = bed.clip;
         var world = new World();
         ContentScenes.RegisterAll(world);
         world.Scenes.LoadScene(LevelScenes.MainScene(LevelType.ResearchStation));
@@ -65,31 +67,38 @@ public sealed class AudioMixBenchmark : IBenchmark
         var buffer = new float[Buffer * 2];
         // Warm-up: past the runtime's re-compilations of the mixing loop.
         for (var i = 0; i < 300; i++) system.Mix(buffer, Rate);
-        const double seconds = 20;
+        // Five runs of ten seconds; the median, since the machine is shared.
+        const double seconds = 10;
         var blocks = (int)(seconds * Rate / Buffer);
-        var mixing = new Stopwatch();
         var stepping = new Stopwatch();
         var perFrame = 0.02 * Rate / Buffer;
         var owed = 0.0;
-        for (var b = 0; b < blocks; b++)
+        var runs = new List<double>();
+        for (var run = 0; run < 5; run++)
         {
-            mixing.Start();
-            system.Mix(buffer, Rate);
-            mixing.Stop();
-            // The game's frames run alongside: the listener turns, the sources are republished.
-            owed += 1;
-            if (owed >= perFrame)
+            var mixing = new Stopwatch();
+            for (var b = 0; b < blocks; b++)
             {
-                owed -= perFrame;
-                ears.Transform.Rotation = MathUtil.Euler(0, b * 0.5f, 0);
-                stepping.Start();
-                world.Step(0.02f);
-                stepping.Stop();
+                mixing.Start();
+                system.Mix(buffer, Rate);
+                mixing.Stop();
+                // The game's frames run alongside: the listener turns, the sources are republished.
+                owed += 1;
+                if (owed >= perFrame)
+                {
+                    owed -= perFrame;
+                    ears.Transform.Rotation = MathUtil.Euler(0, b * 0.5f, 0);
+                    stepping.Start();
+                    world.Step(0.02f);
+                    stepping.Stop();
+                }
             }
+            runs.Add(mixing.Elapsed.TotalMilliseconds / seconds);
         }
+        runs.Sort();
         Console.WriteLine(FormattableString.Invariant(
-            $"bench: audio mix of the research station, {voices} voices ({muffled} behind walls), zone {system.CurrentZone?.Preset.Name ?? "none"}; game frames {stepping.Elapsed.TotalMilliseconds / (seconds / 0.02):0.000} ms each"));
+            $"bench: audio mix of the research station, {voices} voices ({muffled} behind walls), zone {system.CurrentZone?.Preset.Name ?? "none"}; runs {string.Join(", ", runs.Select(r => r.ToString("0.0")))} ms per second; game frames {stepping.Elapsed.TotalMilliseconds / (5 * seconds / 0.02):0.000} ms each"));
         if (world.Errors.Count > 0) throw new InvalidOperationException("the level raised errors: " + world.Errors[0]);
-        return mixing.Elapsed.TotalMilliseconds / seconds;
+        return runs[runs.Count / 2];
     }
 }
