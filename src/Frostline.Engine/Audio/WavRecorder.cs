@@ -141,8 +141,17 @@ public sealed class WavRecorder : IAudioOutput, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            Failure ??= e.Message;
-            EngineLog.Warning($"Could not write the sound to {path}: {e.Message}");
+            // Said of the player's own path, not of the temporary file beside it.
+            var folder = Path.GetDirectoryName(path);
+            var why = e switch
+            {
+                DirectoryNotFoundException => $"there is no folder {folder}",
+                UnauthorizedAccessException => $"no permission to write in {folder}",
+                _ when e.Message.Contains(temp, StringComparison.Ordinal) => e.Message.Replace(temp, path, StringComparison.Ordinal),
+                _ => e.Message,
+            };
+            Failure ??= why;
+            EngineLog.Warning($"Could not write the sound to {path}: {why}");
             stream?.Dispose();
             stream = null;
             try { File.Delete(temp); }

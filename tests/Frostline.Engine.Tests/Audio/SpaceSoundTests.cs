@@ -245,7 +245,7 @@ public class SpaceSoundTests
         system.SetOutput(null);
 
         Assert.False(recorder.Written);
-        Assert.NotNull(recorder.Failure);
+        Assert.Equal("there is no folder " + Path.Combine(dir.Path, "no such folder"), recorder.Failure);
         Assert.Equal(0, recorder.Frames);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Could not write the sound"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories));
