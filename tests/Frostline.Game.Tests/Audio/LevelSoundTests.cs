@@ -103,6 +103,9 @@ public sealed class LevelSoundTests
         var bed = ears.Mix(1f);
         Assert.True(Db(Rms(bed, 0)) > -55f, $"{level} without its music is {Db(Rms(bed, 0)):0.0} dBFS: no bed under it");
         Assert.NotNull(ears.system.CurrentZone);
+        // Its rooms, caves or tunnels were found and given their own sound, not just the outside's.
+        Assert.True(ears.system.Zones.Any(z => z.Transform.Parent?.SceneObject.Name != LevelSoundscapes.RootName),
+            $"{level} has no space of its own: {string.Join(", ", ears.system.Zones.Select(z => z.SceneObject.Name))}");
     }
 
     [Theory]
