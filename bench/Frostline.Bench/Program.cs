@@ -29,6 +29,7 @@ public static class Program
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
+        new Benchmarks.AudioMixBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
         new Benchmarks.AnimatorsBenchmark(),
         new Benchmarks.NavMeshBakeBenchmark(),

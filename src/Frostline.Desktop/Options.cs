@@ -15,6 +15,9 @@ internal sealed record Options
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>A WAV file that gets the game's final mix instead of the sound device.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>Scenes to look at instead of playing; none starts the game.</summary>
     public string? Scene { get; init; }
 
@@ -65,6 +68,8 @@ internal sealed record Options
                                   (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
+          --audio-out FILE.wav    write the game's final mix (16-bit stereo, 48 kHz) to FILE.wav instead
+                                  of the sound device; the file appears when the program ends
           --level NAME            start straight in a level (test mode), e.g. ResearchStation
           --respawn TYPE          with --level: Test (default), StartGame, ChangeLevel or Terminal
           --from LEVEL            with --level: arrive from this level (implies --respawn ChangeLevel)
@@ -120,6 +125,7 @@ internal sealed record Options
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;
                 case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--audio-out": o = o with { AudioOut = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
