@@ -67,6 +67,7 @@ public sealed class WheelSystem : WorldSystem
         Collider? self = body != null && body.colliders.Count > 0 ? body.colliders[0] : body?.GetComponentInChildren<Collider>();
         var filter = new QueryFilter { Mask = w.GroundLayers, Triggers = false, SkipStartInside = true, Self = self };
         var previous = w.compression;
+        var wasGrounded = w.grounded;
         bool found;
         RaycastHit hit;
         float length;
@@ -95,7 +96,8 @@ public sealed class WheelSystem : WorldSystem
         w.hit.Point = hit.Point;
         w.hit.Normal = hit.Normal;
         w.hit.Collider = hit.Collider;
-        w.compressionSpeed = (w.compression - previous) / dt;
+        // The first touch has no speed of its own: a wheel set down on the ground must not kick.
+        w.compressionSpeed = wasGrounded ? (w.compression - previous) / dt : 0f;
     }
 
     private static void Push(WheelCollider w, Rigidbody? body, int grounded, float dt)

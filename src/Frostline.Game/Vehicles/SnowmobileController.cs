@@ -181,7 +181,7 @@ public sealed class SnowmobileController : Component
 
     private void ApplyDrive(Rigidbody body, float accel, float brake, float cos)
     {
-        var thrust = m_Torque * accel;
+        var thrust = m_Torque * accel * CapRoom(body, accel);
         for (var i = 0; i < 4; i++)
         {
             if (Wheel(i) is not { } w) continue;
@@ -219,9 +219,33 @@ public sealed class SnowmobileController : Component
         return true;
     }
 
+    // Near the cap the motor gives only what is left below it, or each step would push past it
+    // again before the next step's cap took it back.
+    private float CapRoom(Rigidbody body, float accel)
+    {
+        if (accel <= 0 || m_Torque <= 0) return 1f;
+        var gain = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var driven = m_DriveType switch
+            {
+                DriveType.FrontWheelDrive => i < 2,
+                DriveType.RearWheelDrive => i >= 2,
+                _ => true,
+            };
+            if (driven && Wheel(i) is { } w) gain += m_Torque * accel / MathF.Max(0.01f, w.Radius);
+        }
+        gain = gain / body.Mass * Time.FixedDeltaTime;
+        if (gain <= 0) return 1f;
+        var room = m_Topspeed / SpeedFactor - body.Velocity.Length();
+        return Math.Clamp(room / gain, 0f, 1f);
+    }
+
+    private float SpeedFactor => m_SpeedUnit == SpeedUnit.KPH ? KphPerMetrePerSecond : MphPerMetrePerSecond;
+
     private void CapSpeed(Rigidbody body)
     {
-        var factor = m_SpeedUnit == SpeedUnit.KPH ? KphPerMetrePerSecond : MphPerMetrePerSecond;
+        var factor = SpeedFactor;
         var v = body.Velocity;
         var speed = v.Length();
         if (speed * factor > m_Topspeed && speed > 0) body.Velocity = v / speed * (m_Topspeed / factor);
