@@ -36,6 +36,7 @@ public static class Program
         new Benchmarks.EnemiesHuntingBenchmark(),
         new Benchmarks.WorldObjectsFrameBenchmark(),
         new Benchmarks.OcclusionSavingBenchmark(),
+        new Benchmarks.SnowmobileStepBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -190,18 +190,20 @@ public static class SnowmobileTemplates
         var eye = SceneObject.CreateTemplate(CameraName, root);
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = model.EyePoint;
+        // A rider looks down the track ahead, a little below the horizon.
+        var look = eye.AddComponent<SnowmobileLook>();
+        look.restPitch = -7f;
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 300f;
         eye.AddComponent<AudioListener>();
-        eye.AddComponent<SnowmobileLook>();
 
         foreach (var (side, x) in new[] { ("Left", -0.34f), ("Right", 0.34f) })
         {
             model.Part(root, "Glove" + side, new Vector3(x, 1.07f, 0.15f), new Vector3(0.1f, 0.07f, 0.13f), Player.PlayerTemplates.PlayerHands);
-            model.Part(root, "Sleeve" + side, new Vector3(x * 0.85f, 1.12f, -0.08f), new Vector3(0.1f, 0.1f, 0.42f), Player.PlayerTemplates.PlayerBody,
-                MathUtil.Euler(-12, x < 0 ? 10 : -10, 0));
+            model.Part(root, "Sleeve" + side, new Vector3(x * 0.9f, 1.13f, -0.02f), new Vector3(0.085f, 0.085f, 0.3f), Player.PlayerTemplates.PlayerBody,
+                MathUtil.Euler(-18, x < 0 ? 8 : -8, 0));
         }
     }
 }

@@ -84,7 +84,7 @@ public sealed class SnowmobileController : Component
         if (started) return;
         started = true;
         for (var i = 0; i < 4; i++)
-            m_WheelMeshLocalRotations[i] = m_WheelMeshes.ElementAtOrDefault(i)?.Transform.LocalRotation ?? Quaternion.Identity;
+            m_WheelMeshLocalRotations[i] = WheelMesh(i)?.Transform.LocalRotation ?? Quaternion.Identity;
         if (Body is { } body) body.CenterOfMass = m_CentreOfMassOffset;
         m_MaxHandbrakeTorque = float.MaxValue;
         m_OldRotation = Yaw();
@@ -93,6 +93,8 @@ public sealed class SnowmobileController : Component
     private float Yaw() => Body is { } b ? MathUtil.ToEuler(b.Rotation).Y : 0f;
 
     private WheelCollider? Wheel(int i) => i < m_WheelColliders.Length ? m_WheelColliders[i] : null;
+
+    private SceneObject? WheelMesh(int i) => i < m_WheelMeshes.Length ? m_WheelMeshes[i] : null;
 
     /// <summary>One physics step of driving: steering −1..1, accel 0..1, footbrake −1..0, handbrake 0..1.</summary>
     public void Move(float steering, float accel, float footbrake, float handbrake)
@@ -104,7 +106,7 @@ public sealed class SnowmobileController : Component
 
         for (var i = 0; i < 4; i++)
         {
-            if (Wheel(i) is not { } w || m_WheelMeshes.ElementAtOrDefault(i) is not { } mesh) continue;
+            if (Wheel(i) is not { } w || WheelMesh(i) is not { } mesh) continue;
             w.GetWorldPose(out var position, out var rotation);
             mesh.Transform.Position = position;
             if (m_UseWheelRotation) mesh.Transform.Rotation = rotation;
@@ -120,7 +122,7 @@ public sealed class SnowmobileController : Component
         for (var i = 0; i < 2; i++)
         {
             if (Wheel(i) is { } w) w.SteerAngle = m_SteerAngle;
-            if (!m_UseWheelRotation && m_WheelMeshes.ElementAtOrDefault(i) is { } mesh)
+            if (!m_UseWheelRotation && WheelMesh(i) is { } mesh)
                 mesh.Transform.LocalRotation = MathUtil.Euler(0, m_SteerAngle, 0);
         }
 
@@ -287,7 +289,7 @@ public sealed class SnowmobileController : Component
     {
         if (CurrentSpeed <= 10) return;
         for (var i = 0; i < 4; i++)
-            if (m_WheelEffects.ElementAtOrDefault(i) is { } effect && Wheel(i) is { IsGrounded: true })
+            if ((i < m_WheelEffects.Length ? m_WheelEffects[i] : null) is { } effect && Wheel(i) is { IsGrounded: true })
                 effect.EmitSnow();
     }
 }
