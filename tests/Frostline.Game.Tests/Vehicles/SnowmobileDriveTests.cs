@@ -102,10 +102,12 @@ public sealed class SnowmobileDriveTests
         Assert.True(rig.body.Velocity.Length() > capMetresPerSecond * 0.9f, "full throttle does not keep it near the cap");
     }
 
-    [Fact]
-    public void The_template_at_full_throttle_tops_out_at_its_own_cap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_template_at_full_throttle_tops_out_at_its_own_cap(bool big)
     {
-        using var rig = new SnowmobileRig();
+        using var rig = new SnowmobileRig(big);
         rig.input.Press(Key.W);
         var fastest = 0f;
         for (var frame = 0; frame < 60 * 15; frame++)
@@ -302,5 +304,48 @@ public sealed class SnowmobileDriveTests
         var yaw = MathUtil.ToEuler(rig.body.Rotation).Y;
         Assert.InRange(yaw, 20f, 180f);
         Assert.Equal(rig.controller.m_MaximumSteerAngle, rig.controller.CurrentSteerAngle, 2);
+    }
+
+    [Fact]
+    public void The_track_scrolls_one_way_going_forward_and_the_other_in_reverse_and_its_treads_follow()
+    {
+        using var rig = new SnowmobileRig();
+        var track = rig.sled.GetComponent<SnowmobileTrack>()!;
+        var tread = track.treads[0].Transform;
+        rig.Seconds(0.5f);
+        var still = rig.controller.TrackOffset;
+        var rest = tread.LocalPosition;
+        rig.input.Press(Key.W);
+        rig.Seconds(2f);
+        var forward = rig.controller.TrackOffset;
+        Assert.True(forward < still - 0.5f, $"forward the track moved from {still:0.00} to {forward:0.00}");
+        Assert.NotEqual(rest, tread.LocalPosition);
+
+        rig.input.Release(Key.W).Press(Key.S);
+        Assert.True(rig.world.RunUntil(() => rig.ForwardSpeed < -2f, 10f, SnowmobileRig.Frame), "it does not reverse");
+        var turning = rig.controller.TrackOffset;
+        rig.Seconds(1f);
+        Assert.True(rig.controller.TrackOffset > turning + 0.2f, "in reverse the track does not run back");
+    }
+
+    [Fact]
+    public void Snow_sprays_from_the_track_only_on_the_ground_and_faster_than_ten_mph()
+    {
+        using var rig = new SnowmobileRig();
+        var sprays = rig.controller.m_WheelEffects.Where(e => e != null).Select(e => e!).ToArray();
+        Assert.NotEmpty(sprays);
+        rig.input.Press(Key.W);
+        Assert.True(rig.world.RunUntil(() => rig.controller.CurrentSpeed > 9f, 5f, SnowmobileRig.Frame));
+        Assert.All(sprays, e => Assert.Equal(0, e.Bursts));
+        rig.Seconds(1f);
+        Assert.All(sprays, e => Assert.True(e.Bursts > 20, $"{e.Name} threw snow {e.Bursts} times in a second at speed"));
+        Assert.All(sprays, e => Assert.True(e.emitter!.ParticleCount > 0));
+
+        // Up in the air no snow is thrown.
+        rig.body.Position += new Vector3(0, 30, 0);
+        rig.world.Step(SnowmobileRig.Frame);
+        var before = sprays.Select(e => e.Bursts).ToArray();
+        rig.Seconds(0.5f);
+        Assert.Equal(before, sprays.Select(e => e.Bursts));
     }
 }
