@@ -47,6 +47,8 @@ public sealed class SnowmobileController : Component
     public float m_Topspeed = 200f;
     public float m_RevRangeBoundary = 1f;
     public float m_BrakeTorque = 400f;
+    /// <summary>Seconds on its side or roof, all but still, before it is set back on its runners.</summary>
+    public float m_RightingDelay = 2f;
 
     private Quaternion[] m_WheelMeshLocalRotations = new Quaternion[4];
     private float m_SteerAngle;
@@ -57,6 +59,7 @@ public sealed class SnowmobileController : Component
     private Rigidbody? m_Rigidbody;
     private float m_material_offset;
     private bool started;
+    private float m_OverturnedTime;
 
     public float BrakeInput { get; private set; }
     public float AccelInput { get; private set; }
@@ -148,6 +151,32 @@ public sealed class SnowmobileController : Component
         GearChanging();
         AddDownForce(body);
         SnowSpray();
+        RightIfOverturned(body, dt);
+    }
+
+    /// <summary>True while it lies on its side or roof.</summary>
+    public bool Overturned => Body is { } b && Vector3.Transform(Vector3.UnitY, b.Rotation).Y < 0.35f;
+
+    // A rider can't climb off and push: an overturned snowmobile that has come to rest is put
+    // back on its runners where it lies, or the player would be stuck on the spot for good.
+    private void RightIfOverturned(Rigidbody body, float dt)
+    {
+        if (!Overturned || body.Velocity.Length() > 1.5f)
+        {
+            m_OverturnedTime = 0;
+            return;
+        }
+        m_OverturnedTime += dt;
+        if (m_OverturnedTime < m_RightingDelay) return;
+        m_OverturnedTime = 0;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        forward.Y = 0;
+        var yaw = forward.LengthSquared() > 1e-6f ? MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg : 0f;
+        body.IsKinematic = false;
+        body.Stop();
+        body.Rotation = MathUtil.Euler(0, yaw, 0);
+        body.Position += new Vector3(0, 0.8f, 0);
+        m_OldRotation = yaw;
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;

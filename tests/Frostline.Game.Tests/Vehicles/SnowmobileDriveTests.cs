@@ -348,4 +348,22 @@ public sealed class SnowmobileDriveTests
         rig.Seconds(0.5f);
         Assert.Equal(before, sprays.Select(e => e.Bursts));
     }
+
+    [Theory]
+    [InlineData(180f)]
+    [InlineData(90f)]
+    public void Overturned_and_still_it_is_set_back_on_its_runners_and_drives_on(float roll)
+    {
+        using var rig = new SnowmobileRig(at: new Vector3(0, 1.2f, 0), yaw: 30);
+        rig.body.Rotation = MathUtil.Euler(0, 30, roll);
+        rig.Seconds(1f);
+        Assert.True(rig.controller.Overturned, "it did not come down on its side or roof");
+        rig.Seconds(3.5f);
+        Assert.False(rig.controller.Overturned, "it is left lying overturned");
+        Assert.All(rig.controller.m_WheelColliders, w => Assert.True(w!.IsGrounded, w.Name + " is off the ground"));
+        Assert.InRange(MathUtil.ToEuler(rig.body.Rotation).Y, 20f, 40f);
+        rig.input.Press(Key.W);
+        rig.Seconds(2f);
+        Assert.True(rig.ForwardSpeed > 5f, "righted, it does not drive");
+    }
 }
