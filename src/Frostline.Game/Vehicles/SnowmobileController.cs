@@ -49,6 +49,8 @@ public sealed class SnowmobileController : Component
     public float m_BrakeTorque = 400f;
     /// <summary>Seconds on its side or roof, all but still, before it is set back on its runners.</summary>
     public float m_RightingDelay = 2f;
+    /// <summary>Metres of fall below the last place it stood on all its runners before it is brought back there.</summary>
+    public float m_FallLimit = 25f;
 
     private Quaternion[] m_WheelMeshLocalRotations = new Quaternion[4];
     private float m_SteerAngle;
@@ -60,6 +62,9 @@ public sealed class SnowmobileController : Component
     private float m_material_offset;
     private bool started;
     private float m_OverturnedTime;
+    // Where it stood on all four: a place taken every half second, and the one before it.
+    private (Vector3 at, float yaw)? m_Footing, m_OlderFooting;
+    private float m_FootingAge;
 
     public float BrakeInput { get; private set; }
     public float AccelInput { get; private set; }
@@ -152,6 +157,33 @@ public sealed class SnowmobileController : Component
         AddDownForce(body);
         SnowSpray();
         RightIfOverturned(body, dt);
+        CatchIfFallen(body, dt);
+    }
+
+    // Off the edge of the level there is nothing to land on: rather than fall for ever, the
+    // snowmobile comes back to where it stood on all four a moment before (the last such place
+    // may be the very edge), stopped and upright.
+    private void CatchIfFallen(Rigidbody body, float dt)
+    {
+        m_FootingAge += dt;
+        if (AllGrounded())
+        {
+            if (m_FootingAge >= 0.5f || m_Footing == null)
+            {
+                m_OlderFooting = m_Footing;
+                m_Footing = (body.Position, Yaw());
+                m_FootingAge = 0;
+            }
+            return;
+        }
+        var back = m_OlderFooting ?? m_Footing;
+        if (back is not { } footing || body.Position.Y > footing.at.Y - m_FallLimit) return;
+        body.IsKinematic = false;
+        body.Stop();
+        body.Rotation = MathUtil.Euler(0, footing.yaw, 0);
+        body.Position = footing.at + new Vector3(0, 0.3f, 0);
+        m_OldRotation = footing.yaw;
+        m_Footing = m_OlderFooting = null;
     }
 
     /// <summary>True while it lies on its side or roof.</summary>

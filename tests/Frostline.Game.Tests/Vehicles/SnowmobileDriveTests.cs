@@ -366,4 +366,20 @@ public sealed class SnowmobileDriveTests
         rig.Seconds(2f);
         Assert.True(rig.ForwardSpeed > 5f, "righted, it does not drive");
     }
+
+    [Fact]
+    public void Driven_off_the_edge_of_the_world_it_comes_back_to_where_it_last_stood()
+    {
+        // A 40 m square of snow with nothing around it.
+        using var rig = new SnowmobileRig(groundSize: 40f);
+        rig.input.Press(Key.W);
+        Assert.True(rig.world.RunUntil(() => rig.body.Position.Y < -5f, 10f, SnowmobileRig.Frame), "it never left the ground's edge");
+        Assert.True(rig.world.RunUntil(() => rig.body.Position.Y > -1f, 5f, SnowmobileRig.Frame), "it falls for ever");
+        rig.input.Release(Key.W);
+        rig.Seconds(1f);
+        var p = rig.body.Position;
+        Assert.InRange(p.Z, 10f, 20f);
+        Assert.All(rig.controller.m_WheelColliders, w => Assert.True(w!.IsGrounded, w.Name + " is off the ground"));
+        Assert.False(rig.controller.Overturned);
+    }
 }

@@ -21,7 +21,7 @@ internal sealed class SnowmobileRig : IDisposable
     public readonly Rigidbody body;
     public readonly Heightfield? ground;
 
-    public SnowmobileRig(bool big = false, bool terrain = false, float slopeDegrees = 0, Vector3? at = null, float yaw = 0)
+    public SnowmobileRig(bool big = false, bool terrain = false, float slopeDegrees = 0, Vector3? at = null, float yaw = 0, float groundSize = 3000f)
     {
         world.GetSystem<InputRig>().Device = input;
         Heightfield? field = null;
@@ -39,7 +39,7 @@ internal sealed class SnowmobileRig : IDisposable
                 var g = new SceneObject("Ground");
                 g.Transform.Rotation = MathUtil.Euler(slopeDegrees, 0, 0);
                 g.Transform.Position = Vector3.Transform(new Vector3(0, -1f, 0), g.Transform.Rotation);
-                g.AddComponent<BoxCollider>().Size = new Vector3(3000, 2, 3000);
+                g.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 2, groundSize);
             }
         });
         world.Scenes.LoadScene("SnowmobileField");
