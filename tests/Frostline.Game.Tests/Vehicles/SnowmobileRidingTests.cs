@@ -5,7 +5,9 @@ using Frostline.Engine.Input;
 using Frostline.Engine.Rendering;
 using Frostline.FirstPerson;
 using Frostline.Game.Enemies;
+using Frostline.Content.Building;
 using Frostline.Game.Tests.Enemies;
+using Frostline.Game.Tests.Hud;
 using Frostline.Game.Vehicles;
 
 namespace Frostline.Game.Tests.Vehicles;
@@ -132,5 +134,36 @@ public sealed class SnowmobileRidingTests
             var hull = sled.GetComponent<BoxCollider>()!;
             Assert.All(limbs, l => Assert.True(Physics.GetIgnoreCollision(l, hull), l.Name + " still collides with the snowmobile"));
         }
+    }
+
+    [Fact]
+    public void The_hud_names_the_key_to_get_on_at_the_seat_and_to_get_off_at_the_stop_and_nothing_elsewhere()
+    {
+        using var rig = new HudRig();
+        rig.NewGame(lives: 3);
+        var b = new LevelBuilder("HudSledding");
+        var parked = SnowmobileKit.Parked(b, "HudSled", null, new Vector3(20, 0, 20), 0);
+        b.Finish();
+        var prompt = rig.Hud<SnowmobilePrompt>();
+        rig.Step(2);
+        Assert.Equal("", prompt.label!.Value);
+
+        // Beside the sled on its left, looking down at the seat.
+        var walker = new SceneObject("Beside");
+        walker.Transform.Position = parked.OffPoint.Position;
+        rig.players.CreatePlayer(PlayerType.Human, walker.Transform, null);
+        rig.Step();
+        LocalPlayer.Controller!.SetLook(90, 25);
+        rig.RunUntil(() => prompt.label.Value.Contains("Get on the snowmobile"), 1f, "the get-on prompt");
+        Assert.Contains("<b>G</b>", prompt.label.Value);
+
+        rig.Tap(Key.G);
+        rig.RunUntil(() => rig.players.Player!.Type == PlayerType.Snowmobile, 3f, "the rider");
+        rig.RunUntilIdle();
+        rig.RunUntil(() => prompt.label.Value.Contains("Get off"), 1f, "the get-off prompt at the stop");
+
+        rig.input.Press(Key.W);
+        rig.RunUntil(() => prompt.label.Value == "", 5f, "the prompt gone away from the stop");
+        rig.input.Release(Key.W);
     }
 }
