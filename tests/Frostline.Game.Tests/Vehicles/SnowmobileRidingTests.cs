@@ -75,6 +75,8 @@ public sealed class SnowmobileRidingTests
         Assert.True(parked.ActiveInHierarchy, "the parked snowmobile is not back");
         Assert.Equal(off.Position.X, rig.players.PlayerPosition.X, 1);
         Assert.Equal(off.Position.Z, rig.players.PlayerPosition.Z, 1);
+        rig.StepSeconds(0.3f);
+        Assert.False(inputRig.GetSwitch(InputBindings.SnowmobileAction), "the get-on button stays on for the walker looking away from the seat");
         var footView = Camera.GetMain(rig.world)!;
         Assert.True(footView.Transform.IsChildOf(rig.players.Player!.SceneObject.Transform), "the view did not come back to the walker");
         Assert.True(LocalPlayer.Exists);
