@@ -41,6 +41,7 @@ public static class Program
         new Benchmarks.LevelLoadColdBenchmark(),
         new Benchmarks.ResidentMemoryBenchmark(),
         new Benchmarks.ViewModelDrawCallsBenchmark(), new Benchmarks.ViewModelTrianglesBenchmark(),
+        new Benchmarks.SnowmobileStepBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
