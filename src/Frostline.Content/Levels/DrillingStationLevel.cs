@@ -18,16 +18,20 @@ public static class DrillingStationLevel
 
     private static Heightfield MakeGround()
     {
+        var land = new Landform(313);
         var g = new Heightfield(303)
         {
             Drift = 1.2f,
             Relief = (x, z) =>
             {
-                // The mountain rises in the north-east, where the funicular climbs.
+                // The mountain rises in the north-east, where the funicular climbs, and levels off into
+                // a ridged crest; hills ring the shelf. Nothing climbs on into the sky.
                 var ne = MathF.Max(0, (x - 40) * 0.7f + (z - 20) * 0.7f);
+                var mountain = Landform.Level(ne * ne * 0.012f, 34f) * (0.75f + 0.45f * land.Ridges(x, z, 0.018f));
                 var d = MathF.Sqrt(x * x + z * z);
                 var rim = MathF.Max(0, d - 85f);
-                return ne * ne * 0.012f + rim * rim * 0.01f;
+                var hills = Landform.Level(rim * rim * 0.01f, 14f) * (0.55f + 0.7f * land.Ridges(x + 400, z, 0.025f));
+                return MathF.Max(mountain, hills) + 0.25f * MathF.Min(mountain, hills);
             },
         };
         g.Flatten(new Vector2(0, 0), new Vector2(55, 45), 0f, blend: 14f);

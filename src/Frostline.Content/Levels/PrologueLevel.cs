@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.WorldObjects;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
 using M = Frostline.Content.Building.LevelMaterials;
@@ -44,7 +46,9 @@ public static class PrologueLevel
         Props.Bunk(b, "Storeroom_Cot", t, new Vector3(-1.4f, 0, -1.2f), 90);
         b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 20f, PlayerRespawnType.StartGame);
         b.Anchor("IntroCutscene", t, new Vector3(1.5f, 1.6f, -1.8f), -30);
-        b.PropBox("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), new Vector3(1.0f, 1.9f, 0.06f), M.Grating, solid: false);
+        // The vent's grate bars the way until it is shot off: solid, and it breaks away.
+        var grate = b.Prop("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), Quaternion.Identity, VentGrate(new Vector3(1.0f, 1.9f, 0.06f)), M.DarkSteel);
+        InteractiveObjects.MakeBoard(b, grate, new Vector3(1.0f, 1.9f, 0.08f), health: 4f);
         b.Anchor("ShotgunPickup", t, new Vector3(2.2f, 1.0f, 0.5f), -90);
 
         // The vent crawl, then the caves.
@@ -88,5 +92,22 @@ public static class PrologueLevel
         b.Anchor("EndPrologueCutscene", st, new Vector3(0, 4.5f, -1.5f), 0);
         LevelKit.TestPoint(b, new Vector3(8, -2.5f, 30), 0);
         PrologueGoals.Place(b);
+    }
+
+    /// <summary>A grate of flat bars in a frame, centred, <paramref name="size"/> across: its gaps show the dark vent behind.</summary>
+    private static Mesh VentGrate(Vector3 size)
+    {
+        var m = new MeshBatch();
+        var (w, h, d) = (size.X, size.Y, size.Z);
+        const float f = 0.06f;
+        m.AddBox(Matrix4x4.CreateTranslation(0, h / 2 - f / 2, 0), new Vector3(w, f, d));
+        m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + f / 2, 0), new Vector3(w, f, d));
+        m.AddBox(Matrix4x4.CreateTranslation(w / 2 - f / 2, 0, 0), new Vector3(f, h, d));
+        m.AddBox(Matrix4x4.CreateTranslation(-w / 2 + f / 2, 0, 0), new Vector3(f, h, d));
+        for (var i = 1; i < 8; i++)
+            m.AddBox(Matrix4x4.CreateTranslation(-w / 2 + i * w / 8, 0, 0), new Vector3(0.025f, h - f, d * 0.6f));
+        for (var i = 1; i < 4; i++)
+            m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + i * h / 4, 0), new Vector3(w - f, 0.04f, d * 0.8f));
+        return m.Build("VentGrate");
     }
 }
