@@ -312,7 +312,7 @@ public sealed class Cave
         var lu = u.Length();
         var lv = v.Length();
         if (lu < 0.01f || lv < 0.01f) return;
-        const float cell = 0.9f;
+        const float cell = 0.75f;
         var nu = Math.Max(1, (int)MathF.Ceiling(lu / cell));
         var nv = Math.Max(1, (int)MathF.Ceiling(lv / cell));
         var pos = new Vector3[(nu + 1) * (nv + 1)];
@@ -330,8 +330,9 @@ public sealed class Cave
                 var fade = edge >= 1f ? 1f : edge * edge * (3 - 2 * edge);
                 var w = origin + p;
                 // Broad bulges and hollows with smaller knobs on them.
-                var n = 0.7f * noise.Fractal(w.X * 0.22f + w.Y * 0.17f + 17.1f, w.Z * 0.22f - w.Y * 0.15f + 3.7f, 2)
-                    + 0.3f * noise.Sample(w.X * 0.9f - w.Y * 0.7f + 5.5f, w.Z * 0.9f + w.Y * 0.6f - 2.2f);
+                var n = 0.6f * noise.Fractal(w.X * 0.3f + w.Y * 0.23f + 17.1f, w.Z * 0.3f - w.Y * 0.21f + 3.7f, 2)
+                    + 0.4f * noise.Sample(w.X * 1.1f - w.Y * 0.8f + 5.5f, w.Z * 1.1f + w.Y * 0.7f - 2.2f);
+                n = Math.Clamp(n * 1.6f, -1f, 1f);
                 var t01 = Math.Clamp((n + 1) / 2, 0f, 1f);
                 var off = (intoRoom * t01 - depth * (1 - t01)) * fade;
                 pos[j * (nu + 1) + i] = p + inward * off;

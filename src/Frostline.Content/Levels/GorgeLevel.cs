@@ -103,6 +103,13 @@ public static class GorgeLevel
         Props.Shelf(b, "TrapperCabin_Shelf", ct, new Vector3(1.8f, cabin.FloorLift, 2f), 180, 1.6f, 92);
         b.PropBox("BoardsItem", ct, new Vector3(-2f, cabin.FloorLift + 0.2f, -1.2f), new Vector3(0.6f, 0.3f, 2.2f), M.Wood, solid: false);
         Props.SaveTerminal(b, "Cabin", ct, new Vector3(2.4f, cabin.FloorLift, -0.5f), -90);
+        // The trapper's things: his stove with its pipe, a chair, papers on the table, a shelf of tins.
+        var cf = cabin.FloorLift;
+        Props.Stove(b, "TrapperCabin_Stove", ct, new Vector3(-2.45f, cf, 2.05f), 180, 2.6f, lit: true);
+        Props.Chair(b, "TrapperCabin_Chair", ct, new Vector3(-1.3f, cf, 0.45f), 15);
+        Props.Papers(b, ct, new Vector3(-1.5f, cf + 0.785f, 1.2f), 0.3f, 3, 93);
+        Props.WallShelf(b, ct, new Vector3(0.6f, cf + 1.6f, 2.35f), 180, 1f, 94);
+        Props.DriftsRound(b, ct, Vector3.Zero, 0, 6, 5, 95, 0.7f, skip: Side.South);
 
         // Road marker poles, boulders and drifts along the walls, an avalanche waiting up the slope.
         for (var z = -200f; z <= 200f; z += 25f)
@@ -135,6 +142,14 @@ public static class GorgeLevel
             Props.Outcrop(b, null, g, new Vector2(x, z), new Vector3(s * 1.8f, s * 0.6f, s), rnd.Next(360), rnd.Next(), M.Rock);
         }
         LevelKit.Drifts(b, "GorgeDrift", g, new Vector2(0, 0), 200, 60, 204, p => MathF.Abs(p.X - CentreX(p.Y)) > 9);
+        // Where the road comes in from each station: a red light on a mast, and a lamp by the way on.
+        Props.Antenna(b, "GorgeMastNorth", null, Road(186, 8.5f), 8f);
+        Props.Antenna(b, "GorgeMastSouth", null, Road(-186, -8.5f), 8f);
+        Props.LampPost(b, "GorgeLampNorth", null, Road(178, -6f), M.SodiumLight, 4.2f, 1.5f, 14f);
+        Props.LampPost(b, "GorgeLampSouth", null, Road(-178, 6f), M.SodiumLight, 4.2f, 1.5f, 14f);
+        // A sledge-track's truck that never made it, half drifted over by the south wall.
+        Props.VehicleUnderSnow(b, "GorgeTruck", null, Road(-120, -10.5f), Heading(-120) + 15, BuriedVehicle.Truck, M.WallRed, 205);
+        Props.Footprints(b, g, 0.8f, 206, new Vector2(CentreX(-32) + 2, -32), new Vector2(CentreX(-38) + 8, -38), new Vector2(cabinAt.X - 2.5f, -39.2f));
         var cap = b.Group("AvalancheCap", null, g.At(CentreX(-110) + 32, -110));
         Props.Rock(b, "AvalancheCap_Snow", cap.Transform, Vector3.Zero, new Vector3(14, 4, 8), 20, 4, M.Snow, solid: false);
         b.Anchor("Avalanche", null, g.At(CentreX(-110) + 28, -110), -90);

@@ -67,6 +67,8 @@ public static class IceCaveLevel
         Props.WallLamp(b, "MouthFlare", mt, new Vector3(-5.7f, 1.2f, -3), 90, M.RedLight, 1.5f, 10f);
         Props.Drums(b, "MouthSupplies", mt, new Vector3(3.5f, 0, 2.5f), 3, 121);
         Props.SaveTerminal(b, "Mouth", mt, new Vector3(5.7f, 0, -1f), -90);
+        Props.CoveredPallet(b, "MouthPallet", mt, new Vector3(-4.6f, 0, 3.2f), 10, 123);
+        Props.CrateStack(b, "MouthCrates", mt, new Vector3(-5f, 0, 0.8f), 90, 2, 124);
 
         var tt = tunnel.Object!.Transform;
         b.PointLight("BlueTunnel_Glow", tt, new Vector3(0, 2.5f, 0), new Color(0.35f, 0.6f, 0.9f), 1.3f, 12f);
@@ -96,6 +98,8 @@ public static class IceCaveLevel
         b.PointLight("FinalBattleHall_Glow2", bt, new Vector3(8, 9, 2), new Color(0.35f, 0.6f, 0.9f), 1.6f, 20f);
         Props.HangingBulb(b, "FinalBattleHall_Lamp", bt, new Vector3(0, 11, -6), M.SodiumLight, 1.2f, 14f, 1.5f);
         LevelKit.TestPoint(b, battle.At(-10, -8) + Vector3.UnitY * 0.1f, 30);
+        Props.CrateStack(b, "BattleCrates", bt, new Vector3(-13.5f, 0, 9f), 0, 3, 125);
+        Props.LyingDrum(b, "BattleDrum", bt, new Vector3(12f, 0, -9.5f), 40);
 
         var et = exit.Object!.Transform;
         var blocked = b.Group("IceCaveBlockage", et, new Vector3(4.4f, 0, 0));
