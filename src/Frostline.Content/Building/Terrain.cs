@@ -114,7 +114,7 @@ public sealed class Landform
 
     public Landform(int seed) => noise = new Noise(seed);
 
-    /// <summary>Sharp-crested ridges in 0..1: 1 along the crests, falling away between them.</summary>
+    /// <summary>Ridges in 0..1: 1 along the crests, falling away between them.</summary>
     public float Ridges(float x, float z, float scale)
     {
         var sum = 0f;
@@ -123,8 +123,10 @@ public sealed class Landform
         var f = scale;
         for (var i = 0; i < 3; i++)
         {
-            var r = 1f - MathF.Abs(noise.Sample(x * f + 31.7f * i, z * f - 17.3f * i));
-            sum += r * r * amp;
+            // Rounded crests, not knife edges: the snow lies over them, and the ground's slabs can follow.
+            var n = noise.Sample(x * f + 31.7f * i, z * f - 17.3f * i);
+            var r = 1f - n * n;
+            sum += r * r * r * amp;
             norm += amp;
             amp *= 0.5f;
             f *= 2.1f;
@@ -148,7 +150,7 @@ public static class Terrain
     /// The collider is a set of slabs: large where the ground is flat, smaller where it rolls.
     /// </summary>
     public static SceneObject SnowPatch(LevelBuilder b, string name, Heightfield ground, Vector2 centre, Vector2 size, float cell,
-        Material? material = null, float minTile = 4f, float maxTile = 32f, float tolerance = 0.12f)
+        Material? material = null, float minTile = 2f, float maxTile = 32f, float tolerance = 0.12f)
     {
         var cellsX = Math.Max(1, (int)MathF.Round(size.X / cell));
         var cellsZ = Math.Max(1, (int)MathF.Round(size.Y / cell));
@@ -196,7 +198,11 @@ public static class Terrain
                 var plane = hc + sx * (lx - cx) + sz * (lz - cz);
                 if (MathF.Abs(H(lx, lz) - plane) > tolerance) { flat = false; break; }
             }
-        if (!flat && w > minTile * 1.5f && d > minTile * 1.5f)
+        // Ground too steep to walk on needs no finer fit than the coarsest.
+        var walkable = false;
+        foreach (var (px, pz) in new[] { (cx, cz), (x0, z0), (x0 + w, z0), (x0, z0 + d), (x0 + w, z0 + d) })
+            walkable |= g.Normal(px + c.X, pz + c.Y).Y > 0.74f;
+        if (!flat && w > minTile * (walkable ? 1.5f : 3f) && d > minTile * (walkable ? 1.5f : 3f))
         {
             var hw = w / 2;
             var hd = d / 2;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.WorldObjects;
 using Frostline.Engine;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
@@ -71,12 +72,15 @@ public static class RadioTowerLevel
         // The tower compound.
         Props.Mast(b, "RadioTower", null, g.At(34, 108), 48f, 3f);
         var tower = new BuildingPlan("TowerBuilding", g.At(18, 100), 180, 12, 10, 3.6f) { Outer = M.WallGrey, LampColor = M.ColdLight };
-        tower.Door(Side.South, 2, "TowerBuilding_Door").Windows(Side.East, -2, 2).Windows(Side.West, 0).Windows(Side.North, -3)
+        tower.Door(Side.South, -2, "TowerBuilding_Door").Windows(Side.East, -2, 2).Windows(Side.West, 0).Windows(Side.North, -3)
             .WallAlongX(0.5f, -5.85f, 5.85f, -3f)
             .Room("TowerBuilding_EquipmentRoom", 0, -2.5f).Room("TowerBuilding_RadioRoom", -2, 2.8f, color: M.ColdLight);
         var tt = Architecture.Build(b, tower).Transform;
         var tf = tower.FloorLift;
-        LevelKit.Boards(b, "TowerBoard", tt, new Vector3(-2, tf, -4.85f), 0, 1.2f, 3);
+        // Nailed across the inside of the door, along the wall.
+        // They bar the way until broken, like every board nailed over a door.
+        foreach (var board in LevelKit.Boards(b, "TowerBoard", tt, new Vector3(-2, tf, -4.85f), -90, 1.2f, 3))
+            InteractiveObjects.MakeBoard(b, board, new Vector3(0.05f, 0.22f, 1.7f));
         b.Anchor("TowerDoor", tt, new Vector3(-2, tf, -5.6f), 180);
         Props.Body(b, "DeadMan", tt, new Vector3(-2.5f, tf, 3), 80, M.WallRed);
         b.Anchor("InteractDeadMan", tt, new Vector3(-2.2f, tf + 0.4f, 2.6f));
@@ -92,7 +96,7 @@ public static class RadioTowerLevel
         Props.Papers(b, tt, new Vector3(-1.2f, tf, 3.4f), 0.9f, 9, 118);
         Props.CableRun(b, tt, 0.03f, new Vector3(-4.7f, tf + 1.1f, 4.8f), new Vector3(-4.7f, tf + 3.3f, 4.8f), new Vector3(3.5f, tf + 3.3f, 4.8f), new Vector3(3.5f, tf + 2f, 4.8f));
         Props.Lockers(b, "TowerBuilding_Lockers", tt, new Vector3(-5.6f, tf, -0.65f), 90, 2);
-        Props.Workbench(b, "TowerBuilding_Bench", tt, new Vector3(-0.5f, tf, -4.45f), 0, 1.8f, 119);
+        Props.Workbench(b, "TowerBuilding_Bench", tt, new Vector3(2.2f, tf, -4.3f), 0, 1.8f, 119);
         b.Anchor("SnowmobileTrigger", null, g.At(28, 84), 200);
         LevelKit.TestPoint(b, g.At(10, 70), 10);
         LevelPickups.RadioTower(b);

@@ -103,3 +103,83 @@ public sealed class LevelLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
+
+/// <summary>The snow a player walks on is where it is drawn: no floating over dips, no wading into rises.</summary>
+public sealed class GroundMatchesSnowTests
+{
+    public static TheoryData<string, string> Grounds() => new()
+    {
+        { "DrillingStation", "DrillingGround" },
+        { "Gorge", "GorgeGround" },
+        { "RadioTower", "TowerGround" },
+    };
+
+    private static Frostline.Content.Building.Heightfield FieldOf(string scene) => scene switch
+    {
+        "DrillingStation" => DrillingStationLevel.Ground,
+        "Gorge" => GorgeLevel.Ground,
+        _ => RadioTowerLevel.Ground,
+    };
+
+    /// <summary>The height of the drawn snow mesh (a regular grid, each cell two triangles split from +X to +Z) at (x, z).</summary>
+    private static float DrawnHeight(Frostline.Engine.Rendering.MeshRenderer r, float x, float z)
+    {
+        var v = r.Mesh!.Vertices;
+        var origin = r.Transform.Position;
+        var row = 1;
+        while (row < v.Count && MathF.Abs(v[row].Z - v[0].Z) < 1e-4f) row++;
+        var stepX = v[1].X - v[0].X;
+        var stepZ = v[row].Z - v[0].Z;
+        var fx = (x - origin.X - v[0].X) / stepX;
+        var fz = (z - origin.Z - v[0].Z) / stepZ;
+        var ix = Math.Clamp((int)MathF.Floor(fx), 0, row - 2);
+        var iz = Math.Clamp((int)MathF.Floor(fz), 0, v.Count / row - 2);
+        float H(int i, int j) => v[j * row + i].Y + origin.Y;
+        var u = fx - ix;
+        var w = fz - iz;
+        return u + w <= 1f
+            ? H(ix, iz) + (H(ix + 1, iz) - H(ix, iz)) * u + (H(ix, iz + 1) - H(ix, iz)) * w
+            : H(ix + 1, iz + 1) + (H(ix, iz + 1) - H(ix + 1, iz + 1)) * (1 - u) + (H(ix + 1, iz) - H(ix + 1, iz + 1)) * (1 - w);
+    }
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void Walkable_ground_stands_within_a_hand_of_the_drawn_snow(string scene, string terrain)
+    {
+        var world = new World { RethrowErrors = true };
+        ContentScenes.RegisterAll(world);
+        world.Scenes.LoadScene(scene);
+        world.Run(1);
+        var field = FieldOf(scene);
+        var mesh = world.Find(terrain)!.GetComponent<Frostline.Engine.Rendering.MeshRenderer>()!;
+        var bounds = mesh.WorldBounds;
+        var faults = new List<string>();
+        var checkedPoints = 0;
+        // Ground a player walks about on: walkable here and for a couple of metres round, within a
+        // good walk of where they appear (the far hills are for looking at).
+        var starts = world.AllObjects().SelectMany(o => o.Components).OfType<PlayerRespawn>().Select(p => p.Transform.Position).ToList();
+        bool Walkable(float x, float z) => field.Normal(x, z).Y >= 0.8f;
+        bool Near(float x, float z) => starts.Any(p => new Vector2(p.X - x, p.Z - z).Length() < 70f);
+        for (var x = bounds.Min.X + 8; x < bounds.Max.X - 8; x += 3.7f)
+            for (var z = bounds.Min.Z + 8; z < bounds.Max.Z - 8; z += 3.7f)
+            {
+                if (!Near(x, z) || !Walkable(x, z) || !Walkable(x + 2.5f, z) || !Walkable(x - 2.5f, z) || !Walkable(x, z + 2.5f) || !Walkable(x, z - 2.5f)) continue;
+                var drawn = DrawnHeight(mesh, x, z);
+                // A foot's width coming down, as the player's body does: it rests on the slabs round a seam.
+                const float foot = 0.3f;
+                var from = new Vector3(x, drawn + 3f, z);
+                if (!Physics.SphereCast(from, foot, -Vector3.UnitY, out var hit, 8f, Physics.AllLayers, QueryTriggers.Ignore))
+                {
+                    faults.Add($"no ground under ({x:0.0}, {z:0.0})");
+                    continue;
+                }
+                // Something standing on the snow (a building, a rock) is not the snow.
+                if (!hit.Collider.Name.StartsWith(terrain + "_Ground", StringComparison.Ordinal)) continue;
+                checkedPoints++;
+                var off = from.Y - hit.Distance - foot - drawn;
+                if (MathF.Abs(off) > 0.3f) faults.Add($"ground {off:+0.00;-0.00} m off the snow at ({x:0.0}, {z:0.0})");
+            }
+        Assert.True(checkedPoints > 100, $"only {checkedPoints} walkable points in {terrain}");
+        Assert.True(faults.Count == 0, $"{faults.Count} fault(s):\n" + string.Join("\n", faults.Take(15)));
+    }
+}
