@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int VisibleRenderers { get; private set; }
 
+    /// <summary>Draw calls into shadow maps in the last frame.</summary>
+    public int ShadowDrawCalls { get; private set; }
+
     /// <summary>Draw calls the texture cameras (the map) issued in the last frame, apart from <see cref="DrawCalls"/>.</summary>
     public int TextureDrawCalls { get; private set; }
 
