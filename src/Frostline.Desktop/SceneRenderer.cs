@@ -38,20 +38,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D flake;
     private int frame;
 
+    // The full look's pieces; each is left out on a GL that refuses it, never the picture.
+    private readonly bool fullShader;
+    private readonly Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+    private readonly bool depthOk;
+    private readonly Shader flatShader;
+    private readonly bool flatOk;
+    private readonly GradeLocations flatLoc;
+    private readonly float maxAnisotropy;
+    private bool shadowsPossible = true;
+    private ShadowMap? spotMap, sunMap;
+    private readonly BloomPass bloom = new();
+    private RenderFeatures features = RenderFeatures.Plain;
+    private int appliedAnisotropy = 1;
+    private Light? shadowSpot, shadowSun;
+    private readonly List<MeshRenderer> casters = new();
+
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Lit);
+        fullShader = Valid(shader);
+        if (!fullShader)
+        {
+            Console.Error.WriteLine("warning: the lighting shader did not compile on this GL; drawing without shadows, normal maps and grade");
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.BasicFragment);
+            if (!Valid(shader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
+        }
         loc = new Locations(shader);
+        // The shadow maps ride on material slots raylib binds itself (3 and 4, see Shaders).
+        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(shader, "spotShadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(shader, "sunShadowMap");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthOk = fullShader && Valid(depthShader);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        if (depthOk) depthMaterial.Shader = depthShader;
+        flatShader = Raylib.LoadShaderFromMemory(null, Shaders.Flat);
+        flatOk = fullShader && Valid(flatShader);
+        flatLoc = new GradeLocations(flatShader);
+        maxAnisotropy = GlCapabilities.MaxAnisotropy();
+
         // A soft round dot, so particles read as flakes and sparks instead of squares.
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, new RColor(255, 255, 255, 0));
         flake = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(flake, Raylib_cs.TextureFilter.Bilinear);
     }
+
+    private static bool Valid(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>What this frame draws: the stored quality's look, within what the GL can do.</summary>
+    public RenderFeatures Features => features;
 
     /// <summary>Draw calls issued in the last frame (for the statistics overlay).</summary>
     public int DrawCalls { get; private set; }
@@ -86,6 +127,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = world.GetSystem<RenderSettings>();
         var occlusion = world.TryGetSystem<OcclusionCulling>(out var o) ? o : null;
         var cameras = registry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        features = fullShader
+            ? RenderFeatures.For(Frostline.Game.Persistence.SettingsManager.Default.Quality).Within(maxAnisotropy, depthOk && shadowsPossible)
+            : RenderFeatures.Plain;
+        if (features.Anisotropy != appliedAnisotropy) ApplyFiltering(features.Anisotropy);
 
         foreach (var camera in cameras)
         {
@@ -93,20 +138,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = Gpu(target);
             var before = DrawCalls;
             Raylib.BeginTextureMode(gpu);
-            DrawCamera(camera, registry, settings, occlusion, target.Width, target.Height, clear: true);
+            DrawCamera(camera, registry, settings, occlusion, target.Width, target.Height, clear: true, mainView: false);
             Raylib.EndTextureMode();
             TextureDrawCalls += DrawCalls - before;
             DrawCalls = before;
         }
 
+        // Shadow maps are drawn once, from the lights round the first camera on the screen.
+        ShadowDrawCalls = 0;
+        var main = cameras.FirstOrDefault(c => c.TargetTexture == null);
+        if (main != null) DrawShadowMaps(main, registry);
+        var bloomOn = features.Bloom && main != null && bloom.Begin(width, height);
+
         var first = true;
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture != null) continue;
-            DrawCamera(camera, registry, settings, occlusion, width, height, clear: first);
+            DrawCamera(camera, registry, settings, occlusion, width, height, clear: first, mainView: true);
             first = false;
         }
         if (first) Raylib.ClearBackground(RColor.Black);
+        if (bloomOn) bloom.Finish(width, height);
         if (frame % EvictAfterFrames == 0) Evict(registry);
     }
 
@@ -128,12 +180,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, OcclusionCulling? occlusion, int width, int height, bool clear)
+    private void DrawCamera(Camera camera, RenderRegistry registry, RenderSettings settings, OcclusionCulling? occlusion, int width, int height, bool clear, bool mainView)
     {
+        var grade = ColorGrade.For(settings);
+        var vignette = mainView ? features.Vignette : 0f;
         if (clear)
         {
-            if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
-            else DrawSky(camera, settings, width, height);
+            if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRaylib(Graded(camera.BackgroundColor, grade)));
+            else DrawSky(camera, settings, width, height, grade, vignette);
         }
 
         var t = camera.Transform;
@@ -144,7 +198,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : new Camera3D(ToGl(pos), ToGl(pos + t.Forward), ToGl(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
-        SetFrameUniforms(camera, registry, settings);
+        SetFrameUniforms(camera, registry, settings, mainView);
+        SetGrade(shader, loc.Grade, grade, vignette, width, height);
+        if (flatOk) SetGrade(flatShader, flatLoc, grade, vignette, width, height);
 
         var frustum = new Frustum(camera);
         var rooms = occlusion != null && camera.UseOcclusionCulling && occlusion.Areas.Count > 0 ? occlusion.ViewFrom(camera) : null;
@@ -192,7 +248,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (group.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
 
+        if (flatOk) Raylib.BeginShaderMode(flatShader);
         DrawParticles(camera, registry, settings);
+        if (flatOk) Raylib.EndShaderMode();
 
         if (transparent.Count > 0)
         {
@@ -229,10 +287,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, loc.Emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, loc.TexScale, m.TextureScale, ShaderUniformDataType.Vec2);
+        var normal = features.NormalMaps && !m.Unlit && m.NormalMap != null;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = normal ? Gpu(m.NormalMap!) : default;
+        Raylib.SetShaderValue(shader, loc.NormalOn, normal ? 1 : 0, ShaderUniformDataType.Int);
+        if (normal) Raylib.SetShaderValue(shader, loc.NormalStrength, m.NormalStrength, ShaderUniformDataType.Float);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(Camera camera, RenderRegistry registry, RenderSettings settings)
+    private void SetFrameUniforms(Camera camera, RenderRegistry registry, RenderSettings settings, bool mainView)
     {
         var camPos = camera.Transform.Position;
         Raylib.SetShaderValue(shader, loc.ViewPos, ToGl(camPos), ShaderUniformDataType.Vec3);
@@ -241,27 +303,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, loc.FogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.FogStart, settings.FogStartDistance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, loc.FogEnd, settings.FogEndDistance, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, loc.HazeDensity, settings.HazeDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, loc.HazeBase, settings.HazeBaseHeight, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, loc.HazeFalloff, settings.HazeFalloff, ShaderUniformDataType.Float);
 
-        Light? sun = null, spot = null;
-        var spotDist = float.MaxValue;
+        var (sun, spot) = MainLights(registry, camPos);
         pointCandidates.Clear();
         foreach (var l in registry.Lights)
         {
-            if (l.Intensity <= 0) continue;
-            switch (l.Type)
-            {
-                case LightType.Directional:
-                    if (sun == null || l.Intensity > sun.Intensity) sun = l;
-                    break;
-                case LightType.Spot:
-                    var d = Vector3.Distance(l.Transform.Position, camPos);
-                    if (d < spotDist) (spot, spotDist) = (l, d);
-                    break;
-                default:
-                    var score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
-                    if (score < camera.FarClipPlane) pointCandidates.Add((l, score));
-                    break;
-            }
+            if (l.Intensity <= 0 || l.Type != LightType.Point) continue;
+            var score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (score < camera.FarClipPlane) pointCandidates.Add((l, score));
+        }
+        var sunShadow = mainView && sun != null && sun == shadowSun && sunMap != null;
+        var spotShadow = mainView && spot != null && spot == shadowSpot && spotMap != null;
+        Raylib.SetShaderValue(shader, loc.SunShadowOn, sunShadow ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, loc.SpotShadowOn, spotShadow ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, loc.ShadowSoft, features.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
+        material.Maps[(int)MaterialMapIndex.Roughness].Texture = spotShadow ? spotMap!.Texture : default;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = sunShadow ? sunMap!.Texture : default;
+        if (spotShadow)
+        {
+            Raylib.SetShaderValueMatrix(shader, loc.SpotMatrix, spotMap!.ViewProjection);
+            Raylib.SetShaderValue(shader, loc.SpotTexel, 1f / spotMap.Size, ShaderUniformDataType.Float);
+        }
+        if (sunShadow)
+        {
+            Raylib.SetShaderValueMatrix(shader, loc.SunMatrix, sunMap!.ViewProjection);
+            Raylib.SetShaderValue(shader, loc.SunTexel, 1f / sunMap.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.SunWorldTexel, features.SunShadowReach / sunMap.Size, ShaderUniformDataType.Float);
         }
 
         Raylib.SetShaderValue(shader, loc.DirDirection, sun != null ? Vector3.Normalize(ToGl(sun.Transform.Forward)) : -Vector3.UnitY, ShaderUniformDataType.Vec3);
@@ -299,20 +369,174 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sky gradient behind everything: horizon colour at the horizon line, the top colour overhead.</summary>
-    private static void DrawSky(Camera camera, RenderSettings settings, int width, int height)
+    private void DrawSky(Camera camera, RenderSettings settings, int width, int height, ColorGrade grade, float vignette)
     {
         var horizon = settings.SkyHorizonColor;
-        Raylib.ClearBackground(ToRaylib(horizon));
         var f = camera.Transform.Forward;
         var pitchUp = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         var halfFov = camera.FieldOfView * 0.5f * MathUtil.Deg2Rad;
         // Screen row of the horizon: where a level direction lands for this pitch.
         var ndc = -MathF.Tan(pitchUp) / MathF.Tan(halfFov);
-        var horizonY = (int)((1 - ndc) * 0.5f * height);
-        if (horizonY <= 0) return;
+        var horizonY = Math.Clamp((int)((1 - ndc) * 0.5f * height), 0, height);
         var topElevation = pitchUp + halfFov;
         var topColor = EColor.Lerp(horizon, settings.SkyTopColor, Math.Clamp(topElevation / (60f * MathUtil.Deg2Rad), 0f, 1f));
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToRaylib(topColor), ToRaylib(horizon));
+        if (!flatOk)
+        {
+            Raylib.ClearBackground(ToRaylib(horizon));
+            if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(topColor), ToRaylib(horizon));
+            return;
+        }
+        // Drawn through the grading shader, so the sky takes the same grade and vignette as the ground.
+        Raylib.ClearBackground(ToRaylib(Graded(horizon, grade)));
+        SetGrade(flatShader, flatLoc, grade, vignette, width, height);
+        Raylib.BeginShaderMode(flatShader);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(topColor), ToRaylib(horizon));
+        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, ToRaylib(horizon));
+        Raylib.EndShaderMode();
+    }
+
+    private EColor Graded(EColor c, ColorGrade grade)
+    {
+        if (!features.Grade) return c;
+        var g = grade.Apply(new Vector3(c.R, c.G, c.B));
+        return new EColor(g.X, g.Y, g.Z, c.A);
+    }
+
+    private void SetGrade(Shader s, GradeLocations at, ColorGrade grade, float vignette, int width, int height)
+    {
+        Raylib.SetShaderValue(s, at.On, features.Grade ? 1 : 0, ShaderUniformDataType.Int);
+        if (!features.Grade) return;
+        Raylib.SetShaderValue(s, at.Tint, grade.Tint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.Saturation, grade.Saturation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, at.Lift, grade.Lift, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.Shoulder, grade.Shoulder, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, at.Vignette, vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, at.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The strongest directional light, and the spot light nearest the viewer (the flashlight).</summary>
+    private static (Light? sun, Light? spot) MainLights(RenderRegistry registry, Vector3 camPos)
+    {
+        Light? sun = null, spot = null;
+        var spotDist = float.MaxValue;
+        foreach (var l in registry.Lights)
+        {
+            if (l.Intensity <= 0) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun == null || l.Intensity > sun.Intensity) sun = l;
+            }
+            else if (l.Type == LightType.Spot)
+            {
+                var d = Vector3.Distance(l.Transform.Position, camPos);
+                if (d < spotDist) (spot, spotDist) = (l, d);
+            }
+        }
+        return (sun, spot);
+    }
+
+    private void DrawShadowMaps(Camera camera, RenderRegistry registry)
+    {
+        var (sun, spot) = MainLights(registry, camera.Transform.Position);
+        shadowSpot = features.SpotShadows && spot != null ? spot : null;
+        shadowSun = features.SunShadows && sun != null ? sun : null;
+        if (shadowSpot != null && Map(ref spotMap, features.SpotShadowSize) is { } sm) DrawSpotShadow(sm, shadowSpot, camera, registry);
+        else shadowSpot = null;
+        if (shadowSun != null && Map(ref sunMap, features.SunShadowSize) is { } dm) DrawSunShadow(dm, shadowSun, camera, registry);
+        else shadowSun = null;
+    }
+
+    /// <summary>The map of this size, made or remade as needed; none (for good) when the GL cannot draw one.</summary>
+    private ShadowMap? Map(ref ShadowMap? map, int size)
+    {
+        if (map != null && map.Size == size) return map;
+        map?.Dispose();
+        map = ShadowMap.Create(size);
+        if (map == null)
+        {
+            shadowsPossible = false;
+            Console.Error.WriteLine("warning: this GL cannot draw into a depth texture; no shadows");
+        }
+        return map;
+    }
+
+    private void DrawSpotShadow(ShadowMap map, Light spot, Camera camera, RenderRegistry registry)
+    {
+        var t = spot.Transform;
+        var pos = t.Position;
+        var dir = t.Forward;
+        var half = Math.Clamp(spot.SpotAngle, 1f, 170f) * 0.5f * MathUtil.Deg2Rad;
+        var range = MathF.Max(spot.Range, 0.5f);
+        casters.Clear();
+        var cosCone = MathF.Cos(MathF.Min(half + 0.05f, MathF.PI * 0.5f));
+        foreach (var r in registry.Renderers)
+        {
+            if (!Casts(r, camera)) continue;
+            var b = r.WorldBounds;
+            var radius = b.Extents.Length();
+            var to = b.Center - pos;
+            var d = to.Length();
+            if (d - radius > range) continue;
+            // Inside the cone widened by the object's own size.
+            if (d > radius && Vector3.Dot(to / d, dir) < MathF.Cos(MathF.Min(MathF.Acos(cosCone) + MathF.Asin(radius / d), MathF.PI))) continue;
+            casters.Add(r);
+        }
+        var view = new Camera3D(ToGl(pos), ToGl(pos + dir), ToGl(t.Up), half * 2 * MathUtil.Rad2Deg + 4f, CameraProjection.Perspective);
+        DrawCasters(map, view, 0.1f, range);
+    }
+
+    private void DrawSunShadow(ShadowMap map, Light sun, Camera camera, RenderRegistry registry)
+    {
+        var reach = features.SunShadowReach;
+        var texel = reach / map.Size;
+        // GL space from here on. The square follows the viewer a texel at a time, so shadow edges hold still.
+        var f = Vector3.Normalize(ToGl(sun.Transform.Forward));
+        var back = -f;
+        var upRef = MathF.Abs(back.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(upRef, back));
+        var up = Vector3.Cross(back, right);
+        var eye = ToGl(camera.Transform.Position + camera.Transform.Forward * reach * 0.35f);
+        var x = MathF.Round(Vector3.Dot(eye, right) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(eye, up) / texel) * texel;
+        var z = Vector3.Dot(eye, back);
+        var centre = right * x + up * y + back * z;
+        const float depth = 120f;
+        casters.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            if (!Casts(r, camera)) continue;
+            var b = r.WorldBounds;
+            var radius = b.Extents.Length();
+            var c = ToGl(b.Center) - centre;
+            if (MathF.Abs(Vector3.Dot(c, right)) > reach * 0.5f + radius || MathF.Abs(Vector3.Dot(c, up)) > reach * 0.5f + radius) continue;
+            if (MathF.Abs(Vector3.Dot(c, back)) > depth + radius) continue;
+            casters.Add(r);
+        }
+        var view = new Camera3D(centre + back * depth, centre, up, reach, CameraProjection.Orthographic);
+        DrawCasters(map, view, 1f, depth * 2);
+    }
+
+    private bool Casts(MeshRenderer r, Camera camera) =>
+        r.CastShadows && r.Mesh is { VertexCount: > 0 } && r.Material is { Transparent: false, Unlit: false }
+        && (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0;
+
+    private void DrawCasters(ShadowMap map, Camera3D view, float near, float far)
+    {
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(view);
+        map.ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        foreach (var r in casters)
+        {
+            var gpu = Gpu(r.Mesh!);
+            if (r.Material!.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld * MirrorZ));
+            if (r.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            ShadowDrawCalls++;
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     private void DrawParticles(Camera camera, RenderRegistry registry, RenderSettings settings)
@@ -426,8 +650,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         if (texture.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear)
         {
+            // Mip levels blended across distance: walls stay calm far off and sharp up close.
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            if (appliedAnisotropy > 1) Anisotropy(gpu, appliedAnisotropy);
         }
         else
         {
@@ -437,6 +663,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures[texture] = (gpu, texture.Version, frame);
         return gpu;
     }
+
+    private void ApplyFiltering(int anisotropy)
+    {
+        appliedAnisotropy = anisotropy;
+        foreach (var (t, e) in textures)
+            if (t.Filter == Frostline.Engine.Rendering.TextureFilter.Bilinear) Anisotropy(e.gpu, anisotropy);
+    }
+
+    // Surfaces seen at a slant (the floor ahead, a corridor's walls) keep their detail.
+    private static void Anisotropy(Texture2D gpu, int level) =>
+        Rlgl.TextureParameters(gpu.Id, 0x3000, Math.Max(1, level));
 
     /// <summary>
     /// Frees GPU copies that no enabled renderer uses any more and nothing drew for a while
@@ -452,6 +689,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.Mesh != null) liveMeshes.Add(r.Mesh);
             if (r.Material?.MainTexture is { } t) liveTextures.Add(t);
+            if (r.Material?.NormalMap is { } n) liveTextures.Add(n);
         }
         foreach (var (m, e) in meshes.ToArray())
             if (frame - e.lastUsed > EvictAfterFrames && !liveMeshes.Contains(m))
@@ -486,7 +724,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Clear();
         renderTextures.Clear();
         Raylib.UnloadTexture(flake);
+        spotMap?.Dispose();
+        sunMap?.Dispose();
+        bloom.Dispose();
         Raylib.UnloadShader(shader);
+        if (depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(depthShader);
+        if (flatShader.Id != 0 && flatShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(flatShader);
     }
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -543,7 +786,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class Locations
     {
         public readonly int ViewPos, Ambient, Emission, Unlit, TexScale, DirDirection, DirColor, PointCount, PointPos, PointColor,
-            PointRange, SpotOn, SpotPos, SpotDir, SpotColor, SpotRange, SpotCosOuter, SpotCosInner, FogOn, FogColor, FogStart, FogEnd;
+            PointRange, SpotOn, SpotPos, SpotDir, SpotColor, SpotRange, SpotCosOuter, SpotCosInner, FogOn, FogColor, FogStart, FogEnd,
+            HazeDensity, HazeBase, HazeFalloff, NormalOn, NormalStrength, SpotShadowOn, SpotMatrix, SpotTexel,
+            SunShadowOn, SunMatrix, SunTexel, SunWorldTexel, ShadowSoft;
+        public readonly GradeLocations Grade;
 
         public Locations(Shader s)
         {
@@ -570,6 +816,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogColor = L("fogColor");
             FogStart = L("fogStart");
             FogEnd = L("fogEnd");
+            HazeDensity = L("hazeDensity");
+            HazeBase = L("hazeBase");
+            HazeFalloff = L("hazeFalloff");
+            NormalOn = L("normalOn");
+            NormalStrength = L("normalStrength");
+            SpotShadowOn = L("spotShadowOn");
+            SpotMatrix = L("spotMatrix");
+            SpotTexel = L("spotTexel");
+            SunShadowOn = L("sunShadowOn");
+            SunMatrix = L("sunMatrix");
+            SunTexel = L("sunTexel");
+            SunWorldTexel = L("sunWorldTexel");
+            ShadowSoft = L("shadowSoft");
+            Grade = new GradeLocations(s);
+        }
+    }
+
+    /// <summary>Where a shader keeps the grade's uniforms (-1 each where it has none: raylib then sets nothing).</summary>
+    private sealed class GradeLocations
+    {
+        public readonly int On, Tint, Saturation, Lift, Shoulder, Vignette, ScreenSize;
+
+        public GradeLocations(Shader s)
+        {
+            int L(string name) => s.Id == 0 ? -1 : Raylib.GetShaderLocation(s, name);
+            On = L("gradeOn");
+            Tint = L("gradeTint");
+            Saturation = L("gradeSaturation");
+            Lift = L("gradeLift");
+            Shoulder = L("gradeShoulder");
+            Vignette = L("vignette");
+            ScreenSize = L("screenSize");
         }
     }
 }

@@ -1,6 +1,12 @@
 namespace Frostline.Desktop;
 
-/// <summary>The one lighting shader: a directional light, point lights, a spot light, linear fog.</summary>
+/// <summary>
+/// The lighting shader (a directional light, point lights, a spot light, each of the sun and the
+/// spot with an optional shadow map, normal maps, fog by distance and height, the colour grade and
+/// vignette), the depth-only shader of the shadow maps, and the flat shader of sky and particles.
+/// Texture units follow raylib's material maps: 0 albedo, 2 normal map, 3 the spot's shadow map,
+/// 4 the sun's.
+/// </summary>
 internal static class Shaders
 {
     public const int MaxPointLights = 8;
@@ -29,7 +35,207 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The tone shoulder and grade, the same steps as the engine's ColorGrade.Apply, and the vignette.</summary>
+    public const string GradeFunctions = """
+        uniform int gradeOn;
+        uniform vec3 gradeTint;
+        uniform float gradeSaturation;
+        uniform vec3 gradeLift;
+        uniform float gradeShoulder;
+        uniform float vignette;
+        uniform vec2 screenSize;
+        vec3 toneShoulder(vec3 x)
+        {
+            float room = max(1.0 - gradeShoulder, 1e-4);
+            vec3 over = gradeShoulder + room * (1.0 - exp(-(x - gradeShoulder) / room));
+            return mix(x, over, step(gradeShoulder, x));
+        }
+        vec3 finishColor(vec3 c)
+        {
+            if (gradeOn == 0) return c;
+            c = toneShoulder(max(c, vec3(0.0)));
+            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = clamp(mix(vec3(grey), c, gradeSaturation) * gradeTint + gradeLift, 0.0, 1.0);
+            // Darker corners, computed here rather than in a pass of its own over the screen.
+            vec2 q = gl_FragCoord.xy / screenSize - 0.5;
+            return c * (1.0 - vignette * smoothstep(0.18, 0.72, dot(q, q) * 2.0));
+        }
+        """;
+
     public const string LitFragment = """
+        #version 330
+        #define MAX_POINT 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture2;
+        uniform sampler2D spotShadowMap;
+        uniform sampler2D sunShadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int normalOn;
+        uniform float normalStrength;
+        uniform vec3 dirDirection;
+        uniform vec3 dirColor;
+        uniform int pointCount;
+        uniform vec3 pointPos[MAX_POINT];
+        uniform vec3 pointColor[MAX_POINT];
+        uniform float pointRange[MAX_POINT];
+        uniform int spotOn;
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform float spotRange;
+        uniform float spotCosOuter;
+        uniform float spotCosInner;
+        uniform int spotShadowOn;
+        uniform mat4 spotMatrix;
+        uniform float spotTexel;
+        uniform int sunShadowOn;
+        uniform mat4 sunMatrix;
+        uniform float sunTexel;
+        uniform float sunWorldTexel;
+        uniform int shadowSoft;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float hazeDensity;
+        uniform float hazeBase;
+        uniform float hazeFalloff;
+        out vec4 finalColor;
+
+        GRADE_FUNCTIONS
+
+        // Same falloff as Light.Attenuation on the engine side.
+        float falloff(float d, float range)
+        {
+            float x = d / range;
+            float e = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            return e * e / (1.0 + 25.0 * x * x);
+        }
+
+        // Tangent frame from screen derivatives: level meshes carry no tangents.
+        vec3 bumped(vec3 n)
+        {
+            vec3 m = texture(texture2, fragTexCoord).xyz * 2.0 - 1.0;
+            m.xy *= normalStrength;
+            vec3 dp1 = dFdx(fragPosition);
+            vec3 dp2 = dFdy(fragPosition);
+            vec2 duv1 = dFdx(fragTexCoord);
+            vec2 duv2 = dFdy(fragTexCoord);
+            vec3 p2 = cross(dp2, n);
+            vec3 p1 = cross(n, dp1);
+            vec3 t = p2 * duv1.x + p1 * duv2.x;
+            vec3 b = p2 * duv1.y + p1 * duv2.y;
+            float s = inversesqrt(max(max(dot(t, t), dot(b, b)), 1e-20));
+            return normalize(mat3(t * s, b * s, n) * m);
+        }
+
+        // Two by two depth comparisons weighted by where the point falls between the texels:
+        // edges shade smoothly over a texel instead of stepping.
+        float shadowLookup(sampler2D map, vec3 c, float texel)
+        {
+            vec2 st = c.xy / texel - 0.5;
+            vec2 f = fract(st);
+            vec2 p = (floor(st) + 0.5) * texel;
+            float a = step(c.z, texture(map, p).r);
+            float b = step(c.z, texture(map, p + vec2(texel, 0.0)).r);
+            float d = step(c.z, texture(map, p + vec2(0.0, texel)).r);
+            float e = step(c.z, texture(map, p + vec2(texel)).r);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        float shadowFilter(sampler2D map, vec3 c, float texel)
+        {
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            if (shadowSoft == 0) return shadowLookup(map, c, texel);
+            // Softer: four smooth lookups a texel and a half apart.
+            float o = texel * 1.5;
+            return 0.25 * (shadowLookup(map, c + vec3(-o, -o, 0.0), texel) + shadowLookup(map, c + vec3(o, -o, 0.0), texel)
+                + shadowLookup(map, c + vec3(-o, o, 0.0), texel) + shadowLookup(map, c + vec3(o, o, 0.0), texel));
+        }
+
+        // The point is pushed off its surface along the normal by about a shadow texel before it is
+        // looked up, which keeps lit faces free of acne without the light leaking under objects.
+        float spotShadow(vec3 n, float d)
+        {
+            float world = d * spotTexel * 2.0;
+            vec4 c = spotMatrix * vec4(fragPosition + n * world, 1.0);
+            vec3 p = c.xyz / c.w * 0.5 + 0.5;
+            return shadowFilter(spotShadowMap, vec3(p.xy, p.z - 0.0004), spotTexel);
+        }
+
+        float sunShadow(vec3 n)
+        {
+            vec4 c = sunMatrix * vec4(fragPosition + n * sunWorldTexel * 1.5, 1.0);
+            vec3 p = c.xyz * 0.5 + 0.5;
+            return shadowFilter(sunShadowMap, vec3(p.xy, p.z - 0.0008), sunTexel);
+        }
+
+        // Distance fog, and a snow haze that is thickest low down, integrated along the view ray
+        // (the engine's RenderSettings.FogFactor).
+        float fogAmount(float dist)
+        {
+            float lin = clamp((dist - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
+            float h = max(hazeFalloff, 0.01);
+            float a = exp(-(viewPos.y - hazeBase) / h);
+            float rise = (fragPosition.y - viewPos.y) / h;
+            float mean = abs(rise) < 1e-3 ? a : a * (1.0 - exp(-rise)) / rise;
+            float haze = 1.0 - exp(-hazeDensity * dist * min(mean, 50.0));
+            return 1.0 - (1.0 - lin) * (1.0 - haze);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 geo = n;
+            if (normalOn == 1 && unlit == 0) n = bumped(n);
+            vec3 color = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 light = ambient;
+                float sunLit = max(dot(n, -dirDirection), 0.0);
+                if (sunShadowOn == 1 && sunLit > 0.0) sunLit *= sunShadow(geo);
+                light += sunLit * dirColor;
+                for (int i = 0; i < MAX_POINT; i++)
+                {
+                    if (i >= pointCount) break;
+                    vec3 toLight = pointPos[i] - fragPosition;
+                    float d = length(toLight);
+                    if (d < pointRange[i])
+                        light += max(dot(n, toLight / max(d, 1e-4)), 0.0) * pointColor[i] * falloff(d, pointRange[i]);
+                }
+                if (spotOn == 1)
+                {
+                    vec3 toLight = spotPos - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 1e-4);
+                    float cone = smoothstep(spotCosOuter, spotCosInner, dot(-l, spotDir));
+                    float lit = max(dot(n, l), 0.0) * cone;
+                    if (d < spotRange && lit > 0.0)
+                    {
+                        if (spotShadowOn == 1) lit *= spotShadow(geo, d);
+                        light += lit * spotColor * falloff(d, spotRange);
+                    }
+                }
+                color *= light;
+            }
+            color += emission;
+            if (fogOn == 1) color = mix(color, fogColor, fogAmount(length(viewPos - fragPosition)));
+            finalColor = vec4(finishColor(color), base.a);
+        }
+        """;
+
+    /// <summary>The plain path, for a GL that refuses the full shader: lights and linear fog, no shadows or grade.</summary>
+    public const string BasicFragment = """
         #version 330
         #define MAX_POINT 8
         in vec3 fragPosition;
@@ -108,4 +314,39 @@ internal static class Shaders
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>Writes depth only: shadow casters drawn from a light.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Sky gradient and particles: their own colour, graded like the lit surfaces.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        GRADE_FUNCTIONS
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(finishColor(c.rgb), c.a);
+        }
+        """;
+
+    public static string Lit => LitFragment.Replace("GRADE_FUNCTIONS", GradeFunctions, StringComparison.Ordinal);
+    public static string Flat => FlatFragment.Replace("GRADE_FUNCTIONS", GradeFunctions, StringComparison.Ordinal);
 }
