@@ -242,12 +242,17 @@ internal sealed unsafe class DesktopApp : IDisposable
         draws.Sort();
         // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
         Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
+        Console.WriteLine(string.Create(inv, $"bench: load average {LoadAverage()} at the end"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame, {renderer.ShadowDrawCalls} into shadow maps"));
         var name = BenchReport.Name(options, quality, isDay);
         Console.WriteLine(string.Create(inv, $"BENCH {name}_fps {medianFps:0.0} fps budget 60"));
         Console.WriteLine(string.Create(inv, $"BENCH {name}_1pct_low_fps {lowFps:0.0} fps budget 45"));
         return w.Errors.Count > 0 ? 1 : 0;
     }
+
+    // Frame times on a shared machine mean little without how busy it was.
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     /// <summary>The player stands in the level, nothing loads or fades, and the loading screen is gone.</summary>
     private static bool LevelReady(World w)
