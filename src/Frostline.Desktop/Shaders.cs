@@ -55,7 +55,9 @@ internal static class Shaders
             if (gradeOn == 0) return c;
             c = toneShoulder(max(c, vec3(0.0)));
             float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = clamp(mix(vec3(grey), c, gradeSaturation) * gradeTint + gradeLift, 0.0, 1.0);
+            float light = smoothstep(0.0, 0.65, grey);
+            float saturation = gradeSaturation + (1.0 - gradeSaturation) * light;
+            c = clamp(mix(vec3(grey), c, saturation) * mix(gradeTint, vec3(1.0), light * 0.6) + gradeLift, 0.0, 1.0);
             // Darker corners, computed here rather than in a pass of its own over the screen.
             vec2 q = gl_FragCoord.xy / screenSize - 0.5;
             return c * (1.0 - vignette * smoothstep(0.18, 0.72, dot(q, q) * 2.0));

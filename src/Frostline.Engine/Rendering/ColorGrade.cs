@@ -11,7 +11,7 @@ public readonly record struct ColorGrade(Vector3 Tint, float Saturation, Vector3
 {
     public static readonly ColorGrade Neutral = new(Vector3.One, 1f, Vector3.Zero, 1f);
     public static readonly ColorGrade Day = new(new Vector3(0.97f, 1f, 1.03f), 0.9f, new Vector3(0f, 0.004f, 0.01f), 0.7f);
-    public static readonly ColorGrade Night = new(new Vector3(0.88f, 0.95f, 1.12f), 0.8f, new Vector3(0.002f, 0.005f, 0.013f), 0.6f);
+    public static readonly ColorGrade Night = new(new Vector3(0.88f, 0.95f, 1.1f), 0.8f, new Vector3(0.002f, 0.005f, 0.012f), 0.6f);
 
     /// <summary>Day for a bright sky, night for a dark one (underground counts as night), mixed between.</summary>
     public static ColorGrade For(RenderSettings settings)
@@ -29,8 +29,11 @@ public readonly record struct ColorGrade(Vector3 Tint, float Saturation, Vector3
     public Vector3 Apply(Vector3 c)
     {
         c = new Vector3(Tone(c.X, Shoulder), Tone(c.Y, Shoulder), Tone(c.Z, Shoulder));
+        // The grade bites in the dark and lets go in the light: shadows go blue-black, a lamp keeps its colour.
         var grey = Luma(c);
-        c = Vector3.Lerp(new Vector3(grey), c, Saturation) * Tint + Lift;
+        var light = SmoothStep(0f, 0.65f, grey);
+        var saturation = Saturation + (1f - Saturation) * light;
+        c = Vector3.Lerp(new Vector3(grey), c, saturation) * Vector3.Lerp(Tint, Vector3.One, light * 0.6f) + Lift;
         return Vector3.Clamp(c, Vector3.Zero, Vector3.One);
     }
 
@@ -40,6 +43,12 @@ public readonly record struct ColorGrade(Vector3 Tint, float Saturation, Vector3
         if (x <= shoulder || shoulder >= 1f) return x;
         var room = 1f - shoulder;
         return shoulder + room * (1f - MathF.Exp(-(x - shoulder) / room));
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3 - 2 * t);
     }
 
     private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
