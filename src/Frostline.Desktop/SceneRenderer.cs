@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private const int EvictAfterFrames = 600;
+    private const float HolderReach = 0.8f;
 
     private readonly Dictionary<EMesh, (RMesh gpu, int version, int lastUsed)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, (Texture2D gpu, int version, int lastUsed)> textures = new(ReferenceEqualityComparer.Instance);
@@ -32,6 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
     private readonly float[] pointRange = new float[Shaders.MaxPointLights];
+    private readonly Vector3[] framePointWorld = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector3[] framePointPos = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector3[] framePointColor = new Vector3[Shaders.MaxPointLights];
+    private readonly float[] framePointRange = new float[Shaders.MaxPointLights];
+    private int framePoints;
+    private int drawnLightMask = -1;
     private readonly Shader shader;
     private Raylib_cs.Material material;
     private readonly Locations loc;
@@ -272,10 +279,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r)
     {
         var gpu = Gpu(r.Mesh!);
+        UsePointLightsOf(r);
         // Engine row-vector matrix, mirrored into GL space, transposed into raylib's layout.
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * MirrorZ);
         Raylib.DrawMesh(gpu, material, model);
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Only the frame's point lights that reach the renderer's bounds go to the shader for it: in
+    /// software every light in the loop costs every pixel, and most objects are reached by one or two.
+    /// </summary>
+    private void UsePointLightsOf(MeshRenderer r)
+    {
+        var b = r.WorldBounds;
+        var radius = b.Extents.Length();
+        var mask = 0;
+        for (var i = 0; i < framePoints; i++)
+        {
+            var reach = framePointRange[i] + radius;
+            if (Vector3.DistanceSquared(framePointWorld[i], b.Center) < reach * reach) mask |= 1 << i;
+        }
+        if (mask == drawnLightMask) return;
+        drawnLightMask = mask;
+        var k = 0;
+        for (var i = 0; i < framePoints; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            pointPos[k] = framePointPos[i];
+            pointColor[k] = framePointColor[i];
+            pointRange[k] = framePointRange[i];
+            k++;
+        }
+        Raylib.SetShaderValue(shader, loc.PointCount, k, ShaderUniformDataType.Int);
+        if (k == 0) return;
+        Raylib.SetShaderValueV(shader, loc.PointPos, pointPos, ShaderUniformDataType.Vec3, k);
+        Raylib.SetShaderValueV(shader, loc.PointColor, pointColor, ShaderUniformDataType.Vec3, k);
+        Raylib.SetShaderValueV(shader, loc.PointRange, pointRange, ShaderUniformDataType.Float, k);
     }
 
     private void BindMaterial(Frostline.Engine.Rendering.Material m)
@@ -326,12 +366,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValueMatrix(shader, loc.SpotMatrix, spotMap!.ViewProjection);
             Raylib.SetShaderValue(shader, loc.SpotTexel, 1f / spotMap.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.SpotNear, spotMap.Near, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.SpotFar, spotMap.Far, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.SpotTan, spotMap.TanHalfAngle, ShaderUniformDataType.Float);
         }
         if (sunShadow)
         {
             Raylib.SetShaderValueMatrix(shader, loc.SunMatrix, sunMap!.ViewProjection);
             Raylib.SetShaderValue(shader, loc.SunTexel, 1f / sunMap.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, loc.SunWorldTexel, features.SunShadowReach / sunMap.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.SunDepth, sunMap.Far - sunMap.Near, ShaderUniformDataType.Float);
         }
 
         Raylib.SetShaderValue(shader, loc.DirDirection, sun != null ? Vector3.Normalize(ToGl(sun.Transform.Forward)) : -Vector3.UnitY, ShaderUniformDataType.Vec3);
@@ -343,17 +387,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < n; i++)
         {
             var l = pointCandidates[i].l;
-            pointPos[i] = ToGl(l.Transform.Position);
-            pointColor[i] = Rgb(l.Color) * l.Intensity;
-            pointRange[i] = MathF.Max(l.Range, 0.01f);
+            framePointWorld[i] = l.Transform.Position;
+            framePointPos[i] = ToGl(l.Transform.Position);
+            framePointColor[i] = Rgb(l.Color) * l.Intensity;
+            framePointRange[i] = MathF.Max(l.Range, 0.01f);
         }
-        Raylib.SetShaderValue(shader, loc.PointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(shader, loc.PointPos, pointPos, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, loc.PointColor, pointColor, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, loc.PointRange, pointRange, ShaderUniformDataType.Float, n);
-        }
+        framePoints = n;
+        drawnLightMask = -1;
 
         Raylib.SetShaderValue(shader, loc.SpotOn, spot != null ? 1 : 0, ShaderUniformDataType.Int);
         if (spot != null)
@@ -477,11 +517,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var to = b.Center - pos;
             var d = to.Length();
             if (d - radius > range) continue;
+            // What is within arm's reach of the lamp is what holds it (hands, the weapon): drawn into
+            // the map, it would throw its shadow over everything ahead.
+            if (d < HolderReach) continue;
             // Inside the cone widened by the object's own size.
             if (d > radius && Vector3.Dot(to / d, dir) < MathF.Cos(MathF.Min(MathF.Acos(cosCone) + MathF.Asin(radius / d), MathF.PI))) continue;
             casters.Add(r);
         }
-        var view = new Camera3D(ToGl(pos), ToGl(pos + dir), ToGl(t.Up), half * 2 * MathUtil.Rad2Deg + 4f, CameraProjection.Perspective);
+        var fovy = half * 2 * MathUtil.Rad2Deg + 4f;
+        map.TanHalfAngle = MathF.Tan(fovy * 0.5f * MathUtil.Deg2Rad);
+        var view = new Camera3D(ToGl(pos), ToGl(pos + dir), ToGl(t.Up), fovy, CameraProjection.Perspective);
         DrawCasters(map, view, 0.1f, range);
     }
 
@@ -525,6 +570,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetClipPlanes(near, far);
+        map.Near = near;
+        map.Far = far;
         Raylib.BeginMode3D(view);
         map.ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         foreach (var r in casters)
@@ -788,7 +835,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ViewPos, Ambient, Emission, Unlit, TexScale, DirDirection, DirColor, PointCount, PointPos, PointColor,
             PointRange, SpotOn, SpotPos, SpotDir, SpotColor, SpotRange, SpotCosOuter, SpotCosInner, FogOn, FogColor, FogStart, FogEnd,
             HazeDensity, HazeBase, HazeFalloff, NormalOn, NormalStrength, SpotShadowOn, SpotMatrix, SpotTexel,
-            SunShadowOn, SunMatrix, SunTexel, SunWorldTexel, ShadowSoft;
+            SunShadowOn, SunMatrix, SunTexel, SunWorldTexel, ShadowSoft, SpotNear, SpotFar, SpotTan, SunDepth;
         public readonly GradeLocations Grade;
 
         public Locations(Shader s)
@@ -829,6 +876,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunTexel = L("sunTexel");
             SunWorldTexel = L("sunWorldTexel");
             ShadowSoft = L("shadowSoft");
+            SpotNear = L("spotNear");
+            SpotFar = L("spotFar");
+            SpotTan = L("spotTan");
+            SunDepth = L("sunDepth");
             Grade = new GradeLocations(s);
         }
     }

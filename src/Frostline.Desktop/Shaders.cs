@@ -98,6 +98,10 @@ internal static class Shaders
         uniform int spotShadowOn;
         uniform mat4 spotMatrix;
         uniform float spotTexel;
+        uniform float spotNear;
+        uniform float spotFar;
+        uniform float spotTan;
+        uniform float sunDepth;
         uniform int sunShadowOn;
         uniform mat4 sunMatrix;
         uniform float sunTexel;
@@ -139,45 +143,61 @@ internal static class Shaders
             return normalize(mat3(t * s, b * s, n) * m);
         }
 
-        // Two by two depth comparisons weighted by where the point falls between the texels:
-        // edges shade smoothly over a texel instead of stepping.
-        float shadowLookup(sampler2D map, vec3 c, float texel)
+        // Stored depth as distance along the light's axis: the spot's map holds perspective depth.
+        float spotLinear(float depth)
         {
-            vec2 st = c.xy / texel - 0.5;
+            float z = depth * 2.0 - 1.0;
+            return 2.0 * spotNear * spotFar / (spotFar + spotNear - z * (spotFar - spotNear));
+        }
+
+        // Two by two depth comparisons weighted by where the point falls between the texels:
+        // edges shade smoothly over a texel instead of stepping. Depths compared in the map's own
+        // terms, or as distances when the map is the spot's.
+        float shadowLookup(sampler2D map, vec2 uv, float ref, float texel, bool linear)
+        {
+            vec2 st = uv / texel - 0.5;
             vec2 f = fract(st);
             vec2 p = (floor(st) + 0.5) * texel;
-            float a = step(c.z, texture(map, p).r);
-            float b = step(c.z, texture(map, p + vec2(texel, 0.0)).r);
-            float d = step(c.z, texture(map, p + vec2(0.0, texel)).r);
-            float e = step(c.z, texture(map, p + vec2(texel)).r);
-            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            vec4 d = vec4(texture(map, p).r, texture(map, p + vec2(texel, 0.0)).r,
+                texture(map, p + vec2(0.0, texel)).r, texture(map, p + vec2(texel)).r);
+            if (linear) d = vec4(spotLinear(d.x), spotLinear(d.y), spotLinear(d.z), spotLinear(d.w));
+            vec4 lit = step(vec4(ref), d);
+            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
         }
 
-        float shadowFilter(sampler2D map, vec3 c, float texel)
+        float shadowFilter(sampler2D map, vec2 uv, float ref, float texel, bool linear)
         {
-            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            if (shadowSoft == 0) return shadowLookup(map, c, texel);
+            if (uv.x <= 0.0 || uv.y <= 0.0 || uv.x >= 1.0 || uv.y >= 1.0) return 1.0;
+            if (shadowSoft == 0) return shadowLookup(map, uv, ref, texel, linear);
             // Softer: four smooth lookups a texel and a half apart.
             float o = texel * 1.5;
-            return 0.25 * (shadowLookup(map, c + vec3(-o, -o, 0.0), texel) + shadowLookup(map, c + vec3(o, -o, 0.0), texel)
-                + shadowLookup(map, c + vec3(-o, o, 0.0), texel) + shadowLookup(map, c + vec3(o, o, 0.0), texel));
+            return 0.25 * (shadowLookup(map, uv + vec2(-o, -o), ref, texel, linear) + shadowLookup(map, uv + vec2(o, -o), ref, texel, linear)
+                + shadowLookup(map, uv + vec2(-o, o), ref, texel, linear) + shadowLookup(map, uv + vec2(o, o), ref, texel, linear));
         }
 
-        // The point is pushed off its surface along the normal by about a shadow texel before it is
-        // looked up, which keeps lit faces free of acne without the light leaking under objects.
-        float spotShadow(vec3 n, float d)
+        // Acne comes from a lit surface comparing itself with the texels beside it, worst where
+        // the light grazes it: the point is pushed off its surface by about a texel and compared
+        // with a margin that grows with the slope (the ground ahead of the flashlight).
+        float spotShadow(vec3 n, vec3 l)
         {
-            float world = d * spotTexel * 2.0;
+            float axial = max(dot(fragPosition - spotPos, spotDir), spotNear);
+            float world = axial * spotTan * 2.0 * spotTexel;
+            float cosTheta = clamp(dot(n, l), 0.05, 1.0);
+            float slope = min(sqrt(1.0 - cosTheta * cosTheta) / cosTheta, 10.0);
             vec4 c = spotMatrix * vec4(fragPosition + n * world, 1.0);
-            vec3 p = c.xyz / c.w * 0.5 + 0.5;
-            return shadowFilter(spotShadowMap, vec3(p.xy, p.z - 0.0004), spotTexel);
+            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            float ref = dot(fragPosition + n * world - spotPos, spotDir) - world * (1.0 + 2.0 * slope);
+            return shadowFilter(spotShadowMap, uv, ref, spotTexel, true);
         }
 
         float sunShadow(vec3 n)
         {
+            float cosTheta = clamp(dot(n, -dirDirection), 0.05, 1.0);
+            float slope = min(sqrt(1.0 - cosTheta * cosTheta) / cosTheta, 10.0);
             vec4 c = sunMatrix * vec4(fragPosition + n * sunWorldTexel * 1.5, 1.0);
             vec3 p = c.xyz * 0.5 + 0.5;
-            return shadowFilter(sunShadowMap, vec3(p.xy, p.z - 0.0008), sunTexel);
+            // The map's depth runs linearly over sunDepth metres.
+            return shadowFilter(sunShadowMap, p.xy, p.z - sunWorldTexel * (1.0 + 2.0 * slope) / sunDepth, sunTexel, false);
         }
 
         // Distance fog, and a snow haze that is thickest low down, integrated along the view ray
@@ -224,7 +244,7 @@ internal static class Shaders
                     float lit = max(dot(n, l), 0.0) * cone;
                     if (d < spotRange && lit > 0.0)
                     {
-                        if (spotShadowOn == 1) lit *= spotShadow(geo, d);
+                        if (spotShadowOn == 1) lit *= spotShadow(geo, l);
                         light += lit * spotColor * falloff(d, spotRange);
                     }
                 }

@@ -20,6 +20,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's view and projection (raylib's order) of the last time it was drawn.</summary>
     public Matrix4x4 ViewProjection { get; set; }
 
+    /// <summary>The clip planes it was drawn with, metres from the light.</summary>
+    public float Near { get; set; }
+    public float Far { get; set; }
+
+    /// <summary>Tangent of half the opening of a spot light's map.</summary>
+    public float TanHalfAngle { get; set; }
+
     /// <summary>The map as the texture of a material slot.</summary>
     public Texture2D Texture => new() { Id = Depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 

@@ -10,7 +10,7 @@ namespace Frostline.Engine.Rendering;
 public readonly record struct ColorGrade(Vector3 Tint, float Saturation, Vector3 Lift, float Shoulder)
 {
     public static readonly ColorGrade Neutral = new(Vector3.One, 1f, Vector3.Zero, 1f);
-    public static readonly ColorGrade Day = new(new Vector3(0.97f, 1f, 1.03f), 0.9f, new Vector3(0f, 0.004f, 0.01f), 0.7f);
+    public static readonly ColorGrade Day = new(new Vector3(0.97f, 1f, 1.03f), 0.9f, new Vector3(0f, 0.004f, 0.01f), 0.85f);
     public static readonly ColorGrade Night = new(new Vector3(0.88f, 0.95f, 1.1f), 0.8f, new Vector3(0.002f, 0.005f, 0.012f), 0.6f);
 
     /// <summary>Day for a bright sky, night for a dark one (underground counts as night), mixed between.</summary>

@@ -18,10 +18,10 @@ public sealed class RenderSettings : WorldSystem
     /// Snow haze: extra fog per metre of view at <see cref="HazeBaseHeight"/>, thinning upwards by
     /// e every <see cref="HazeFalloff"/> metres, so the low ground fades first and masts stand out.
     /// </summary>
-    public float HazeDensity { get; set; } = 0.012f;
+    public float HazeDensity { get; set; } = 0.008f;
 
     public float HazeBaseHeight { get; set; }
-    public float HazeFalloff { get; set; } = 7f;
+    public float HazeFalloff { get; set; } = 5f;
 
     public Color AmbientColor { get; set; } = new(0.2f, 0.2f, 0.25f);
     public Color SkyTopColor { get; set; } = new(0.25f, 0.35f, 0.55f);
