@@ -1,9 +1,10 @@
 #!/bin/sh
 # Window bench of every level by day and by night: ./bench/window-levels.sh [QUALITY] [SECONDS]
-# Needs a display (DISPLAY, or run it under xvfb-run) and a Release build of the desktop program.
+# Needs a display (DISPLAY, or run it under xvfb-run) and a Release build of the desktop program
+# (or FROSTLINE_DLL naming another build of it).
 quality=${1:-Medium}
 seconds=${2:-6}
-dll="$(dirname "$0")/../src/Frostline.Desktop/bin/Release/net10.0/Frostline.Desktop.dll"
+dll="${FROSTLINE_DLL:-$(dirname "$0")/../src/Frostline.Desktop/bin/Release/net10.0/Frostline.Desktop.dll}"
 data=$(mktemp -d)
 echo "load: $(uptime)"
 for level in Prologue ResearchStation Gorge DrillingStation RadioTower Dungeon1 Dungeon2 IceCave; do

@@ -20,7 +20,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private const int EvictAfterFrames = 600;
-    private const float HolderReach = 0.8f;
 
     private readonly Dictionary<EMesh, (RMesh gpu, int version, int lastUsed)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, (Texture2D gpu, int version, int lastUsed)> textures = new(ReferenceEqualityComparer.Instance);
@@ -508,22 +507,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var half = Math.Clamp(spot.SpotAngle, 1f, 170f) * 0.5f * MathUtil.Deg2Rad;
         var range = MathF.Max(spot.Range, 0.5f);
         casters.Clear();
-        var cosCone = MathF.Cos(MathF.Min(half + 0.05f, MathF.PI * 0.5f));
         foreach (var r in registry.Renderers)
-        {
-            if (!Casts(r, camera)) continue;
-            var b = r.WorldBounds;
-            var radius = b.Extents.Length();
-            var to = b.Center - pos;
-            var d = to.Length();
-            if (d - radius > range) continue;
-            // What is within arm's reach of the lamp is what holds it (hands, the weapon): drawn into
-            // the map, it would throw its shadow over everything ahead.
-            if (d < HolderReach) continue;
-            // Inside the cone widened by the object's own size.
-            if (d > radius && Vector3.Dot(to / d, dir) < MathF.Cos(MathF.Min(MathF.Acos(cosCone) + MathF.Asin(radius / d), MathF.PI))) continue;
-            casters.Add(r);
-        }
+            if (Casts(r, camera) && ShadowCasters.InSpot(r.WorldBounds, pos, dir, half, range)) casters.Add(r);
         var fovy = half * 2 * MathUtil.Rad2Deg + 4f;
         map.TanHalfAngle = MathF.Tan(fovy * 0.5f * MathUtil.Deg2Rad);
         var view = new Camera3D(ToGl(pos), ToGl(pos + dir), ToGl(t.Up), fovy, CameraProjection.Perspective);
