@@ -203,6 +203,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         // A level is measured once the player stands in it and the screen is uncovered.
         const double readyLimit = 90;
         var measureFrom = options.Test == null ? warmUp : double.NaN;
+        using var process = Process.GetCurrentProcess();
+        var cpuStart = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose() && (double.IsNaN(measureFrom) || clock.Elapsed.TotalSeconds < measureFrom + options.BenchSeconds))
         {
             if (double.IsNaN(measureFrom))
@@ -222,12 +224,18 @@ internal sealed unsafe class DesktopApp : IDisposable
             frameClock.Restart();
             if (clock.Elapsed.TotalSeconds > measureFrom)
             {
+                if (times.Count == 0) cpuStart = process.TotalProcessorTime;
                 times.Add(ms);
                 steps.Add(t1 - t0);
                 draws.Add(t2 - t1);
             }
         }
         if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
+        process.Refresh();
+        // The processor time of every thread of the program per frame: with the software renderer
+        // drawing on the main thread (LP_NUM_THREADS=0) the work a frame costs, which a busy
+        // machine does not stretch as it stretches frame times.
+        var cpuPerFrame = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / times.Count;
         var (medianFps, lowFps) = BenchReport.Figures(times);
         times.Sort();
         double P(double q) => times[Math.Clamp((int)Math.Round(q * (times.Count - 1)), 0, times.Count - 1)];
@@ -245,6 +253,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         Console.WriteLine(string.Create(inv, $"bench: load average {LoadAverage()} at the end"));
         Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame, {renderer.ShadowDrawCalls} into shadow maps"));
         var name = BenchReport.Name(options, quality, isDay);
+        Console.WriteLine(string.Create(inv, $"bench: processor time {cpuPerFrame:0.00} ms per frame"));
         Console.WriteLine(string.Create(inv, $"BENCH {name}_fps {medianFps:0.0} fps budget 60"));
         Console.WriteLine(string.Create(inv, $"BENCH {name}_1pct_low_fps {lowFps:0.0} fps budget 45"));
         return w.Errors.Count > 0 ? 1 : 0;

@@ -22,7 +22,7 @@ internal sealed record RenderFeatures(
     {
         QualityType.Ultra => new(1024, 2048, 80, true, true, true, 0.4f, true, 8),
         QualityType.High => new(1024, 1024, 60, true, true, true, 0.4f, true, 4),
-        QualityType.Medium => new(512, 0, 0, false, true, true, 0.35f, false, 1),
+        QualityType.Medium => new(256, 0, 0, false, true, true, 0.35f, false, 1),
         _ => Plain,
     };
 

@@ -38,9 +38,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] framePointRange = new float[Shaders.MaxPointLights];
     private int framePoints;
     private int drawnLightMask = -1;
-    private readonly Shader shader;
+    // The lighting shader in use: the variant of this frame's features, or the plain one.
+    private Shader shader;
     private Raylib_cs.Material material;
-    private readonly Locations loc;
+    private Locations loc;
+    private readonly Dictionary<(bool normal, bool spot, bool sun), (Shader shader, Locations loc)?> variants = new();
+    private readonly Shader basicShader;
+    private readonly Locations basicLoc;
     private readonly Texture2D flake;
     private int frame;
 
@@ -63,19 +67,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Lit);
-        fullShader = Valid(shader);
-        if (!fullShader)
-        {
-            Console.Error.WriteLine("warning: the lighting shader did not compile on this GL; drawing without shadows, normal maps and grade");
-            if (shader.Id != 0) Raylib.UnloadShader(shader);
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.BasicFragment);
-            if (!Valid(shader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
-        }
-        loc = new Locations(shader);
-        // The shadow maps ride on material slots raylib binds itself (3 and 4, see Shaders).
-        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(shader, "spotShadowMap");
-        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(shader, "sunShadowMap");
+        basicShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.BasicFragment);
+        if (!Valid(basicShader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
+        basicLoc = new Locations(basicShader);
+        fullShader = Variant(false, false, false) != null;
+        if (!fullShader) Console.Error.WriteLine("warning: the lighting shader did not compile on this GL; drawing without shadows, normal maps and grade");
+        (shader, loc) = fullShader ? Variant(false, false, false)!.Value : (basicShader, basicLoc);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
 
@@ -96,6 +93,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static bool Valid(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>The lighting shader with these steps compiled in, made on first use; null when this GL refuses it.</summary>
+    private (Shader shader, Locations loc)? Variant(bool normal, bool spot, bool sun)
+    {
+        if (variants.TryGetValue((normal, spot, sun), out var made)) return made;
+        var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Lit(normal, spot, sun));
+        if (!Valid(s))
+        {
+            if (s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(s);
+            variants[(normal, spot, sun)] = null;
+            return null;
+        }
+        // The shadow maps ride on material slots raylib binds itself (3 and 4, see Shaders).
+        s.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s, "spotShadowMap");
+        s.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(s, "sunShadowMap");
+        made = (s, new Locations(s));
+        variants[(normal, spot, sun)] = made;
+        return made;
+    }
+
+    /// <summary>Switches to the variant of this frame's features; one that does not compile leaves the plain look, once said.</summary>
+    private void UseVariant()
+    {
+        var v = Variant(features.NormalMaps, features.SpotShadows, features.SunShadows);
+        if (v == null)
+        {
+            Console.Error.WriteLine("warning: the lighting shader for this quality did not compile on this GL; drawing the plain look");
+            variants[(features.NormalMaps, features.SpotShadows, features.SunShadows)] = Variant(false, false, false);
+            features = RenderFeatures.Plain with { Grade = features.Grade, Vignette = features.Vignette, Bloom = features.Bloom };
+            v = Variant(false, false, false);
+        }
+        (shader, loc) = v!.Value;
+        material.Shader = shader;
+    }
 
     /// <summary>What this frame draws: the stored quality's look, within what the GL can do.</summary>
     public RenderFeatures Features => features;
@@ -137,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? RenderFeatures.For(Frostline.Game.Persistence.SettingsManager.Default.Quality).Within(maxAnisotropy, depthOk && shadowsPossible)
             : RenderFeatures.Plain;
         if (features.Anisotropy != appliedAnisotropy) ApplyFiltering(features.Anisotropy);
+        if (fullShader) UseVariant();
 
         foreach (var camera in cameras)
         {
@@ -759,7 +791,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         spotMap?.Dispose();
         sunMap?.Dispose();
         bloom.Dispose();
-        Raylib.UnloadShader(shader);
+        foreach (var v in variants.Values.Distinct())
+            if (v is { } made) Raylib.UnloadShader(made.shader);
+        variants.Clear();
+        Raylib.UnloadShader(basicShader);
         if (depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(depthShader);
         if (flatShader.Id != 0 && flatShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(flatShader);
     }

@@ -126,15 +126,13 @@ internal static class Shaders
             return e * e / (1.0 + 25.0 * x * x);
         }
 
-        // Tangent frame from screen derivatives: level meshes carry no tangents.
-        vec3 bumped(vec3 n)
+        // Tangent frame from screen derivatives: level meshes carry no tangents. The derivatives are
+        // taken by the caller outside any branch, and the map read with them, so a software GL can
+        // skip the whole step for surfaces without relief.
+        vec3 bumped(vec3 n, vec3 dp1, vec3 dp2, vec2 duv1, vec2 duv2)
         {
-            vec3 m = texture(texture2, fragTexCoord).xyz * 2.0 - 1.0;
+            vec3 m = textureGrad(texture2, fragTexCoord, duv1, duv2).xyz * 2.0 - 1.0;
             m.xy *= normalStrength;
-            vec3 dp1 = dFdx(fragPosition);
-            vec3 dp2 = dFdy(fragPosition);
-            vec2 duv1 = dFdx(fragTexCoord);
-            vec2 duv2 = dFdy(fragTexCoord);
             vec3 p2 = cross(dp2, n);
             vec3 p1 = cross(n, dp1);
             vec3 t = p2 * duv1.x + p1 * duv2.x;
@@ -158,8 +156,9 @@ internal static class Shaders
             vec2 st = uv / texel - 0.5;
             vec2 f = fract(st);
             vec2 p = (floor(st) + 0.5) * texel;
-            vec4 d = vec4(texture(map, p).r, texture(map, p + vec2(texel, 0.0)).r,
-                texture(map, p + vec2(0.0, texel)).r, texture(map, p + vec2(texel)).r);
+            // Explicit level: no derivatives, so pixels the light misses skip the lookups.
+            vec4 d = vec4(textureLod(map, p, 0.0).r, textureLod(map, p + vec2(texel, 0.0), 0.0).r,
+                textureLod(map, p + vec2(0.0, texel), 0.0).r, textureLod(map, p + vec2(texel), 0.0).r);
             if (linear) d = vec4(spotLinear(d.x), spotLinear(d.y), spotLinear(d.z), spotLinear(d.w));
             vec4 lit = step(vec4(ref), d);
             return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
@@ -219,13 +218,21 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 geo = n;
-            if (normalOn == 1 && unlit == 0) n = bumped(n);
+        #ifdef NORMAL_MAPS
+            vec3 dp1 = dFdx(fragPosition);
+            vec3 dp2 = dFdy(fragPosition);
+            vec2 duv1 = dFdx(fragTexCoord);
+            vec2 duv2 = dFdy(fragTexCoord);
+            if (normalOn == 1 && unlit == 0) n = bumped(n, dp1, dp2, duv1, duv2);
+        #endif
             vec3 color = base.rgb;
             if (unlit == 0)
             {
                 vec3 light = ambient;
                 float sunLit = max(dot(n, -dirDirection), 0.0);
+        #ifdef SUN_SHADOW
                 if (sunShadowOn == 1 && sunLit > 0.0) sunLit *= sunShadow(geo);
+        #endif
                 light += sunLit * dirColor;
                 for (int i = 0; i < MAX_POINT; i++)
                 {
@@ -244,7 +251,9 @@ internal static class Shaders
                     float lit = max(dot(n, l), 0.0) * cone;
                     if (d < spotRange && lit > 0.0)
                     {
+        #ifdef SPOT_SHADOW
                         if (spotShadowOn == 1) lit *= spotShadow(geo, l);
+        #endif
                         light += lit * spotColor * falloff(d, spotRange);
                     }
                 }
@@ -369,6 +378,15 @@ internal static class Shaders
         }
         """;
 
-    public static string Lit => LitFragment.Replace("GRADE_FUNCTIONS", GradeFunctions, StringComparison.Ordinal);
+    /// <summary>
+    /// The lighting shader with only the steps a quality draws compiled in: a software GL runs
+    /// every step it is given, taken or not, so what is off must not be in the program at all.
+    /// </summary>
+    public static string Lit(bool normalMaps, bool spotShadow, bool sunShadow)
+    {
+        var defines = (normalMaps ? "#define NORMAL_MAPS\n" : "") + (spotShadow ? "#define SPOT_SHADOW\n" : "") + (sunShadow ? "#define SUN_SHADOW\n" : "");
+        return LitFragment.Replace("GRADE_FUNCTIONS", GradeFunctions, StringComparison.Ordinal)
+            .Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
     public static string Flat => FlatFragment.Replace("GRADE_FUNCTIONS", GradeFunctions, StringComparison.Ordinal);
 }
