@@ -11,12 +11,13 @@ namespace Frostline.Game.Tests.Menus;
 /// <summary>The PC settings as a player reaches them: Settings on the main menu, the pages, the keys.</summary>
 public sealed class PcSettingsScreenTests
 {
-    private static MenuRig OpenSettings()
+    private static MenuRig OpenSettings(string tab = "PcTab0")
     {
         var rig = new MenuRig();
         rig.Boot();
         rig.Click("SettingsButton");
         Assert.NotNull(rig.Screen<PcSettingsMenu>());
+        rig.Click(tab);
         return rig;
     }
 
