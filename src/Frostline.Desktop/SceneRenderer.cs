@@ -377,6 +377,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, loc.HazeDensity, settings.HazeDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, loc.HazeBase, settings.HazeBaseHeight, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, loc.HazeFalloff, settings.HazeFalloff, ShaderUniformDataType.Float);
+        var hazeAtEye = MathF.Min(MathF.Exp(-(camPos.Y - settings.HazeBaseHeight) / MathF.Max(settings.HazeFalloff, 0.01f)), 50f);
+        Raylib.SetShaderValue(shader, loc.HazeAtEye, hazeAtEye, ShaderUniformDataType.Float);
 
         var (sun, spot) = MainLights(registry, camPos);
         pointCandidates.Clear();
@@ -855,7 +857,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ViewPos, Ambient, Emission, Unlit, TexScale, DirDirection, DirColor, PointCount, PointPos, PointColor,
             PointRange, SpotOn, SpotPos, SpotDir, SpotColor, SpotRange, SpotCosOuter, SpotCosInner, FogOn, FogColor, FogStart, FogEnd,
             HazeDensity, HazeBase, HazeFalloff, NormalOn, NormalStrength, SpotShadowOn, SpotMatrix, SpotTexel,
-            SunShadowOn, SunMatrix, SunTexel, SunWorldTexel, ShadowSoft, SpotNear, SpotFar, SpotTan, SunDepth;
+            SunShadowOn, SunMatrix, SunTexel, SunWorldTexel, ShadowSoft, SpotNear, SpotFar, SpotTan, SunDepth, HazeAtEye;
         public readonly GradeLocations Grade;
 
         public Locations(Shader s)
@@ -900,6 +902,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SpotFar = L("spotFar");
             SpotTan = L("spotTan");
             SunDepth = L("sunDepth");
+            HazeAtEye = L("hazeAtEye");
             Grade = new GradeLocations(s);
         }
     }

@@ -114,6 +114,7 @@ internal static class Shaders
         uniform float hazeDensity;
         uniform float hazeBase;
         uniform float hazeFalloff;
+        uniform float hazeAtEye;
         out vec4 finalColor;
 
         GRADE_FUNCTIONS
@@ -205,7 +206,8 @@ internal static class Shaders
         {
             float lin = clamp((dist - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
             float h = max(hazeFalloff, 0.01);
-            float a = exp(-(viewPos.y - hazeBase) / h);
+            // The density at the eye, e^-((eye - base) / falloff), is the same for every pixel: worked out once a frame.
+            float a = hazeAtEye;
             float rise = (fragPosition.y - viewPos.y) / h;
             float mean = abs(rise) < 1e-3 ? a : a * (1.0 - exp(-rise)) / rise;
             float haze = 1.0 - exp(-hazeDensity * dist * min(mean, 50.0));
