@@ -463,8 +463,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(Graded(horizon, grade)));
         SetGrade(flatShader, flatLoc, grade, vignette, width, height);
         Raylib.BeginShaderMode(flatShader);
+        // Below the horizon the graded clear colour stands: the ground covers it, and a software GL pays for every pixel filled.
         if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(topColor), ToRaylib(horizon));
-        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, ToRaylib(horizon));
         Raylib.EndShaderMode();
     }
 
