@@ -15,6 +15,7 @@ internal static class BenchReport
             return string.Create(CultureInfo.InvariantCulture, $"{t.Level.ToString().ToLowerInvariant()}_{(isDay ? "day" : "night")}_{quality.ToLowerInvariant()}");
         var scenes = options.Scene ?? "Test";
         var name = scenes == "Test" ? "test_scene" : scenes.ToLowerInvariant().Replace(',', '_');
+        if (options.Weapon is { } weapon) name += $"_weapon{weapon}";
         return options.Enemies > 0 ? $"{name}_{options.Enemies}_enemies" : name;
     }
 

@@ -37,14 +37,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] framePointColor = new Vector3[Shaders.MaxPointLights];
     private readonly float[] framePointRange = new float[Shaders.MaxPointLights];
     private int framePoints;
+    private int frameLive;
     private int drawnLightMask = -1;
     // The lighting shader in use: the variant of this frame's features, or the plain one.
     private Shader shader;
     private Raylib_cs.Material material;
     private Locations loc;
-    private readonly Dictionary<(bool normal, bool spot, bool sun), (Shader shader, Locations loc)?> variants = new();
+    private readonly Dictionary<(bool normal, bool spot, bool sun), (Shader shader, Locations loc, LightmapShading lightmaps)?> variants = new();
     private readonly Shader basicShader;
     private readonly Locations basicLoc;
+    private readonly LightmapShading basicLightmaps;
+
+    // The baked light of the shader in use (each variant keeps its own uniforms).
+    private LightmapShading lightmaps;
     private readonly Texture2D flake;
     private int frame;
 
@@ -70,9 +75,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         basicShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.BasicFragment);
         if (!Valid(basicShader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
         basicLoc = new Locations(basicShader);
+        basicLightmaps = new LightmapShading(basicShader);
         fullShader = Variant(false, false, false) != null;
         if (!fullShader) Console.Error.WriteLine("warning: the lighting shader did not compile on this GL; drawing without shadows, normal maps and grade");
-        (shader, loc) = fullShader ? Variant(false, false, false)!.Value : (basicShader, basicLoc);
+        (shader, loc, lightmaps) = fullShader ? Variant(false, false, false)!.Value : (basicShader, basicLoc, basicLightmaps);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
 
@@ -95,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool Valid(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>The lighting shader with these steps compiled in, made on first use; null when this GL refuses it.</summary>
-    private (Shader shader, Locations loc)? Variant(bool normal, bool spot, bool sun)
+    private (Shader shader, Locations loc, LightmapShading lightmaps)? Variant(bool normal, bool spot, bool sun)
     {
         if (variants.TryGetValue((normal, spot, sun), out var made)) return made;
         var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Lit(normal, spot, sun));
@@ -108,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The shadow maps ride on material slots raylib binds itself (3 and 4, see Shaders).
         s.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s, "spotShadowMap");
         s.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(s, "sunShadowMap");
-        made = (s, new Locations(s));
+        made = (s, new Locations(s), new LightmapShading(s));
         variants[(normal, spot, sun)] = made;
         return made;
     }
@@ -124,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features = RenderFeatures.Plain with { Grade = features.Grade, Vignette = features.Vignette, Bloom = features.Bloom };
             v = Variant(false, false, false);
         }
-        (shader, loc) = v!.Value;
+        (shader, loc, lightmaps) = v!.Value;
         material.Shader = shader;
     }
 
@@ -169,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : RenderFeatures.Plain;
         if (features.Anisotropy != appliedAnisotropy) ApplyFiltering(features.Anisotropy);
         if (fullShader) UseVariant();
+        lightmaps.BeginFrame(world);
 
         foreach (var camera in cameras)
         {
@@ -313,6 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UsePointLightsOf(r);
         // Engine row-vector matrix, mirrored into GL space, transposed into raylib's layout.
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * MirrorZ);
+        lightmaps.Bind(r, ref material);
         Raylib.DrawMesh(gpu, material, model);
         DrawCalls++;
     }
@@ -333,16 +341,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (mask == drawnLightMask) return;
         drawnLightMask = mask;
+        // In frame order, so the lights the bake lacks stay in front.
         var k = 0;
+        var live = 0;
         for (var i = 0; i < framePoints; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             pointPos[k] = framePointPos[i];
             pointColor[k] = framePointColor[i];
             pointRange[k] = framePointRange[i];
+            if (i < frameLive) live++;
             k++;
         }
         Raylib.SetShaderValue(shader, loc.PointCount, k, ShaderUniformDataType.Int);
+        lightmaps.SetLiveLights(live);
         if (k == 0) return;
         Raylib.SetShaderValueV(shader, loc.PointPos, pointPos, ShaderUniformDataType.Vec3, k);
         Raylib.SetShaderValueV(shader, loc.PointColor, pointColor, ShaderUniformDataType.Vec3, k);
@@ -417,6 +429,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The nearest lights win the few slots the shader has.
         pointCandidates.Sort((a, b) => a.score.CompareTo(b.score));
         var n = Math.Min(pointCandidates.Count, Shaders.MaxPointLights);
+        // Lights not in the bake come first: baked surfaces add only those (see LightmapShading).
+        frameLive = lightmaps.PutLiveLightsFirst(pointCandidates, n);
         for (var i = 0; i < n; i++)
         {
             var l = pointCandidates[i].l;
@@ -671,6 +685,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.AllocTexCoords();
         var colors = mesh.Colors;
         if (colors != null) gpu.AllocColors();
+        var uvs2 = mesh.Uvs2;
+        if (uvs2 != null) gpu.AllocTexCoords2();
+        var uv2 = uvs2 != null ? gpu.TexCoords2As<Vector2>() : default;
         if (indexed) gpu.AllocIndices();
         var pos = gpu.VerticesAs<Vector3>();
         var nor = gpu.NormalsAs<Vector3>();
@@ -685,6 +702,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             nor[i] = mesh.Normals[v];
             uv[i] = mesh.Uvs[v];
             if (colors != null) col[i] = ToRaylib(colors[v]);
+            if (uvs2 != null) uv2[i] = uvs2[v];
         }
         if (indexed)
         {
@@ -794,8 +812,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sunMap?.Dispose();
         bloom.Dispose();
         foreach (var v in variants.Values.Distinct())
-            if (v is { } made) Raylib.UnloadShader(made.shader);
+            if (v is { } made)
+            {
+                made.lightmaps.Dispose();
+                Raylib.UnloadShader(made.shader);
+            }
         variants.Clear();
+        basicLightmaps.Dispose();
         Raylib.UnloadShader(basicShader);
         if (depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(depthShader);
         if (flatShader.Id != 0 && flatShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(flatShader);

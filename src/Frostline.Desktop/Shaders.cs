@@ -11,7 +11,7 @@ internal static class Shaders
 {
     public const int MaxPointLights = 8;
 
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -25,8 +25,10 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        {{LightmapShading.VertexDeclarations}}
         void main()
         {
+            {{LightmapShading.VertexMain}}
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale;
             fragColor = vertexColor;
@@ -64,7 +66,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         #define MAX_POINT 8
         in vec3 fragPosition;
@@ -116,6 +118,7 @@ internal static class Shaders
         uniform float hazeFalloff;
         uniform float hazeAtEye;
         out vec4 finalColor;
+        {{LightmapShading.FragmentDeclarations}}
 
         GRADE_FUNCTIONS
 
@@ -230,15 +233,21 @@ internal static class Shaders
             vec3 color = base.rgb;
             if (unlit == 0)
             {
-                vec3 light = ambient;
-                float sunLit = max(dot(n, -dirDirection), 0.0);
+                // Baked surfaces already hold the sky, the sun (and its shadows) and the baked lamps.
+                vec3 light;
+                if (bakedMode == 0)
+                {
+                    float sunLit = max(dot(n, -dirDirection), 0.0);
         #ifdef SUN_SHADOW
-                if (sunShadowOn == 1 && sunLit > 0.0) sunLit *= sunShadow(geo);
+                    if (sunShadowOn == 1 && sunLit > 0.0) sunLit *= sunShadow(geo);
         #endif
-                light += sunLit * dirColor;
+                    light = ambient + sunLit * dirColor;
+                }
+                else light = bakedLight(n);
+                int points = bakedMode == 0 ? pointCount : min(pointCount, livePointCount);
                 for (int i = 0; i < MAX_POINT; i++)
                 {
-                    if (i >= pointCount) break;
+                    if (i >= points) break;
                     vec3 toLight = pointPos[i] - fragPosition;
                     float d = length(toLight);
                     if (d < pointRange[i])
@@ -267,8 +276,8 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The plain path, for a GL that refuses the full shader: lights and linear fog, no shadows or grade.</summary>
-    public const string BasicFragment = """
+    /// <summary>The plain path, for a GL that refuses the full shader: lights, lightmaps and linear fog, no shadows or grade.</summary>
+    public const string BasicFragment = $$"""
         #version 330
         #define MAX_POINT 8
         in vec3 fragPosition;
@@ -299,6 +308,7 @@ internal static class Shaders
         uniform float fogStart;
         uniform float fogEnd;
         out vec4 finalColor;
+        {{LightmapShading.FragmentDeclarations}}
 
         // Same falloff as Light.Attenuation on the engine side.
         float falloff(float d, float range)
@@ -316,11 +326,12 @@ internal static class Shaders
             vec3 color = base.rgb;
             if (unlit == 0)
             {
-                vec3 light = ambient;
-                light += max(dot(n, -dirDirection), 0.0) * dirColor;
+                // Baked surfaces already hold the sky, the sun and the baked lamps.
+                vec3 light = bakedMode == 0 ? ambient + max(dot(n, -dirDirection), 0.0) * dirColor : bakedLight(n);
+                int points = bakedMode == 0 ? pointCount : min(pointCount, livePointCount);
                 for (int i = 0; i < MAX_POINT; i++)
                 {
-                    if (i >= pointCount) break;
+                    if (i >= points) break;
                     vec3 toLight = pointPos[i] - fragPosition;
                     float d = length(toLight);
                     if (d < pointRange[i])
