@@ -84,6 +84,7 @@ public sealed class BenchOptionsTests
     [InlineData(new[] { "--bench" }, "Medium", true, "test_scene")]
     [InlineData(new[] { "--bench", "--scene", "GorgeNight,Gorge" }, "High", false, "gorgenight_gorge")]
     [InlineData(new[] { "--bench", "--scene", "Test", "--enemies", "20" }, "Low", true, "test_scene_20_enemies")]
+    [InlineData(new[] { "--bench", "--weapon", "3" }, "Medium", true, "test_scene_weapon3")]
     [InlineData(new[] { "--bench", "--level", "DrillingStation", "--time", "Night" }, "Medium", false, "drillingstation_night_medium")]
     [InlineData(new[] { "--bench", "--level", "RadioTower" }, "Ultra", true, "radiotower_day_ultra")]
     public void The_bench_line_names_what_was_measured(string[] args, string quality, bool isDay, string name) =>
