@@ -395,6 +395,11 @@ public sealed class LevelLightmapper : Component
         settings.SetBakedLights(lamps);
         installed = true;
         installedVersion = settings.Version;
+        // The meshes just split and the files just read leave tens of megabytes behind; the level
+        // is still behind its loading screen, so give them back now rather than in play.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Timings += $", memory given back in {clock.Elapsed.TotalMilliseconds:0} ms";
     }
 
     // The chart seams need their own vertices; everything else is carried over.
