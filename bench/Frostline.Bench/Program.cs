@@ -29,6 +29,7 @@ public static class Program
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
+        new Benchmarks.AudioMixBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
         new Benchmarks.AnimatorsBenchmark(),
         new Benchmarks.NavMeshBakeBenchmark(),
@@ -39,6 +40,8 @@ public static class Program
         new Benchmarks.LightmapBakeBenchmark(),
         new Benchmarks.LevelLoadColdBenchmark(),
         new Benchmarks.ResidentMemoryBenchmark(),
+        new Benchmarks.ViewModelDrawCallsBenchmark(), new Benchmarks.ViewModelTrianglesBenchmark(),
+        new Benchmarks.SnowmobileStepBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>

@@ -29,6 +29,7 @@ Frostline.Engine.Platform.UrlOpener.Current = new DesktopUrlOpener();
 
 try
 {
+    using var signals = new QuitSignals();
     using var app = new DesktopApp(options);
     return app.Run();
 }
