@@ -67,7 +67,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         uiRenderer = new UiRenderer(font, measurer, renderer.Gpu, renderer.Gpu);
 
         world = new World();
-        audio = RaylibAudioOutput.Open();
+        audio = RaylibAudioOutput.Open(options.AudioOut);
         world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
@@ -160,7 +160,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             : options.Test is { } t ? $"test start in {t.Level}"
             : "the game";
         Console.WriteLine(string.Create(inv,
-            $"smoke: {what}, {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: {what}, {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {RaylibAudioOutput.Describe(audio)}"));
         var failed = false;
         if (walkthrough != null)
         {
@@ -260,6 +260,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        RaylibAudioOutput.AfterFrame(audio, w);
         // The game keeps running after a failed frame or routine; whoever started it hears of each failure once.
         for (; reportedErrors < w.Errors.Count; reportedErrors++)
             Console.Error.WriteLine("error: " + w.Errors[reportedErrors].Message);
@@ -345,6 +346,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
+        RaylibAudioOutput.Report(audio);
         grain?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);

@@ -15,6 +15,9 @@ internal sealed record Options
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>A WAV file that gets the game's final mix instead of the sound device.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>Scenes to look at instead of playing; none starts the game.</summary>
     public string? Scene { get; init; }
 
@@ -46,6 +49,12 @@ internal sealed record Options
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
     public QualityType? Quality { get; init; }
 
+    /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
+    public bool NoLightmaps { get; init; }
+
+    /// <summary>Bake every level's lightmaps into the data folder and exit.</summary>
+    public bool BakeLightmaps { get; init; }
+
     public const string Usage = """
         Frostline: with no option, the game (splash, main menu, new game or continue)
           --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
@@ -59,6 +68,8 @@ internal sealed record Options
                                   (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
+          --audio-out FILE.wav    write the game's final mix (16-bit stereo, 48 kHz) to FILE.wav instead
+                                  of the sound device; the file appears when the program ends
           --level NAME            start straight in a level (test mode), e.g. ResearchStation
           --respawn TYPE          with --level: Test (default), StartGame, ChangeLevel or Terminal
           --from LEVEL            with --level: arrive from this level (implies --respawn ChangeLevel)
@@ -72,6 +83,8 @@ internal sealed record Options
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
+          --no-lightmaps          real-time lights only (no lightmaps baked or read from the data folder)
+          --bake-lightmaps        bake every level's lightmaps into the data folder's cache, then exit
         """;
 
 
@@ -106,10 +119,13 @@ internal sealed record Options
             switch (a)
             {
                 case "--smoke": o = o with { Smoke = true }; break;
+                case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
+                case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;
                 case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--audio-out": o = o with { AudioOut = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
