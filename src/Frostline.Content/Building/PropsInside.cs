@@ -274,28 +274,22 @@ internal static class PropMaterials
     private static readonly Lazy<Material> paper = new(() => new Material("Paper", new Color(0.86f, 0.85f, 0.8f)));
     private static readonly Lazy<Material> paperOld = new(() => new Material("PaperOld", new Color(0.7f, 0.64f, 0.5f)));
     private static readonly Lazy<Material> binder = new(() => new Material("Binder", new Color(0.18f, 0.24f, 0.42f)));
-    private static readonly Lazy<Material> officeMetal = new(() => Tex("OfficeMetal", new Color(0.55f, 0.57f, 0.55f), BuildingTextures.Plates, 1f));
-    private static readonly Lazy<Material> officeMetalDark = new(() => Tex("OfficeMetalDark", new Color(0.34f, 0.36f, 0.36f), BuildingTextures.Plates, 1f));
     private static readonly Lazy<Material> lockerPaint = new(() => Tex("LockerPaint", new Color(0.33f, 0.42f, 0.38f), BuildingTextures.Plates, 1f));
-    private static readonly Lazy<Material> upholstery = new(() => new Material("Upholstery", new Color(0.2f, 0.16f, 0.14f)));
-    private static readonly Lazy<Material> castIron = new(() => Tex("CastIron", new Color(0.13f, 0.13f, 0.14f), BuildingTextures.Rust, 1f));
-    private static readonly Lazy<Material> radioCase = new(() => Tex("RadioCase", new Color(0.3f, 0.34f, 0.28f), BuildingTextures.Plates, 2f));
-    private static readonly Lazy<Material> speaker = new(() => Tex("Speaker", new Color(0.1f, 0.1f, 0.1f), BuildingTextures.Grating, 8f));
     private static readonly Lazy<Material> rubber = new(() => new Material("Rubber", new Color(0.06f, 0.06f, 0.065f)));
     private static readonly Lazy<Material> blanket = new(() => new Material("Blanket", new Color(0.3f, 0.18f, 0.14f)));
     private static readonly Lazy<Material> footprint = new(() => new Material("Footprint", new Color(0.55f, 0.6f, 0.7f)));
-    private static readonly Lazy<Material> tarp = new(() => new Material("Tarp", new Color(0.22f, 0.3f, 0.22f)));
 
     public static Material Paper => paper.Value;
     public static Material PaperOld => paperOld.Value;
     public static Material Binder => binder.Value;
-    public static Material OfficeMetal => officeMetal.Value;
-    public static Material OfficeMetalDark => officeMetalDark.Value;
+    // Shared with the buildings' own materials where they look alike: every extra material is one more draw per room.
+    public static Material OfficeMetal => LevelMaterials.Steel;
+    public static Material OfficeMetalDark => LevelMaterials.DarkSteel;
     public static Material LockerPaint => lockerPaint.Value;
-    public static Material Upholstery => upholstery.Value;
-    public static Material CastIron => castIron.Value;
-    public static Material RadioCase => radioCase.Value;
-    public static Material Speaker => speaker.Value;
+    public static Material Upholstery => LevelMaterials.Fabric;
+    public static Material CastIron => LevelMaterials.DarkSteel;
+    public static Material RadioCase => LockerPaint;
+    public static Material Speaker => LevelMaterials.DarkSteel;
 
     /// <summary>Tyres, cords, handsets: near black but lit, so fog and light reach it (the unlit black is for holes).</summary>
     public static Material Rubber => rubber.Value;
@@ -303,7 +297,7 @@ internal static class PropMaterials
 
     /// <summary>The trodden snow in a footprint: a shade bluer and darker than the snow round it.</summary>
     public static Material Footprint => footprint.Value;
-    public static Material Tarp => tarp.Value;
+    public static Material Tarp => LevelMaterials.Fabric;
 
     private static Material Tex(string name, Color color, Texture texture, float perMetre) =>
         new(name, color) { MainTexture = texture, TextureScale = new Vector2(perMetre) };
