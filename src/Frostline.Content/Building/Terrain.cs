@@ -161,6 +161,7 @@ public static class Terrain
         r.Mesh = HeightMesh(name, ground, centre, size, cellsX, cellsZ);
         r.Material = material ?? LevelMaterials.Snow;
         r.CastShadows = false;
+        r.IsStaticGeometry = true;
 
         var colliders = b.Empty(name + "_Ground", root.Transform, Vector3.Zero);
         var counter = 0;

@@ -1,3 +1,4 @@
+using Frostline.Engine.Input;
 using Frostline.Engine;
 using Frostline.Engine.UI;
 using Frostline.Game.Core;
@@ -115,7 +116,22 @@ public sealed class BrightnessScreen : Component
         if (doneButton != null) subscriptions.Add(doneButton.OnClick(Done));
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    // Enter on the slider confirms: a slider takes no submit of its own, and a keyboard player
+    // expects the one question on screen to be answered by Enter.
+    protected override void Update()
+    {
+        if (slider == null || !World.TryGetSystem<UiSystem>(out var ui) || ui.Selected != slider) return;
+        if (World.GetSystem<InputRig>().GetButtonDown(InputBindings.UiSubmit)) Done();
+    }
+
+    /// <summary>Raised whenever the screen closes, by Done or by backing out of it.</summary>
+    public event Action? Closed;
+
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        Closed?.Invoke();
+    }
 
     public void Done()
     {

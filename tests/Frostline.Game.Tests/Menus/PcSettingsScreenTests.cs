@@ -162,4 +162,20 @@ public sealed class PcSettingsScreenTests
         Assert.True(DesktopSettingsStore.Default.Settings.brightnessCalibrated);
         Assert.False(BrightnessScreen.ShouldShowAtStart);
     }
+
+    [Fact]
+    public void At_a_first_start_the_whats_new_window_waits_until_the_brightness_is_confirmed()
+    {
+        using var rig = new MenuRig(closeNews: false);
+        BrightnessScreen.OfferedAtStart = true;
+        rig.Boot();
+        Assert.True(rig.Object(PcSettingsUi.BrightnessName).ActiveInHierarchy);
+        Assert.False(rig.world.Find(InformationUi.WhatsNewName) is { ActiveInHierarchy: true });
+
+        rig.Tap(Key.Enter);
+        Assert.False(rig.world.Find(PcSettingsUi.BrightnessName) is { ActiveInHierarchy: true });
+        Assert.True(DesktopSettingsStore.Default.Settings.brightnessCalibrated);
+        Assert.True(rig.world.Find(InformationUi.WhatsNewName) is { ActiveInHierarchy: true });
+        Assert.Equal(InformationUi.WhatsNewCloseName, rig.Focused?.Name);
+    }
 }
