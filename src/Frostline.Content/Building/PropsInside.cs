@@ -74,10 +74,10 @@ public static partial class Props
             Vector3 OnDoor(float along, float y, float out_) => hinge + Vector3.Transform(new Vector3(along, y, out_), door);
             b.Visual(parent, OnDoor(w / 2 - 0.02f, h / 2 + 0.05f, 0.01f), new Vector3(w - 0.05f, h - 0.14f, 0.02f), paint, door);
             for (var k = 0; k < 4; k++)
-                b.Visual(parent, OnDoor(w / 2 - 0.02f, h - 0.25f - k * 0.05f, 0.022f), new Vector3(w * 0.5f, 0.015f, 0.005f), LevelMaterials.Black, door);
+                b.Visual(parent, OnDoor(w / 2 - 0.02f, h - 0.25f - k * 0.05f, 0.022f), new Vector3(w * 0.5f, 0.015f, 0.005f), PropMaterials.Rubber, door);
             b.Visual(parent, OnDoor(w - 0.1f, 1.05f, 0.035f), new Vector3(0.03f, 0.14f, 0.03f), LevelMaterials.Steel, door);
             if (open)
-                b.Visual(parent, Local(floor, rot, x, h / 2, d / 2 - 0.08f), new Vector3(w - 0.08f, h - 0.2f, 0.02f), LevelMaterials.Black, rot);
+                b.Visual(parent, Local(floor, rot, x, h / 2, d / 2 - 0.08f), new Vector3(w - 0.08f, h - 0.2f, 0.02f), PropMaterials.Rubber, rot);
         }
         b.Collider(name, parent, Local(floor, rot, 0, h / 2, 0), new Vector3(row, h, d), rot);
     }
@@ -112,7 +112,7 @@ public static partial class Props
         var rot = MathUtil.Euler(0, yaw, 0);
         b.Visual(parent, Local(floor, rot, 0, 0.4f, 0), new Vector3(0.6f, 0.7f, 0.55f), PropMaterials.CastIron, rot);
         b.Visual(parent, Local(floor, rot, 0, 0.78f, 0), new Vector3(0.66f, 0.05f, 0.6f), PropMaterials.CastIron, rot);
-        b.Visual(parent, Local(floor, rot, 0, 0.38f, 0.28f), new Vector3(0.32f, 0.22f, 0.02f), lit ? LevelMaterials.Lamp(new Color(1f, 0.4f, 0.1f), 1.2f) : LevelMaterials.Black, rot);
+        b.Visual(parent, Local(floor, rot, 0, 0.38f, 0.28f), new Vector3(0.32f, 0.22f, 0.02f), lit ? LevelMaterials.Lamp(new Color(1f, 0.4f, 0.1f), 1.2f) : PropMaterials.Rubber, rot);
         var flue = Local(floor, rot, 0, 0.8f, -0.1f);
         Pipe(b, name + "_Flue", parent, flue, flue with { Y = floor.Y + ceiling }, 0.07f, PropMaterials.CastIron, solid: false);
         b.Collider(name, parent, Local(floor, rot, 0, 0.4f, 0), new Vector3(0.66f, 0.8f, 0.6f), rot);
@@ -177,7 +177,7 @@ public static partial class Props
         for (var i = 0; i < 3; i++)
         {
             var m = Matrix4x4.CreateScale(0.05f, 0.03f, 0.05f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.15f + i * 0.1f, 0.09f, 0.17f);
-            b.VisualMesh(t, Shapes.Cylinder, m, LevelMaterials.Black);
+            b.VisualMesh(t, Shapes.Cylinder, m, PropMaterials.Rubber);
         }
         b.Visual(t, new Vector3(0.17f, 0.2f, 0.168f), new Vector3(0.1f, 0.14f, 0.005f), PropMaterials.Speaker);
         // The handset on its hook at the side, its cord looping down.
