@@ -179,6 +179,14 @@ public static class SnowmobileTemplates
         root.AddComponent<SnowmobileKillEnemy>().m_Rigidbody = body;
 
         Rider(root, model);
+        // The snow falling round the rider, and the quality's view distance, fog and frame rate,
+        // as for the walking player; the rider carries no torch, so the handler's is an empty mount.
+        var snow = SceneObject.CreateTemplate(Player.PlayerTemplates.SnowName, root);
+        snow.AddComponent<ParticleEmitter>().Seed = 6;
+        snow.AddComponent<SnowfallEffect>();
+        var settings = root.AddComponent<PlayerSettingsHandler>();
+        settings.snow = snow;
+        settings.flashlight = SceneObject.CreateTemplate("NoFlashlight", root);
         // Everything of the ridden snowmobile is the player's: bullets and the probe look past it.
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
         return root;
