@@ -143,6 +143,7 @@ public static class SnowmobileTemplates
         audio.lowDecelClip = SnowmobileSounds.LowDecel;
         audio.highAccelClip = SnowmobileSounds.HighAccel;
         audio.highDecelClip = SnowmobileSounds.HighDecel;
+        audio.trackClip = SnowmobileSounds.TrackLoop;
         audio.outputGroup = GameAudio.EffectsGroup;
         audio.lowPitchMin = 0.9f;
         audio.lowPitchMax = big ? 2.4f : 2.8f;
