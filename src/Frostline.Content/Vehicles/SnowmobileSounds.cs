@@ -13,10 +13,11 @@ public static class SnowmobileSounds
 {
     private const int Rate = 22050;
 
-    private static readonly Lazy<AudioClip> lowAccel = new(() => Engine("snowmobile_low_accel", 55f, body: 1f, rasp: 0.55f, pops: 0.05f, seed: 8101));
-    private static readonly Lazy<AudioClip> lowDecel = new(() => Engine("snowmobile_low_decel", 55f, body: 0.55f, rasp: 0.25f, pops: 0.3f, seed: 8102));
-    private static readonly Lazy<AudioClip> highAccel = new(() => Engine("snowmobile_high_accel", 110f, body: 0.7f, rasp: 1f, pops: 0.03f, seed: 8103));
-    private static readonly Lazy<AudioClip> highDecel = new(() => Engine("snowmobile_high_decel", 110f, body: 0.45f, rasp: 0.45f, pops: 0.25f, seed: 8104));
+    // Off the throttle the engine is quieter than on it: an idle is a murmur, flat out a howl.
+    private static readonly Lazy<AudioClip> lowAccel = new(() => Engine("snowmobile_low_accel", 55f, body: 1f, rasp: 0.55f, pops: 0.05f, peak: 0.7f, seed: 8101));
+    private static readonly Lazy<AudioClip> lowDecel = new(() => Engine("snowmobile_low_decel", 55f, body: 0.55f, rasp: 0.25f, pops: 0.3f, peak: 0.35f, seed: 8102));
+    private static readonly Lazy<AudioClip> highAccel = new(() => Engine("snowmobile_high_accel", 110f, body: 0.7f, rasp: 1f, pops: 0.03f, peak: 0.8f, seed: 8103));
+    private static readonly Lazy<AudioClip> highDecel = new(() => Engine("snowmobile_high_decel", 110f, body: 0.45f, rasp: 0.45f, pops: 0.25f, peak: 0.45f, seed: 8104));
 
     private static readonly Lazy<AudioClip> track = new(Track);
 
@@ -26,7 +27,7 @@ public static class SnowmobileSounds
     public static AudioClip HighAccel => highAccel.Value;
     public static AudioClip HighDecel => highDecel.Value;
 
-    private static AudioClip Engine(string name, float firing, float body, float rasp, float pops, int seed)
+    private static AudioClip Engine(string name, float firing, float body, float rasp, float pops, float peak, int seed)
     {
         var random = new SynthRandom(seed);
         var cycles = (int)(firing * 1.5f);
@@ -61,7 +62,7 @@ public static class SnowmobileSounds
             x[i] += rasp * 0.5f * noise[i] * (0.35f + 0.65f * MathF.Exp(-phase * 4f));
         }
         Dsp.LowPass(x, Rate, 3800f);
-        Dsp.Normalize(x, 0.7f);
+        Dsp.Normalize(x, peak);
         return new AudioClip(name, Rate, 1, x);
     }
 

@@ -67,6 +67,27 @@ public sealed class SnowmobileSoundAndLightTests
         Assert.True(audio.LowAccel!.Pitch > idlePitch * 1.5f, "the engine's note does not rise with the revolutions");
     }
 
+    private static float HeardLoudness(SnowmobileRig rig)
+    {
+        const int rate = 48000;
+        var buffer = new float[rate / 5 * 2];
+        rig.world.GetSystem<AudioSystem>().Mix(buffer, rate);
+        return MathF.Sqrt(buffer.Select(x => x * x).Average());
+    }
+
+    [Fact]
+    public void The_rider_hears_the_engine_idling_and_louder_flat_out_with_the_track()
+    {
+        using var rig = new SnowmobileRig();
+        rig.Seconds(0.5f);
+        var idle = HeardLoudness(rig);
+        Assert.True(idle > 0.01f, $"the idling engine is not heard ({idle:0.0000})");
+        rig.input.Press(Key.W);
+        rig.Seconds(8f);
+        var flatOut = HeardLoudness(rig);
+        Assert.True(flatOut > idle * 1.3f, $"flat out ({flatOut:0.000}) sounds no louder than idling ({idle:0.000})");
+    }
+
     private static AudioSource Loudest(SnowmobileAudio a) =>
         new[] { a.LowAccel!, a.LowDecel!, a.HighAccel!, a.HighDecel! }.MaxBy(s => s.Volume)!;
 
