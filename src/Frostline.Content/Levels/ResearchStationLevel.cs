@@ -59,6 +59,7 @@ public static class ResearchStationLevel
         ResearchStationRooms.Place(b);
         ResearchStationStory.Place(b);
         ResearchStationGoals.Place(b);
+        ResearchStationScripts.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)
@@ -131,7 +132,7 @@ public static class ResearchStationLevel
         b.VisualMesh(t, Shapes.Sphere, dome, M.WallGrey);
         Props.Mast(b, "RadioMast", null, new Vector3(30, 0, 30), 22f, 1.3f);
         b.Anchor("FatherAttack", null, new Vector3(18, 0, 12));
-        b.Anchor("FatherPosition", null, new Vector3(12, 0, 30), 160);
+        b.Anchor("FatherPosition", null, new Vector3(2, 0, 24), 180);
     }
 
     private static void GeneratorShed(LevelBuilder b, Heightfield g)

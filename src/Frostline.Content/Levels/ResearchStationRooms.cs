@@ -65,7 +65,9 @@ public static class ResearchStationRooms
             foreach (var pane in shape.Panes)
                 b.Visual(t, pane.Transform.LocalPosition, new Vector3(pane.Size.X + 0.02f, pane.Size.Y, pane.Size.Z), Frost, pane.Transform.LocalRotation);
 
-            foreach (var door in t.Children.Select(c => c.SceneObject.GetComponent<Switch>()).OfType<Switch>().ToList())
+            // Inner doors part rooms of one building: no portal of their own.
+            foreach (var door in t.Children.Select(c => c.SceneObject.GetComponent<Switch>()).OfType<Switch>()
+                         .Where(d => !d.Name.Contains("_InnerDoor", StringComparison.Ordinal)).ToList())
             {
                 if (door.SceneObject.GetComponent<BoxCollider>() is not { } leaf) continue;
                 var shut = door.state == SwitchState.CLOSED
