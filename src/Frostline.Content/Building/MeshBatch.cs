@@ -147,6 +147,63 @@ public static class Shapes
     /// <summary>Unit capsule (radius 0.5, height 2) along +Y.</summary>
     public static Mesh Capsule => capsule ??= MeshBuilder.Capsule(0.5f, 2f, 16, 4, "UnitCapsule");
 
+    public const int DriftVariants = 8;
+    private static readonly Dictionary<(int, bool), Mesh> drifts = new();
+
+    /// <summary>
+    /// A drift of snow. As a wall drift: one metre along X (centred), one high at z = 0 (the wall)
+    /// running out to nothing at z = 1, tapering at both ends. As a cap: a low dome one metre
+    /// across on X and Z, one high in the middle, sinking a little below zero at its rim.
+    /// </summary>
+    public static Mesh Drift(int variant, bool cap = false)
+    {
+        var i = ((variant % DriftVariants) + DriftVariants) % DriftVariants;
+        lock (gate)
+        {
+            if (drifts.TryGetValue((i, cap), out var m)) return m;
+            var noise = new Noise(4401 + i * 31 + (cap ? 7 : 0));
+            const int nx = 12, nz = 7;
+            var pos = new Vector3[(nx + 1) * (nz + 1)];
+            var uv = new Vector2[pos.Length];
+            for (var iz = 0; iz <= nz; iz++)
+                for (var ix = 0; ix <= nx; ix++)
+                {
+                    var u = (float)ix / nx - 0.5f;
+                    var w = (float)iz / nz;
+                    var wobble = 1f + 0.18f * noise.Sample(u * 3.1f + 2, w * 2.3f + 5);
+                    float y, z;
+                    if (cap)
+                    {
+                        z = w - 0.5f;
+                        var r = MathF.Min(1f, MathF.Sqrt(u * u + z * z) * 2f);
+                        y = MathF.Pow(1 - r * r, 0.6f) * wobble - 0.08f;
+                    }
+                    else
+                    {
+                        z = w;
+                        var ends = MathF.Pow(MathF.Max(0, 1 - 4 * u * u), 0.45f);
+                        y = ends * MathF.Pow(1 - w, 1.4f) * wobble - 0.05f * w;
+                    }
+                    pos[iz * (nx + 1) + ix] = new Vector3(u, y, z);
+                    uv[iz * (nx + 1) + ix] = new Vector2(u * 2, w * 2);
+                }
+            var idx = new List<int>();
+            for (var iz = 0; iz < nz; iz++)
+                for (var ix = 0; ix < nx; ix++)
+                {
+                    var i00 = iz * (nx + 1) + ix;
+                    var i10 = i00 + 1;
+                    var i01 = i00 + nx + 1;
+                    var i11 = i01 + 1;
+                    idx.AddRange(new[] { i00, i01, i10, i10, i01, i11 });
+                }
+            m = new Mesh((cap ? "SnowCap" : "Drift") + i);
+            m.Set(pos, null, uv, idx.ToArray());
+            drifts[(i, cap)] = m;
+            return m;
+        }
+    }
+
     /// <summary>A lumpy boulder about one metre across; variants differ in shape.</summary>
     public static Mesh Rock(int variant)
     {

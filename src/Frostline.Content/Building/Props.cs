@@ -7,7 +7,7 @@ using Frostline.Game.Player;
 namespace Frostline.Content.Building;
 
 /// <summary>Level furniture: lamps, crates, drums, tanks, pipes, fences, rocks, masts, terminals and the like.</summary>
-public static class Props
+public static partial class Props
 {
     // ---- lights ----
 
@@ -261,6 +261,13 @@ public static class Props
         }
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
             b.Visual(parent, floor + Vector3.Transform(new Vector3(x * 0.42f, 0.9f, z * 0.97f), rot), new Vector3(0.05f, 1.8f, 0.05f), LevelMaterials.DarkSteel, rot);
+        // Pillows at the head end, a blanket thrown over the lower bunk, a ladder at the foot.
+        foreach (var y in new[] { 0.45f, 1.45f })
+            b.Visual(parent, floor + Vector3.Transform(new Vector3(0, y + 0.21f, -0.75f), rot), new Vector3(0.6f, 0.1f, 0.32f), PropMaterials.Paper, rot);
+        b.Visual(parent, floor + Vector3.Transform(new Vector3(0.02f, 0.63f, 0.25f), rot), new Vector3(0.86f, 0.05f, 1.3f), PropMaterials.Blanket, rot * MathUtil.Euler(0, 0, 3));
+        b.Visual(parent, floor + Vector3.Transform(new Vector3(0.44f, 0.45f, 0.4f), rot), new Vector3(0.03f, 0.5f, 1.2f), PropMaterials.Blanket, rot);
+        for (var k = 0; k < 3; k++)
+            b.Visual(parent, floor + Vector3.Transform(new Vector3(0, 0.75f + k * 0.3f, 1.0f), rot), new Vector3(0.5f, 0.03f, 0.03f), LevelMaterials.DarkSteel, rot);
         b.Collider(name, parent, floor + Vector3.UnitY * 0.9f, new Vector3(0.9f, 1.8f, 2f), rot);
     }
 

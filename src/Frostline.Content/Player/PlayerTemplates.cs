@@ -58,6 +58,7 @@ public static class PlayerTemplates
         manager.defaultHands = PlayerTextures.DefaultHands;
         manager.camouflageBody = PlayerTextures.CamouflageBody;
         manager.camouflageHands = PlayerTextures.CamouflageHands;
+        Vehicles.SnowmobileTemplates.Configure(manager);
     }
 
     /// <summary>The player's marker on the map: a bright arrow high above the roofs, drawn only by the map camera.</summary>

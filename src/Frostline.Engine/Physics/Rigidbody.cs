@@ -62,6 +62,14 @@ public sealed class Rigidbody : Component
         set => Transform.Rotation = value;
     }
 
+    /// <summary>Where pushes at a point turn the body about: an offset from its position, in its own axes.</summary>
+    public Vector3 CenterOfMass { get; set; }
+
+    public Vector3 WorldCenterOfMass => Position + Vector3.Transform(CenterOfMass, Rotation);
+
+    /// <summary>How fast a point of the body moves, spin included.</summary>
+    public Vector3 GetPointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - WorldCenterOfMass);
+
     public void AddForce(Vector3 value, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(value)) return;
@@ -79,7 +87,7 @@ public sealed class Rigidbody : Component
     {
         if (!IsFinite(value)) return;
         AddForce(value, mode);
-        AddTorque(Vector3.Cross(position - Position, value), mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, value), mode);
     }
 
     public void AddTorque(Vector3 value, ForceMode mode = ForceMode.Force)
