@@ -109,9 +109,12 @@ public static class ResearchStationInteractives
     private static SceneObject Need(LevelBuilder b, string name)
     {
         var world = Engine.World.Current ?? throw new InvalidOperationException("No world to place the station's objects in");
+        // Of two objects of a name (the station built again over itself while a save loads) the newest is this build's.
+        SceneObject? found = null;
         foreach (var obj in world.AllObjects())
-            if (obj.Name == name)
-                return obj;
+            if (obj.Name == name && !obj.IsDestroyed)
+                found = obj;
+        if (found != null) return found;
         throw new InvalidOperationException($"Scene '{b.SceneName}' has no object named '{name}'");
     }
 }

@@ -198,7 +198,10 @@ public static class ResearchStationLevel
         b.Anchor("HangarEnterTrigger", t, new Vector3(5, f, 10f));
 
         Props.Snowmobile(b, "SnowmobileBroken", t, new Vector3(-1.5f, f, -2), 180, M.WallOrange, broken: true);
-        var fixedOne = Props.Snowmobile(b, "SnowmobileFixed", t, new Vector3(-1.5f, f, -2), 180, M.WallOrange);
+        // Repaired, the snowmobile can be ridden: the parked sled and its stop show and hide together.
+        var fixedOne = b.Group("SnowmobileFixed", t, Vector3.Zero);
+        var sled = Frostline.Content.Vehicles.SnowmobileKit.Parked(b, "HangarSnowmobile", fixedOne.Transform, new Vector3(-1.5f, f, -2), 180);
+        sled.Stop.Transform.SetParent(fixedOne.Transform, worldPositionStays: true);
         fixedOne.SetActive(false);
         b.Anchor("SnowmobileRepair", t, new Vector3(-1.5f, f, -0.2f), 180);
         b.PropBox("SnowmobileReadySki", t, new Vector3(-8.6f, f + 1.6f, 4f), new Vector3(0.05f, 0.14f, 1.4f), M.Steel, solid: false);

@@ -47,7 +47,10 @@ public static class ResearchStationRooms
     {
         var world = Engine.World.Current ?? throw new InvalidOperationException("No world to place the station's rooms in");
         var byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var obj in world.AllObjects()) byName.TryAdd(obj.Name, obj);
+        // The newest of a name wins: a save loaded in the station builds it again over the old one.
+        foreach (var obj in world.AllObjects())
+            if (!obj.IsDestroyed)
+                byName[obj.Name] = obj;
         SceneObject Need(string name) =>
             byName.TryGetValue(name, out var o) ? o : throw new InvalidOperationException($"Scene '{b.SceneName}' has no object named '{name}'");
 

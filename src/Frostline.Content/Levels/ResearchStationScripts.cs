@@ -318,7 +318,8 @@ public static class ResearchStationScripts
             var c1 = Hangar + new Vector3(3f, 2.4f, -16f);
             var out1 = start + new Vector3(0, 0, -12f);
             var out2 = start + new Vector3(1f, 0, -40f);
-            t.AddCameraTrack(cam).Add(0, c0, Look(c0, start), 55f).Add(2.5, c0, Look(c0, out1), 55f).Add(6.0, c1, Look(c1, out2), 50f);
+            var sled = Need("HangarSnowmobile").Transform.Position - start;
+            t.AddCameraTrack(cam).Add(0, c0, Look(c0, start + sled), 55f).Add(2.5, c0, Look(c0, out1 + sled), 55f).Add(6.0, c1, Look(c1, out2 + sled), 50f);
             t.AddActivationTrack(s.gateClosed!).Add(0.6, false);
             t.AddActivationTrack(s.gateOpened!).Add(0.6, true);
             t.AddActivationTrack(s.snowmobileBroken!).Add(0.0, false);
@@ -549,12 +550,16 @@ public static class ResearchStationScripts
     }
 
     // The level's build made these by name a moment ago, in the scene being built.
+    // A save loaded in the station builds the station again while the old one is still loaded:
+    // the scene being built is the newest, so of two objects of a name the last one is ours.
     private static SceneObject Need(string name)
     {
         var world = Engine.World.Current ?? throw new InvalidOperationException("No world to place the station's scripts in");
+        SceneObject? found = null;
         foreach (var obj in world.AllObjects())
-            if (obj.Name == name)
-                return obj;
+            if (obj.Name == name && !obj.IsDestroyed)
+                found = obj;
+        if (found != null) return found;
         throw new InvalidOperationException($"The research station has no object named '{name}'");
     }
 }

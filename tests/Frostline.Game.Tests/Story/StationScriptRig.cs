@@ -62,7 +62,7 @@ internal sealed class StationScriptRig : IDisposable
     public bool HintDone(GoalName goal, HintName hint) => Events<HintDoneEvent>().Any(e => e.goal == goal && e.hint == hint);
 
     public SceneObject Object(string name) =>
-        World.AllObjects().FirstOrDefault(o => o.Name == name)
+        World.AllObjects().FirstOrDefault(o => o.Name == name && !o.IsDestroyed)
         ?? throw new Xunit.Sdk.XunitException(name + " is not in the station; errors: " + string.Join(" | ", World.Errors));
 
     public T Component<T>(string name) where T : Component =>
@@ -103,7 +103,7 @@ internal sealed class StationScriptRig : IDisposable
         LookAt(target, back);
         var current = Probe.Current?.SceneObject;
         Assert.True(current != null && (ReferenceEquals(current, target) || current.Transform.IsChildOf(target.Transform)),
-            $"{name} is not under the crosshair (looking at {current?.Name ?? "nothing"}; the view meets {Seen()}; it stands at {target.Transform.Position}, the eye at {LocalPlayer.Controller!.CameraTransform!.Position}, its collider {target.GetComponent<Collider>()?.Enabled})");
+            $"{name} is not under the crosshair (looking at {current?.Name ?? "nothing"}; the view meets {Seen()}; it stands at {target.Transform.Position}, the eye at {LocalPlayer.Controller!.CameraTransform!.Position}, its collider {target.GetComponent<Collider>()?.Enabled}, {World.AllObjects().Count(o => o.Name == name)} of that name, in {target.Scene?.Name}, loaded {string.Join(",", boot.LoadedScenes)})");
         Tap(Key.E);
     }
 

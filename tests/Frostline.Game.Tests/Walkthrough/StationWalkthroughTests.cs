@@ -5,6 +5,7 @@ using Frostline.Game.Persistence;
 using Frostline.Game.Player;
 using Frostline.Game.Tests.Boot;
 using Frostline.Game.Types;
+using Frostline.Game.Enemies;
 
 namespace Frostline.Game.Tests.Walkthrough;
 
@@ -56,5 +57,99 @@ public sealed class StationWalkthroughTests
         Assert.Equal("Completed", autosave.controllers!.Single(c => c.name == ResearchStationScripts.SnowmobileName).state);
         Assert.True(autosave.goals!.Single(g => g.type == nameof(GoalName.HeadToDrillingStation)).completed);
         Assert.Empty(rig.world.Errors);
+    }
+}
+
+/// <summary>The way back to the station from the gorge: the father's scene and the laboratory's demolition, each played to both of its ends.</summary>
+public sealed class StationSecondVisitTests
+{
+    public enum FatherEnd { ShotByHim, ShotHimFirst }
+
+    public enum LabEnd { None, WaitedForTheBlast, LeftInTime }
+
+    [Theory]
+    [InlineData(FatherEnd.ShotByHim, LabEnd.None)]
+    [InlineData(FatherEnd.ShotHimFirst, LabEnd.WaitedForTheBlast)]
+    [InlineData(FatherEnd.ShotHimFirst, LabEnd.LeftInTime)]
+    public void Back_from_the_gorge_the_father_waits_in_the_yard_and_the_lab_can_be_blown_up(FatherEnd fatherEnd, LabEnd labEnd)
+    {
+        using var rig = new Frostline.Game.Tests.Story.StationScriptRig(respawn: PlayerRespawnType.ChangeLevel, from: LevelType.Gorge);
+        var arrival = rig.Component<Frostline.Game.Triggers.Cutscene>(ResearchStationScripts.ArrivalCutscene);
+        // Seen from the road at once, then the player walks in.
+        rig.RunUntil(() => arrival.State == Frostline.Game.Triggers.PlaybackState.Completed, 10f, "the arrival cutscene played");
+        rig.WaitForPlayer();
+
+        // The radio tower's dictaphone told the player to come back: the station loads with its late scripts armed.
+        rig.ComeBackLater();
+        var father = rig.Component<Frostline.Game.Triggers.FatherAttack>(ResearchStationScripts.FatherAttackName);
+        Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Active, father.CurrentState);
+        Assert.Equal(Frostline.Game.Triggers.LabExplosionState.NeedDynamite, rig.Component<Frostline.Game.Triggers.LabExplosion>(ResearchStationScripts.LabExplosionName).CurrentState);
+        MeetFather(rig);
+
+        if (fatherEnd == FatherEnd.ShotByHim)
+        {
+            // Walked into his line of fire: shot, and the newest save comes back, the father waiting again.
+            var at = rig.Object(ResearchStationScripts.FatherName).Transform.Position;
+            rig.Player.Transform.Position = at + new System.Numerics.Vector3(0, 0.3f, -5f);
+            rig.RunUntil(() => rig.Events<PlayerDeathEvent>().Any(), 1f, "the father's shot");
+            Assert.True(rig.Events<PlayerDeathEvent>().Single().onlyLoadSave);
+            rig.RunUntil(() => rig.Game.playerManager!.Player is { IsDead: false } && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 30f, "the save loaded after the death");
+            rig.WaitForPlayer();
+            Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Active, rig.Component<Frostline.Game.Triggers.FatherAttack>(ResearchStationScripts.FatherAttackName).CurrentState);
+            Assert.False(rig.Game.playerManager!.KilledFather);
+            Assert.Empty(rig.World.Errors);
+            return;
+        }
+
+        // Shot first: his body lies turned away, the player keeps the deed.
+        rig.Object(ResearchStationScripts.FatherName).GetComponent<FatherDamageHandler>()!.Damage(new Frostline.FirstPerson.DamageInfo(50f, rig.Player.Transform));
+        rig.Step(2);
+        Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Completed, father.CurrentState);
+        Assert.True(rig.Object(ResearchStationScripts.FatherDeadName).ActiveSelf);
+        Assert.True(rig.Game.playerManager!.KilledFather);
+        rig.StepSeconds(4f);
+
+        LightCharge(rig);
+        if (labEnd == LabEnd.WaitedForTheBlast)
+        {
+            rig.RunUntil(() => rig.Events<PlayerExploded>().Any(), ResearchStationScripts.DynamiteSeconds + 15f, "the blast that catches the player");
+            Assert.DoesNotContain(rig.Events<GoalDoneEvent>(), e => e.goal == GoalName.BlowUpLab);
+            rig.RunUntil(() => rig.Game.playerManager!.Player is { IsDead: false } && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 40f, "the save loaded after the blast");
+            rig.WaitForPlayer();
+            Assert.Equal(Frostline.Game.Triggers.LabExplosionState.NeedDynamite, rig.Component<Frostline.Game.Triggers.LabExplosion>(ResearchStationScripts.LabExplosionName).CurrentState);
+        }
+        else
+        {
+            // Out by the road before it goes: the lab is blown up behind the player, and the gorge is next.
+            rig.Use(ResearchStationScripts.RoadExitName, new System.Numerics.Vector3(0, 0, 2.5f));
+            rig.RunUntil(() => rig.Events<GoalDoneEvent>().Any(e => e.goal == GoalName.BlowUpLab), 5f, "the lab blown up");
+            rig.RunUntil(() => rig.World.Scenes.ActiveScene.Name == LevelType.Gorge.GetSceneName() && !rig.Game.IsBusy, 40f, "the gorge");
+            Assert.True(StateManager.TryReadSlot(StateManager.AUTOSAVE_KEY, out var autosave));
+            Assert.Equal("LabDestroyed", autosave.controllers!.Single(c => c.name == ResearchStationScripts.LabExplosionName).state);
+            Assert.Equal("Completed", autosave.controllers!.Single(c => c.name == ResearchStationScripts.FatherAttackName).state);
+            Assert.True(autosave.goals!.Single(g => g.type == nameof(GoalName.BlowUpLab)).completed);
+            Assert.Empty(rig.Events<PlayerExploded>());
+        }
+        Assert.Empty(rig.World.Errors);
+    }
+
+    private static void MeetFather(Frostline.Game.Tests.Story.StationScriptRig rig)
+    {
+        var cutscene = rig.Component<Frostline.Game.Triggers.Cutscene>(ResearchStationScripts.FatherCutscene);
+        rig.Player.Transform.Position = ResearchStationLevel.Ground.At(12, 2) + System.Numerics.Vector3.UnitY * 0.3f;
+        rig.RunUntil(() => cutscene.IsPlaying, 1f, "the father's cutscene");
+        rig.RunUntil(() => !cutscene.IsPlaying && rig.Game.playerManager!.IsActivePlayer(), 15f, "the father waiting");
+        Assert.True(rig.Object(ResearchStationScripts.FatherName).ActiveInHierarchy, "the father is not there after his cutscene");
+    }
+
+    private static void LightCharge(Frostline.Game.Tests.Story.StationScriptRig rig)
+    {
+        var script = rig.Component<Frostline.Game.Triggers.LabExplosion>(ResearchStationScripts.LabExplosionName);
+        Assert.Equal(Frostline.Game.Triggers.LabExplosionState.NeedDynamite, script.CurrentState);
+        Assert.True(script.interactable!.GetComponent<Frostline.Engine.Collider>()!.Enabled, $"the charge's place can't be used before the item (enabled {script.IsActiveAndEnabled}, same {ReferenceEquals(script.interactable.SceneObject, rig.Object("LabDynamiteSpot"))})");
+        rig.Give(Frostline.Content.Items.ItemAssets.Dynamite);
+        rig.Use("LabDynamiteSpot", new System.Numerics.Vector3(1.1f, 0, 0));
+        Assert.True(rig.Object(ResearchStationScripts.LabDynamiteName).ActiveInHierarchy, "the charge is not lit");
+        Assert.True(Frostline.Game.Items.LeaveLevel.HasExplosion);
     }
 }

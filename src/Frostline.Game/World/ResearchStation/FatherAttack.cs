@@ -45,6 +45,14 @@ public sealed class FatherAttack : Controller<FatherAttackState>
         if (cutsceneKorvelAttack != null) subscriptions.Add(new CutsceneStoppedSubscription(cutsceneKorvelAttack, OnCutsceneStopped));
         subscriptions.Add(EventBus.Default.Subscribe<FatherKilled>(_ => OnFatherKilled()));
         base.OnEnable();
+        StartRoutine(WhenPlayerExists());
+    }
+
+    // A loaded game restores the goals with its player: only then is it known whether the way back has begun.
+    private System.Collections.IEnumerator WhenPlayerExists()
+    {
+        while (Player.PlayerManager.Current is not { } players || !players.IsExistsPlayer()) yield return null;
+        SetState(State);
         if (State == FatherAttackState.Inactive && (GoalManager.Current?.IsGoalDone(GoalName.FindWayToEscape) ?? false)) UpdateState();
     }
 

@@ -41,6 +41,14 @@ public sealed class LabExplosion : InteractableController<LabExplosionState>
         subscriptions.Add(EventBus.Default.Subscribe<TankExploded>(_ => Blow()));
         subscriptions.Add(EventBus.Default.Subscribe<SuccessfulExplosion>(_ => OnSuccess()));
         base.OnEnable();
+        StartRoutine(WhenPlayerExists());
+    }
+
+    // A loaded game restores the goals with its player: only then is it known whether the way back has begun.
+    private System.Collections.IEnumerator WhenPlayerExists()
+    {
+        while (Player.PlayerManager.Current is not { } players || !players.IsExistsPlayer()) yield return null;
+        SetState(State);
         if (State == LabExplosionState.Inactive && (GoalManager.Current?.IsGoalDone(GoalName.FindWayToEscape) ?? false)) UpdateState();
     }
 
