@@ -132,6 +132,8 @@ internal sealed class StationScriptRig : IDisposable
     /// <summary>Writes the saved game and loads it back, as Continue would.</summary>
     public void SaveAndReload()
     {
+        // A minute on, so this save is the newest one when a death loads the last save.
+        boot.clock.utcNow = boot.clock.utcNow.AddMinutes(1);
         StateManager.Default.Save(StateManager.SAVE_KEY);
         Game.StartRoutine(Game.LoadGame(StateManager.SAVE_KEY));
         Step();

@@ -90,12 +90,16 @@ public sealed class StationSecondVisitTests
         {
             // Walked into his line of fire: shot, and the newest save comes back, the father waiting again.
             var at = rig.Object(ResearchStationScripts.FatherName).Transform.Position;
+            var shot = rig.Player;
             rig.Player.Transform.Position = at + new System.Numerics.Vector3(0, 0.3f, -5f);
             rig.RunUntil(() => rig.Events<PlayerDeathEvent>().Any(), 1f, "the father's shot");
             Assert.True(rig.Events<PlayerDeathEvent>().Single().onlyLoadSave);
-            rig.RunUntil(() => rig.Game.playerManager!.Player is { IsDead: false } && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 30f, "the save loaded after the death");
+            rig.RunUntil(() => rig.Game.playerManager!.Player is { } p && p.SceneObject != shot && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 40f,
+                "the save loaded after the death");
             rig.WaitForPlayer();
+            // The save was taken before he was met: he waits again for the player to come by.
             Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Active, rig.Component<Frostline.Game.Triggers.FatherAttack>(ResearchStationScripts.FatherAttackName).CurrentState);
+            MeetFather(rig);
             Assert.False(rig.Game.playerManager!.KilledFather);
             Assert.Empty(rig.World.Errors);
             return;
@@ -114,7 +118,9 @@ public sealed class StationSecondVisitTests
         {
             rig.RunUntil(() => rig.Events<PlayerExploded>().Any(), ResearchStationScripts.DynamiteSeconds + 15f, "the blast that catches the player");
             Assert.DoesNotContain(rig.Events<GoalDoneEvent>(), e => e.goal == GoalName.BlowUpLab);
-            rig.RunUntil(() => rig.Game.playerManager!.Player is { IsDead: false } && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 40f, "the save loaded after the blast");
+            var caught = rig.Player;
+            rig.RunUntil(() => rig.Game.playerManager!.Player is { } p && p.SceneObject != caught && rig.Game.playerManager.IsActivePlayer() && !rig.Game.IsBusy, 40f,
+                "the save loaded after the blast");
             rig.WaitForPlayer();
             Assert.Equal(Frostline.Game.Triggers.LabExplosionState.NeedDynamite, rig.Component<Frostline.Game.Triggers.LabExplosion>(ResearchStationScripts.LabExplosionName).CurrentState);
         }
