@@ -54,6 +54,7 @@ public static class ResearchStationLevel
         LevelKit.Arrival(b, LevelType.Gorge, g.At(12, -92), 0f);
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
         LevelSpawners.ResearchStation(g.At);
+        ResearchStationDressing.Place(b);
         ResearchStationPickups.Place(b);
         ResearchStationInteractives.Place(b);
         ResearchStationRooms.Place(b);

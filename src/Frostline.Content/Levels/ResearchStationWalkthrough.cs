@@ -48,7 +48,7 @@ public sealed class ResearchStationWalkthrough
         subscriptions.Add(EventBus.Default.Subscribe<GoalDoneEvent>(e =>
         {
             GoalsReached.Add(e.goal);
-            GoalReached?.Invoke(e.goal);
+            pictures.Enqueue((e.goal, world.Time.TimeSinceStart));
         }));
         subscriptions.Add(EventBus.Default.Subscribe<HintDoneEvent>(e => HintsReached.Add((e.goal, e.hint))));
         subscriptions.Add(EventBus.Default.Subscribe<PlayerDeathEvent>(_ =>
@@ -83,8 +83,42 @@ public sealed class ResearchStationWalkthrough
     /// <summary>A named moment worth a picture: a fight, a cutscene, the drive.</summary>
     public event Action<string>? Moment;
 
+    // Goals reached wait for their picture until the screen is clear (a goal often comes with a fade).
+    private readonly Queue<(GoalName goal, double at)> pictures = new();
+
+    private void TellGoals()
+    {
+        while (pictures.Count > 0)
+        {
+            var (goal, at) = pictures.Peek();
+            var clear = Game?.fadeEffect is not { } f || (!f.IsFadeProcessing() && f.Opacity < 0.01f);
+            if (!(clear && Players is { } p && p.IsActivePlayer()) && world.Time.TimeSinceStart - at < 8) return;
+            pictures.Dequeue();
+            GoalReached?.Invoke(goal);
+        }
+    }
+
+    private readonly HashSet<string> cutscenesSeen = new();
+    private int frame;
+
+    // Each cutscene once, when its camera shows and the screen has come back from black.
+    private void WatchCutscenes()
+    {
+        if (Game?.fadeEffect is { } f && (f.IsFadeProcessing() || f.Opacity > 0.01f)) return;
+        foreach (var c in world.FindObjectsOfType<Game.Triggers.Cutscene>())
+        {
+            if (!c.IsPlaying || cutscenesSeen.Contains(c.Name)) continue;
+            if (world.AllObjects().LastOrDefault(o => o.Name == c.Name + "_Camera") is not { ActiveInHierarchy: true }) continue;
+            cutscenesSeen.Add(c.Name);
+            Moment?.Invoke("cutscene " + c.Name);
+        }
+    }
+
     public void Update()
     {
+        TellGoals();
+        // A look every few frames is soon enough for a picture, and keeps the search out of every frame.
+        if (!inMenus && !IsDone && ++frame % 5 == 0) WatchCutscenes();
         if (IsDone) return;
         if (world.Errors.Count > 0)
         {
@@ -255,9 +289,10 @@ public sealed class ResearchStationWalkthrough
         foreach (var _ in Route((12.3f, -26f))) yield return null;
         foreach (var _ in UseThing(LevelRoutes.ExitName(LevelType.Gorge))) yield return null;
         foreach (var _ in Wait(() => Component<Cutscene>(S.DriveOffCutscene).IsPlaying, "the drive-off")) yield return null;
-        for (var i = 0; i < 100; i++) yield return null;
-        Moment?.Invoke("drive");
         foreach (var _ in Wait(() => world.Scenes.ActiveScene?.Name == LevelType.Gorge.GetSceneName() && Game is { IsBusy: false }, "the gorge")) yield return null;
+        // On the snowmobile at the head of the gorge, the screen clear.
+        foreach (var _ in Wait(() => Players is { } p && p.IsActivePlayer() && Game?.fadeEffect is { } f && !f.IsFadeProcessing() && f.Opacity < 0.01f, "the gorge in sight")) yield return null;
+        Moment?.Invoke("riding in the gorge");
     }
 
     // ---- what a player does
@@ -475,11 +510,7 @@ public sealed class ResearchStationWalkthrough
     {
         var cutscene = Component<Game.Triggers.Cutscene>(name);
         foreach (var _ in Wait(() => cutscene.IsPlaying || cutscene.State == PlaybackState.Completed, "the cutscene " + name, 5f)) yield return null;
-        if (cutscene.IsPlaying)
-        {
-            for (var i = 0; i < 90; i++) yield return null;
-            Moment?.Invoke("cutscene " + name);
-        }
+
         foreach (var _ in Wait(() => !cutscene.IsPlaying && Players!.IsActivePlayer(), "the end of " + name, 30f)) yield return null;
         foreach (var _ in Wait(() => Game?.fadeEffect is not { } f || !f.IsFadeProcessing(), "the fade after " + name, 5f)) yield return null;
     }

@@ -32,8 +32,6 @@ public sealed class StationWalkthroughTests
         using var rig = new BootRig();
         rig.Start();
         var walk = new ResearchStationWalkthrough(rig.world, rig.input);
-        var order = new List<GoalName>();
-        walk.GoalReached += order.Add;
         for (var t = 0f; !walk.IsDone && t < 600f; t += BootRig.Frame)
         {
             walk.Update();
@@ -43,7 +41,7 @@ public sealed class StationWalkthroughTests
         Assert.True(walk.Failure == null, walk.Failure);
 
         // Every goal of the visit reached in story order, each hint on the way, the save loaded back.
-        Assert.Equal(FirstVisit, order.Where(FirstVisit.Contains).Distinct());
+        Assert.Equal(FirstVisit, walk.GoalsReached.Where(FirstVisit.Contains).Distinct());
         Assert.All(FirstVisitHints, h => Assert.Contains(h, walk.HintsReached));
         var goals = rig.Game.goalManager!;
         Assert.All(FirstVisit, g => Assert.True(goals.IsGoalDone(g), g + " is not done"));
