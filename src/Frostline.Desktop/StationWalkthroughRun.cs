@@ -13,11 +13,18 @@ namespace Frostline.Desktop;
 /// </summary>
 internal static class StationWalkthroughRun
 {
-    public static ResearchStationWalkthrough Start(World world, Options options, Action<string> shot)
+    public static ResearchStationWalkthrough Start(World world, Options options, Action<string> take)
     {
         var input = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
         world.GetSystem<InputRig>().Device = input;
         var walk = new ResearchStationWalkthrough(world, input);
+        // Two moments of one frame get a frame each: the window saves one picture per frame.
+        var waiting = new Queue<string>();
+        void shot(string name) => waiting.Enqueue(name);
+        walk.FrameDone += () =>
+        {
+            if (waiting.Count > 0) take(waiting.Dequeue());
+        };
         var n = 0;
         walk.GoalReached += goal => shot($"{++n:00}-goal-{goal}.png");
         walk.Moment += moment => shot($"{++n:00}-{moment.Replace(' ', '-')}.png");

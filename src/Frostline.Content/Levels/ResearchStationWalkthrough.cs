@@ -83,6 +83,9 @@ public sealed class ResearchStationWalkthrough
     /// <summary>A named moment worth a picture: a fight, a cutscene, the drive.</summary>
     public event Action<string>? Moment;
 
+    /// <summary>After each <see cref="Update"/>, for a host that takes one picture a frame.</summary>
+    public event Action? FrameDone;
+
     // Goals reached wait for their picture until the screen is clear (a goal often comes with a fade).
     private readonly Queue<(GoalName goal, double at)> pictures = new();
 
@@ -105,9 +108,14 @@ public sealed class ResearchStationWalkthrough
     private void WatchCutscenes()
     {
         if (Game?.fadeEffect is { } f && (f.IsFadeProcessing() || f.Opacity > 0.01f)) return;
-        foreach (var c in world.FindObjectsOfType<Game.Triggers.Cutscene>())
+        if (cutscenesOf != world.Scenes.ActiveScene)
         {
-            if (!c.IsPlaying || cutscenesSeen.Contains(c.Name)) continue;
+            cutscenesOf = world.Scenes.ActiveScene;
+            cutscenes = world.FindObjectsOfType<Game.Triggers.Cutscene>(includeInactive: true).ToArray();
+        }
+        foreach (var c in cutscenes)
+        {
+            if (c.IsDestroyed || !c.IsPlaying || cutscenesSeen.Contains(c.Name)) continue;
             if (world.AllObjects().LastOrDefault(o => o.Name == c.Name + "_Camera") is not { ActiveInHierarchy: true }) continue;
             cutscenesSeen.Add(c.Name);
             Moment?.Invoke("cutscene " + c.Name);
@@ -116,9 +124,16 @@ public sealed class ResearchStationWalkthrough
 
     public void Update()
     {
+        UpdateWalk();
+        FrameDone?.Invoke();
+    }
+
+    private void UpdateWalk()
+    {
         TellGoals();
         // A look every few frames is soon enough for a picture, and keeps the search out of every frame.
-        if (!inMenus && !IsDone && ++frame % 5 == 0) WatchCutscenes();
+        frame++;
+        if (!inMenus && !IsDone && frame % 5 == 0) WatchCutscenes();
         if (IsDone) return;
         if (world.Errors.Count > 0)
         {
@@ -164,7 +179,7 @@ public sealed class ResearchStationWalkthrough
         if (health < lastHealth)
         {
             var at = Body.Transform.Position;
-            var nearest = world.FindObjectsOfType<Enemy>().Where(e => !e.IsDead).OrderBy(e => Vector3.Distance(e.Transform.Position, at)).FirstOrDefault();
+            var nearest = Enemies.Where(e => !e.IsDestroyed && !e.IsDead).OrderBy(e => Vector3.Distance(e.Transform.Position, at)).FirstOrDefault();
             FightLog.Add($"hit to {health} at {at} ({nearest?.Name ?? "no enemy"} {(nearest == null ? 0 : Vector3.Distance(nearest.Transform.Position, at)):0.0} m away)");
         }
         lastHealth = health;
@@ -297,7 +312,31 @@ public sealed class ResearchStationWalkthrough
 
     // ---- what a player does
 
-    private GameManager? Game => world.FindObjectsOfType<GameManager>(includeInactive: true).FirstOrDefault(g => g.IsInstance);
+    private GameManager? game;
+
+    // Looked up once: the game manager lives through every level change.
+    private GameManager? Game => game is { IsDestroyed: false }
+        ? game
+        : game = world.FindObjectsOfType<GameManager>(includeInactive: true).FirstOrDefault(g => g.IsInstance);
+
+    private Enemy[] enemies = Array.Empty<Enemy>();
+    private int enemiesAt = -1000;
+    private Game.Triggers.Cutscene[] cutscenes = Array.Empty<Game.Triggers.Cutscene>();
+    private Scene? cutscenesOf;
+
+    // The enemies about, looked up twice a second rather than every frame (a level has thousands of objects).
+    private Enemy[] Enemies
+    {
+        get
+        {
+            if (frame - enemiesAt >= 25)
+            {
+                enemies = world.FindObjectsOfType<Enemy>().ToArray();
+                enemiesAt = frame;
+            }
+            return enemies;
+        }
+    }
 
     private PlayerManager? Players => PlayerManager.Current;
 
@@ -439,9 +478,9 @@ public sealed class ResearchStationWalkthrough
         var at = Body.Transform.Position;
         Enemy? nearest = null;
         var best = 14f;
-        foreach (var e in world.FindObjectsOfType<Enemy>())
+        foreach (var e in Enemies)
         {
-            if (e.IsDead || !e.SceneObject.ActiveInHierarchy) continue;
+            if (e.IsDestroyed || e.IsDead || !e.SceneObject.ActiveInHierarchy) continue;
             var d = Vector3.Distance(e.Transform.Position, at);
             if (d < best && (d < 4f || Physics.Linecast(Body.CameraTransform!.Position, e.Transform.Position + Vector3.UnitY * 1.2f, out var hit, FirstPersonLayers.BulletBlockers, QueryTriggers.Ignore)
                 && hit.Collider!.GetComponentInParent<Enemy>() == e))
