@@ -29,6 +29,7 @@ public static class Program
         new Benchmarks.AudioFullSetParallelBenchmark(),
         new Benchmarks.AudioMenuThemeBenchmark(),
         new Benchmarks.AudioFullSetMemoryBenchmark(),
+        new Benchmarks.AudioMixBenchmark(),
         new Benchmarks.HeaviestLevelLoadBenchmark(),
         new Benchmarks.AnimatorsBenchmark(),
         new Benchmarks.NavMeshBakeBenchmark(),
@@ -36,11 +37,18 @@ public static class Program
         new Benchmarks.EnemiesHuntingBenchmark(),
         new Benchmarks.WorldObjectsFrameBenchmark(),
         new Benchmarks.OcclusionSavingBenchmark(),
+        new Benchmarks.LightmapBakeBenchmark(),
+        new Benchmarks.LevelLoadColdBenchmark(),
+        new Benchmarks.ResidentMemoryBenchmark(),
+        new Benchmarks.ViewModelDrawCallsBenchmark(), new Benchmarks.ViewModelTrianglesBenchmark(),
+        new Benchmarks.SnowmobileStepBenchmark(),
     };
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
     public static int Main(string[] args)
     {
+        var mainStart = Stopwatch.GetTimestamp();
+        if (args.Length == 3 && args[0] == Frostline.Bench.Benchmarks.ColdLoad.Argument) return Frostline.Bench.Benchmarks.ColdLoad.Child(args[1], args[2], mainStart);
         if (args.Contains("--list"))
         {
             foreach (var b in Benchmarks) Console.WriteLine(b.Name);

@@ -68,7 +68,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         uiRenderer = new UiRenderer(font, measurer, renderer.Gpu, renderer.Gpu);
 
         world = new World();
-        audio = RaylibAudioOutput.Open();
+        audio = RaylibAudioOutput.Open(options.AudioOut);
         world.GetSystem<AudioSystem>().SetOutput(audio);
         ContentScenes.RegisterAll(world);
         world.GetSystem<UiSystem>().TextMeasurer = measurer;
@@ -165,7 +165,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             : options.Test is { } t ? $"test start in {t.Level}"
             : "the game";
         Console.WriteLine(string.Create(inv,
-            $"smoke: {what}, {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {(audio is { IsAvailable: true } ? $"{RaylibAudioOutput.MixedFrames} frames mixed" : "off")}"));
+            $"smoke: {what}, {frames} frames in {seconds:0.0} s ({frames / seconds:0} fps), {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls, font {(systemFont ? "system" : "built-in")}, {SystemInfo.GraphicsDeviceVersion}, quality {SettingsManager.Default.Quality}, sound {RaylibAudioOutput.Describe(audio)}"));
         var failed = false;
         if (walkthrough != null)
         {
@@ -196,6 +196,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         var scenes = options.Scene ?? "Test";
         var name = scenes == "Test" ? "test_scene" : scenes.ToLowerInvariant().Replace(',', '_');
+        if (options.Weapon is { } weapon) name += $"_weapon{weapon}";
         return options.Enemies > 0 ? $"{name}_{options.Enemies}_enemies_fps" : name + "_fps";
     }
 
@@ -252,6 +253,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         s.Press(Key.W).PressMouse(MouseButton.Right);
         s.After(80, () => s.Release(Key.W));
         s.After(150, () => s.ReleaseMouse(MouseButton.Right).MoveMouse(options.Width - 120, 40));
+        // The Test scene's armed walker, holding the weapon asked for.
+        if (options.Weapon is { } weapon) s.After(5, () => s.Tap(Key.N)).After(40, () => s.Tap(Key.Digit0 + weapon));
         return s;
     }
 
@@ -262,6 +265,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());
+        RaylibAudioOutput.AfterFrame(audio, w);
         // The game keeps running after a failed frame or routine; whoever started it hears of each failure once.
         for (; reportedErrors < w.Errors.Count; reportedErrors++)
             Console.Error.WriteLine("error: " + w.Errors[reportedErrors].Message);
@@ -347,6 +351,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     {
         world?.GetSystem<AudioSystem>().SetOutput(null);
         (audio as IDisposable)?.Dispose();
+        RaylibAudioOutput.Report(audio);
         grain?.Dispose();
         renderer?.Dispose();
         if (systemFont) Raylib.UnloadFont(font);

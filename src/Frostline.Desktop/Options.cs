@@ -16,6 +16,9 @@ internal sealed record Options
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>A WAV file that gets the game's final mix instead of the sound device.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>Scenes to look at instead of playing; none starts the game.</summary>
     public string? Scene { get; init; }
 
@@ -37,12 +40,21 @@ internal sealed record Options
     /// <summary>Enemies to put in front of the camera of a shown scene (--enemies N).</summary>
     public int Enemies { get; init; }
 
+    /// <summary>With the Test scene: the armed walker comes out holding this weapon (0 the bare hands), --weapon N.</summary>
+    public int? Weapon { get; init; }
+
     /// <summary>A map camera's picture in a corner of a shown scene (--map).</summary>
     public bool Map { get; init; }
     public bool Help { get; init; }
 
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
     public QualityType? Quality { get; init; }
+
+    /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
+    public bool NoLightmaps { get; init; }
+
+    /// <summary>Bake every level's lightmaps into the data folder and exit.</summary>
+    public bool BakeLightmaps { get; init; }
 
     public const string Usage = """
         Frostline: with no option, the game (splash, main menu, new game or continue)
@@ -55,8 +67,12 @@ internal sealed record Options
           --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
                                   loading screen, prologue)
           --bench                 print frame-time statistics of a scene (the Test scene unless --scene)
+          --weapon N              with --bench in the Test scene: the armed walker (N) holds weapon N
+                                  (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
           --data-dir DIR          where saves and preferences go
+          --audio-out FILE.wav    write the game's final mix (16-bit stereo, 48 kHz) to FILE.wav instead
+                                  of the sound device; the file appears when the program ends
           --level NAME            start straight in a level (test mode), e.g. ResearchStation
           --respawn TYPE          with --level: Test (default), StartGame, ChangeLevel or Terminal
           --from LEVEL            with --level: arrive from this level (implies --respawn ChangeLevel)
@@ -70,6 +86,8 @@ internal sealed record Options
           --width N --height N    window size (default 1280x720)
           --seconds S             length of a smoke or bench run (a game smoke run: the walk)
           --quality NAME          choose the graphics quality: Low, Medium, High or Ultra (F5 cycles it)
+          --no-lightmaps          real-time lights only (no lightmaps baked or read from the data folder)
+          --bake-lightmaps        bake every level's lightmaps into the data folder's cache, then exit
         """;
 
 
@@ -105,10 +123,13 @@ internal sealed record Options
             {
                 case "--smoke": o = o with { Smoke = true }; break;
                 case "--walkthrough": o = o with { Walkthrough = true }; break;
+                case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
+                case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--check-screenshot": o = o with { CheckScreenshot = Value() }; break;
                 case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--audio-out": o = o with { AudioOut = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--at": o = o with { At = Value() }; break;
                 case "--still": o = o with { Still = true }; break;
@@ -119,6 +140,14 @@ internal sealed record Options
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 200)
                         throw new ArgumentException($"--enemies wants a number of enemies from 1 to 200, not '{v}'");
                     o = o with { Enemies = n };
+                    break;
+                }
+                case "--weapon":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 6)
+                        throw new ArgumentException($"--weapon wants a weapon key from 0 to 6, not '{v}'");
+                    o = o with { Weapon = n };
                     break;
                 }
                 case "--shots": o = o with { ShotsDir = Value() }; break;

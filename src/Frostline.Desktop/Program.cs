@@ -23,10 +23,13 @@ if (options.Help)
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
 if (options.DataDir != null) DataFolder.Override(options.DataDir);
+if (!options.NoLightmaps) Frostline.Engine.Rendering.Baking.LightmapCache.Folder = Path.Combine(DataFolder.Location, "lightmaps");
+if (options.BakeLightmaps) return Frostline.Content.Levels.LevelLightmaps.BakeAll(Path.Combine(DataFolder.Path, "lightmaps"), Console.WriteLine) ? 0 : 1;
 Frostline.Engine.Platform.UrlOpener.Current = new DesktopUrlOpener();
 
 try
 {
+    using var signals = new QuitSignals();
     using var app = new DesktopApp(options);
     return app.Run();
 }

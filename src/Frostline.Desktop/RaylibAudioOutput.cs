@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Raylib_cs;
 
@@ -30,6 +32,33 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public string Name => "raylib audio device";
     public bool IsAvailable => true;
     public int SampleRate => Rate;
+
+    /// <summary>
+    /// Where the game's sound goes: into <paramref name="wavFile"/> when one is named (the mix of
+    /// the game's own time, written as it runs; no device is opened), else the default device.
+    /// </summary>
+    public static IAudioOutput Open(string? wavFile) => wavFile != null ? new WavRecorder(wavFile, Rate) : Open();
+
+    /// <summary>Writes the sound of the frame just stepped, when the sound goes to a file.</summary>
+    public static void AfterFrame(IAudioOutput? output, World world) =>
+        (output as WavRecorder)?.Advance(world.Time.UnscaledDeltaTime);
+
+    /// <summary>What became of the sound, for the smoke run's line.</summary>
+    public static string Describe(IAudioOutput? output) => output switch
+    {
+        WavRecorder { Failure: { } why } => "not recorded (" + why + ")",
+        WavRecorder r => string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.0} s recorded"),
+        { IsAvailable: true } => $"{MixedFrames} frames mixed",
+        _ => "off",
+    };
+
+    /// <summary>After the output has stopped: says where the recorded sound went, or why it did not.</summary>
+    public static void Report(IAudioOutput? output)
+    {
+        if (output is not WavRecorder r) return;
+        if (r.Written) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio: {r.Seconds:0.0} s of the mix written to {r.FilePath}"));
+        else Console.Error.WriteLine($"audio: the mix could not be written to {r.FilePath}: {r.Failure ?? "nothing was recorded"}");
+    }
 
     /// <summary>Opens the default device, or returns a silent output saying why it could not.</summary>
     public static IAudioOutput Open()

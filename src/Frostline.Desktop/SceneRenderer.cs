@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly Locations loc;
     private readonly Texture2D flake;
+    private readonly LightmapShading lightmaps;
     private int frame;
 
     public SceneRenderer()
@@ -44,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed)");
         loc = new Locations(shader);
+        lightmaps = new LightmapShading(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         // A soft round dot, so particles read as flakes and sparks instead of squares.
@@ -81,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var settings = world.GetSystem<RenderSettings>();
+        lightmaps.BeginFrame(world);
         var occlusion = world.TryGetSystem<OcclusionCulling>(out var o) ? o : null;
         var cameras = registry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
 
@@ -213,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpu = Gpu(r.Mesh!);
         // Engine row-vector matrix, mirrored into GL space, transposed into raylib's layout.
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * MirrorZ);
+        lightmaps.Bind(r, ref material);
         Raylib.DrawMesh(gpu, material, model);
         DrawCalls++;
     }
@@ -267,6 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The nearest lights win the few slots the shader has.
         pointCandidates.Sort((a, b) => a.score.CompareTo(b.score));
         var n = Math.Min(pointCandidates.Count, Shaders.MaxPointLights);
+        lightmaps.SetLiveLights(lightmaps.PutLiveLightsFirst(pointCandidates, n));
         for (var i = 0; i < n; i++)
         {
             var l = pointCandidates[i].l;
@@ -378,6 +383,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.AllocTexCoords();
         var colors = mesh.Colors;
         if (colors != null) gpu.AllocColors();
+        var uvs2 = mesh.Uvs2;
+        if (uvs2 != null) gpu.AllocTexCoords2();
+        var uv2 = uvs2 != null ? gpu.TexCoords2As<Vector2>() : default;
         if (indexed) gpu.AllocIndices();
         var pos = gpu.VerticesAs<Vector3>();
         var nor = gpu.NormalsAs<Vector3>();
@@ -392,6 +400,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             nor[i] = mesh.Normals[v];
             uv[i] = mesh.Uvs[v];
             if (colors != null) col[i] = ToRaylib(colors[v]);
+            if (uvs2 != null) uv2[i] = uvs2[v];
         }
         if (indexed)
         {
@@ -483,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Clear();
         renderTextures.Clear();
         Raylib.UnloadTexture(flake);
+        lightmaps.Dispose();
         Raylib.UnloadShader(shader);
     }
 

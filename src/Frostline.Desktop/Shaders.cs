@@ -5,7 +5,7 @@ internal static class Shaders
 {
     public const int MaxPointLights = 8;
 
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -19,8 +19,10 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        {{LightmapShading.VertexDeclarations}}
         void main()
         {
+            {{LightmapShading.VertexMain}}
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale;
             fragColor = vertexColor;
@@ -29,7 +31,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         #define MAX_POINT 8
         in vec3 fragPosition;
@@ -60,6 +62,7 @@ internal static class Shaders
         uniform float fogStart;
         uniform float fogEnd;
         out vec4 finalColor;
+        {{LightmapShading.FragmentDeclarations}}
 
         // Same falloff as Light.Attenuation on the engine side.
         float falloff(float d, float range)
@@ -77,11 +80,12 @@ internal static class Shaders
             vec3 color = base.rgb;
             if (unlit == 0)
             {
-                vec3 light = ambient;
-                light += max(dot(n, -dirDirection), 0.0) * dirColor;
+                // Baked surfaces already hold the sky, the sun and the baked lamps.
+                vec3 light = bakedMode == 0 ? ambient + max(dot(n, -dirDirection), 0.0) * dirColor : bakedLight(n);
+                int points = bakedMode == 0 ? pointCount : min(pointCount, livePointCount);
                 for (int i = 0; i < MAX_POINT; i++)
                 {
-                    if (i >= pointCount) break;
+                    if (i >= points) break;
                     vec3 toLight = pointPos[i] - fragPosition;
                     float d = length(toLight);
                     if (d < pointRange[i])

@@ -16,6 +16,20 @@ public sealed class OptionsTests
         Assert.Throws<ArgumentException>(() => Options.Parse(args));
 
     [Theory]
+    [InlineData(new[] { "--smoke", "--audio-out", "/tmp/mix.wav" }, "/tmp/mix.wav")]
+    [InlineData(new[] { "--level", "Gorge", "--audio-out", "gorge.wav" }, "gorge.wav")]
+    [InlineData(new[] { "--audio-out", "cave.wav", "--scene", "IceCave" }, "cave.wav")]
+    [InlineData(new[] { "--level", "Gorge" }, null)]
+    public void The_mix_goes_to_the_file_the_audio_out_option_names(string[] args, string? file) =>
+        Assert.Equal(file, Options.Parse(args).AudioOut);
+
+    [Theory]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "--smoke")]
+    public void An_audio_out_option_without_its_file_is_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => Options.Parse(args));
+
+    [Theory]
     [InlineData(new[] { "--scene", "ResearchStation", "--enemies", "30" }, 30)]
     [InlineData(new[] { "--bench", "--enemies", "1" }, 1)]
     [InlineData(new[] { "--scene", "Test" }, 0)]

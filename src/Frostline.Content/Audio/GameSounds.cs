@@ -16,6 +16,9 @@ public static class GameSounds
     public static SoundCatalogue Catalogue => catalogue.Value;
 
     public static SoundInfo ColdWind => Catalogue.ColdWind;
+    public static SoundInfo LampHum => Catalogue.LampHum;
+    public static SoundInfo MetalCreak => Catalogue.MetalCreak;
+    public static SoundInfo CaveDrips => Catalogue.CaveDrips;
     public static IReadOnlyList<SoundInfo> StepsSnow => Catalogue.StepsSnow;
     public static IReadOnlyList<SoundInfo> StepsMetal => Catalogue.StepsMetal;
     public static SoundInfo DoorOpen => Catalogue.DoorOpen;
@@ -50,6 +53,9 @@ public sealed class SoundCatalogue
     public SoundCatalogue()
     {
         ColdWind = Ambience("ColdWind", SoundRecipes.ColdWind, 0.7f);
+        LampHum = RoomBed("LampHum", AmbienceRecipes.LampHum, 0.3f, minDistance: 1.5f, maxDistance: 14f);
+        MetalCreak = RoomBed("MetalCreak", AmbienceRecipes.MetalCreak, 0.6f, minDistance: 5f, maxDistance: 45f);
+        CaveDrips = Ambience("CaveDrips", AmbienceRecipes.CaveDrips, 0.8f);
         StepsSnow = Enumerable.Range(0, 4).Select(i => Step($"StepSnow{i + 1}", () => SoundRecipes.StepSnow(i))).ToArray();
         StepsMetal = Enumerable.Range(0, 4).Select(i => Step($"StepMetal{i + 1}", () => SoundRecipes.StepMetal(i))).ToArray();
         DoorOpen = Positioned("DoorOpen", SoundRecipes.DoorOpen, 0.9f, maxDistance: 30f);
@@ -77,7 +83,7 @@ public sealed class SoundCatalogue
             [LevelType.Test] = Music("TestAmbient", MusicRecipes.Test),
         };
 
-        AllSounds = new[] { ColdWind }.Concat(StepsSnow).Concat(StepsMetal)
+        AllSounds = new[] { ColdWind, LampHum, MetalCreak, CaveDrips }.Concat(StepsSnow).Concat(StepsMetal)
             .Concat(new[] { DoorOpen, DoorClose, DoorLocked, PickUp, UIClick, UIHover, Heartbeat, ScareSting })
             .ToArray();
         AllMusic = new[] { MenuTheme, EndingsTheme }.Concat(levelTracks.Values).Append(IceCaveBattle).ToArray();
@@ -85,6 +91,15 @@ public sealed class SoundCatalogue
 
     /// <summary>Wind over the snow, a loop for outdoor places.</summary>
     public SoundInfo ColdWind { get; }
+
+    /// <summary>Fluorescent tubes humming in a room, a loop placed under its ceiling.</summary>
+    public SoundInfo LampHum { get; }
+
+    /// <summary>A hangar's frame groaning and ticking in the cold, placed high under its roof.</summary>
+    public SoundInfo MetalCreak { get; }
+
+    /// <summary>Dripping and the murmur of rock, a flat loop for the levels underground.</summary>
+    public SoundInfo CaveDrips { get; }
 
     /// <summary>Footsteps on snow; pick one at random per step.</summary>
     public IReadOnlyList<SoundInfo> StepsSnow { get; }
@@ -168,6 +183,17 @@ public sealed class SoundCatalogue
         volume = volume,
         loop = true,
         spatialBlend = 0f,
+    };
+
+    // Heard in its room and a little beyond: full within minDistance, gone at maxDistance.
+    private static SoundInfo RoomBed(string name, Func<AudioClip> make, float volume, float minDistance, float maxDistance) => new(name, make)
+    {
+        output = GameAudio.AmbienceGroup,
+        volume = volume,
+        loop = true,
+        spatialBlend = 1f,
+        maxDistance = maxDistance,
+        volumeRolloff = new KeyedCurve(new CurveKey(0f, 1f), new CurveKey(minDistance / maxDistance, 1f), new CurveKey(0.5f, 0.2f), new CurveKey(1f, 0f)),
     };
 
     private static MusicInfo Music(string name, Func<AudioClip> make, float fadeInTime = 4f, float fadeOutTime = 2f) => new(name, make)

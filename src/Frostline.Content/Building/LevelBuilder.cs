@@ -202,6 +202,7 @@ public sealed class LevelBuilder
                 var r = obj.AddComponent<MeshRenderer>();
                 r.Mesh = batch.Build(prefix + "_" + m.Name);
                 r.Material = m;
+                r.IsStaticGeometry = true;
             }
         }
     }

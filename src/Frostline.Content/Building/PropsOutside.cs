@@ -204,6 +204,21 @@ public static partial class Props
             b.Collider(name, parent, ground + Vector3.UnitY * (size.Y * 0.35f), new Vector3(size.X * 0.72f, size.Y * 0.7f, size.Z * 0.72f));
     }
 
+    /// <summary>
+    /// Rock breaking out of a slope: a boulder laid along the ground's tilt at that spot and sunk
+    /// nearly half into it, so it grows out of the hillside instead of sitting on it. Not solid
+    /// (it stands where nobody walks).
+    /// </summary>
+    public static void Outcrop(LevelBuilder b, Transform? parent, Heightfield ground, Vector2 at, Vector3 size, float yaw, int variant, Material? material = null)
+    {
+        var n = ground.Normal(at.X, at.Y, MathF.Max(0.5f, size.Z * 0.4f));
+        var tilt = RotationFromUp(n) * MathUtil.Euler(0, yaw, 0);
+        // Sunk by the lowest corner's depth too, so the uphill side doesn't float.
+        var p = ground.At(at.X, at.Y) - n * (size.Y * 0.55f);
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(p);
+        b.VisualMesh(parent, Shapes.Rock(variant), m, material ?? LevelMaterials.Rock);
+    }
+
     /// <summary>A drum fallen on its side.</summary>
     public static void LyingDrum(LevelBuilder b, string name, Transform? parent, Vector3 bottom, float yaw, Material? material = null)
     {

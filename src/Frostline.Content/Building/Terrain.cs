@@ -107,6 +107,40 @@ public sealed class Heightfield
     }
 }
 
+/// <summary>Shapes of land for a level's relief: ridged crests, heights that level off instead of climbing for ever.</summary>
+public sealed class Landform
+{
+    private readonly Noise noise;
+
+    public Landform(int seed) => noise = new Noise(seed);
+
+    /// <summary>Ridges in 0..1: 1 along the crests, falling away between them.</summary>
+    public float Ridges(float x, float z, float scale)
+    {
+        var sum = 0f;
+        var amp = 0.6f;
+        var norm = 0f;
+        var f = scale;
+        for (var i = 0; i < 3; i++)
+        {
+            // Rounded crests, not knife edges: the snow lies over them, and the ground's slabs can follow.
+            var n = noise.Sample(x * f + 31.7f * i, z * f - 17.3f * i);
+            var r = 1f - n * n;
+            sum += r * r * r * amp;
+            norm += amp;
+            amp *= 0.5f;
+            f *= 2.1f;
+        }
+        return sum / norm;
+    }
+
+    /// <summary>Smooth noise in -1..1.</summary>
+    public float Lumps(float x, float z, float scale) => noise.Fractal(x * scale + 3.1f, z * scale - 8.4f, 3);
+
+    /// <summary>A height that rises as given at first and levels off towards <paramref name="top"/>: slopes that end in a skyline.</summary>
+    public static float Level(float h, float top) => h <= 0 ? h : top * (1f - MathF.Exp(-h / top));
+}
+
 /// <summary>Snow ground: a height-field mesh and the tilted slabs that the player and vehicles stand on.</summary>
 public static class Terrain
 {
@@ -116,7 +150,7 @@ public static class Terrain
     /// The collider is a set of slabs: large where the ground is flat, smaller where it rolls.
     /// </summary>
     public static SceneObject SnowPatch(LevelBuilder b, string name, Heightfield ground, Vector2 centre, Vector2 size, float cell,
-        Material? material = null, float minTile = 4f, float maxTile = 32f, float tolerance = 0.12f)
+        Material? material = null, float minTile = 2f, float maxTile = 32f, float tolerance = 0.12f)
     {
         var cellsX = Math.Max(1, (int)MathF.Round(size.X / cell));
         var cellsZ = Math.Max(1, (int)MathF.Round(size.Y / cell));
@@ -127,6 +161,7 @@ public static class Terrain
         r.Mesh = HeightMesh(name, ground, centre, size, cellsX, cellsZ);
         r.Material = material ?? LevelMaterials.Snow;
         r.CastShadows = false;
+        r.IsStaticGeometry = true;
 
         var colliders = b.Empty(name + "_Ground", root.Transform, Vector3.Zero);
         var counter = 0;
@@ -164,7 +199,11 @@ public static class Terrain
                 var plane = hc + sx * (lx - cx) + sz * (lz - cz);
                 if (MathF.Abs(H(lx, lz) - plane) > tolerance) { flat = false; break; }
             }
-        if (!flat && w > minTile * 1.5f && d > minTile * 1.5f)
+        // Ground too steep to walk on needs no finer fit than the coarsest.
+        var walkable = false;
+        foreach (var (px, pz) in new[] { (cx, cz), (x0, z0), (x0 + w, z0), (x0, z0 + d), (x0 + w, z0 + d) })
+            walkable |= g.Normal(px + c.X, pz + c.Y).Y > 0.74f;
+        if (!flat && w > minTile * (walkable ? 1.5f : 3f) && d > minTile * (walkable ? 1.5f : 3f))
         {
             var hw = w / 2;
             var hd = d / 2;
@@ -193,6 +232,7 @@ public static class Terrain
         var nor = new Vector3[n];
         var uv = new Vector2[n];
         var heights = new float[n];
+        var col = new Color[n];
         var stepX = size.X / cellsX;
         var stepZ = size.Y / cellsZ;
         for (var iz = 0; iz <= cellsZ; iz++)
@@ -218,6 +258,7 @@ public static class Terrain
                 var dz = (zu - zd) / (stepZ * (Math.Min(iz + 1, cellsZ) - Math.Max(iz - 1, 0)));
                 nor[k] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
                 uv[k] = new Vector2(lx + c.X, lz + c.Y);
+                col[k] = SlopeTint(nor[k].Y);
             }
         var idx = new int[cellsX * cellsZ * 6];
         var t = 0;
@@ -232,7 +273,20 @@ public static class Terrain
                 idx[t++] = i10; idx[t++] = i01; idx[t++] = i11;
             }
         var mesh = new Mesh(name + "_Snow");
-        mesh.Set(pos, nor, uv, idx);
+        mesh.Set(pos, nor, uv, idx, col);
         return mesh;
+    }
+
+    /// <summary>
+    /// Snow clings to gentle ground; where the ground steepens past what it holds, wind-scoured
+    /// rock and old grey ice show through. <paramref name="up"/> is the normal's upward part.
+    /// </summary>
+    internal static Color SlopeTint(float up)
+    {
+        // 1 on level ground, 0 from about 50 degrees.
+        var t = Math.Clamp((up - 0.62f) / (0.86f - 0.62f), 0f, 1f);
+        t = t * t * (3 - 2 * t);
+        var rock = new Color(0.42f, 0.43f, 0.47f);
+        return new Color(rock.R + (1 - rock.R) * t, rock.G + (1 - rock.G) * t, rock.B + (1 - rock.B) * t);
     }
 }

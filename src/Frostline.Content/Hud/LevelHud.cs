@@ -299,6 +299,7 @@ public static class LevelHud
         weapon.nameText = OutlinedLabel(N("HudWeaponName"), weaponObj.Transform, new Vector2(1, 1), new Vector2(0, -58), new Vector2(420, 38), new Vector2(1, 1), 28, TextAnchor.LowerRight);
         weapon.reloadText = OutlinedLabel(N("HudReloadPrompt"), weaponObj.Transform, new Vector2(1, 1), new Vector2(0, -100), new Vector2(420, 38), new Vector2(1, 1), 28, TextAnchor.LowerRight);
 
+        Vehicles.SnowmobileHud.AddPrompt(N, root.Transform);
         var kitLabel = OutlinedLabel(N("HudAidKitPrompt"), root.Transform, Vector2.Zero, new Vector2(30, 110), new Vector2(320, 44), Vector2.Zero, 30, TextAnchor.MiddleLeft);
         var kit = kitLabel.SceneObject.AddComponent<AidKitPrompt>();
         kit.label = kitLabel;

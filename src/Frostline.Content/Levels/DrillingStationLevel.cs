@@ -18,16 +18,20 @@ public static class DrillingStationLevel
 
     private static Heightfield MakeGround()
     {
+        var land = new Landform(313);
         var g = new Heightfield(303)
         {
             Drift = 1.2f,
             Relief = (x, z) =>
             {
-                // The mountain rises in the north-east, where the funicular climbs.
+                // The mountain rises in the north-east, where the funicular climbs, and levels off into
+                // a ridged crest; hills ring the shelf. Nothing climbs on into the sky.
                 var ne = MathF.Max(0, (x - 40) * 0.7f + (z - 20) * 0.7f);
+                var mountain = Landform.Level(ne * ne * 0.012f, 34f) * (0.75f + 0.45f * land.Ridges(x, z, 0.018f));
                 var d = MathF.Sqrt(x * x + z * z);
                 var rim = MathF.Max(0, d - 85f);
-                return ne * ne * 0.012f + rim * rim * 0.01f;
+                var hills = Landform.Level(rim * rim * 0.01f, 14f) * (0.55f + 0.7f * land.Ridges(x + 400, z, 0.025f));
+                return MathF.Max(mountain, hills) + 0.25f * MathF.Min(mountain, hills);
             },
         };
         g.Flatten(new Vector2(0, 0), new Vector2(55, 45), 0f, blend: 14f);
@@ -70,6 +74,8 @@ public static class DrillingStationLevel
         var house = Architecture.Build(b, plan);
         var t = house.Transform;
         var f = plan.FloorLift;
+        // The entrance stands lit from inside: the first warm light the player sees from the road.
+        b.PointLight("MainBuilding_EntranceGlow", t, new Vector3(10.6f, f + 2.2f, -3f), M.WarmLight, 1.6f, 7f);
         b.Anchor("Armory", t, new Vector3(-1.2f, f + 1.3f, 0.2f), 0);
         b.PropBox("ArmoryIndicator", t, new Vector3(-0.4f, f + 1.8f, 0.12f), new Vector3(0.12f, 0.12f, 0.05f), M.Lamp(M.RedLight), solid: false);
         Props.Shelf(b, "Armory_Rack1", t, new Vector3(-7f, f, -6.3f), 0, 2.5f, 101);
@@ -84,6 +90,27 @@ public static class DrillingStationLevel
         Props.Table(b, "Hall_Table", t, new Vector3(8, f, 2), 90, 2.4f, 1f);
         Props.Bunk(b, "Hall_Bunk1", t, new Vector3(10.6f, f, -4.5f), 90);
         Props.SaveTerminal(b, "MainHall", t, new Vector3(11.3f, f, 4.5f), -90);
+
+        // The crew's hall: lockers, a stove, radiators; the office's desk lamp and shelf; the control room's radio desk.
+        Props.Lockers(b, "Hall_Lockers", t, new Vector3(8f, f, 6.6f), 180, 4, ajar: 2);
+        Props.Stove(b, "Hall_Stove", t, new Vector3(5f, f, -6.35f), 0, 3.6f, lit: true);
+        Props.Radiator(b, t, new Vector3(11.7f, f, 3.5f), -90, 1.1f);
+        Props.Papers(b, t, new Vector3(8f, f + 0.785f, 2.3f), 0.4f, 4, 109);
+        Props.DeskLamp(b, "Office_DeskLamp", t, new Vector3(-9.6f, f + 0.785f, 4.8f), 180, M.WarmLight);
+        Props.Chair(b, "Office_Chair", t, new Vector3(-7.6f, f, 4.2f), -60);
+        Props.WallShelf(b, t, new Vector3(-9f, f + 1.7f, 6.85f), 180, 1.4f, 110);
+        Props.Papers(b, t, new Vector3(-10.2f, f, 2f), 0.5f, 6, 111);
+        Props.Desk(b, "ControlRoom_RadioDesk", t, new Vector3(2.6f, f, 5.95f), 180, 1.2f, 0.6f, papers: false);
+        Props.Radio(b, "ControlRoom_Radio", t, new Vector3(2.5f, f + 0.76f, 6.0f), 180);
+        Props.CableRun(b, t, 0.03f, new Vector3(-0.5f, f + 1.15f, 6.7f), new Vector3(-0.5f, f + 3.4f, 6.7f), new Vector3(2.5f, f + 3.4f, 6.7f), new Vector3(2.5f, f + 1.1f, 6.7f));
+        Props.Lockers(b, "Armory_Lockers", t, new Vector3(-10.6f, f, -6.35f), 0, 2);
+        Props.Workbench(b, "Armory_Workbench", t, new Vector3(1.6f, f, -6.2f), 0, 2f, 112);
+        Props.WallPipes(b, t, new Vector3(-11.7f, f + 3.2f, -6.6f), new Vector3(11.7f, f + 3.2f, -6.6f), Vector3.UnitZ, 3, 0.05f);
+
+        // Snow banked against the north and west walls (the wind's side), an antenna with its red light on the roof.
+        Props.WallDrift(b, t, new Vector3(0, 0, 7f), 0, 22f, 0.9f, 2.2f, 1);
+        Props.WallDrift(b, t, new Vector3(-12f, 0, 0), -90, 12.5f, 0.8f, 2f, 2);
+        Props.Antenna(b, "MainBuilding_Antenna", t, new Vector3(-9f, f + 3.6f + 0.24f, 5f), 7f, beacon: true, guySpread: 1.6f);
     }
 
     private static void Rig(LevelBuilder b)
@@ -179,5 +206,15 @@ public static class DrillingStationLevel
         Props.Fence(b, "DrillFence", null, g, 1.3f, new Vector2(-52, 44), new Vector2(-56, -40), new Vector2(-20, -52), new Vector2(30, -50));
         LevelKit.Drifts(b, "DrillDrift", g, new Vector2(0, 0), 80, 30, 107, p => p.Length() > 50);
         Props.RockField(b, "DrillBoulder", null, g, new Vector2(10, 10), 120, 45, 108, 1f, 4f, allowed: p => (p - new Vector2(10, 10)).Length() > 70);
+
+        // Left behind in the snow: a truck by the fuel tanks, a tractor by the funicular, pallets, a fallen drum.
+        Props.VehicleUnderSnow(b, "DrillTruck", null, g.At(-24, -30), 20, BuriedVehicle.Truck, M.WallBlue, 113);
+        Props.VehicleUnderSnow(b, "DrillTractor", null, g.At(22, 20), -30, BuriedVehicle.Tractor, M.WallOrange, 114);
+        Props.CoveredPallet(b, "DrillPallet1", null, g.At(-3, -36), 5, 115);
+        Props.CoveredPallet(b, "DrillPallet2", null, g.At(-1.5f, -37.5f), 80, 116);
+        Props.LyingDrum(b, "DrillDrumFallen", null, g.At(26.5f, -6.5f), 30);
+        // Footprints from the gorge road to the main building's door, and on to the rig's stairs.
+        Props.Footprints(b, g, 0.78f, 117, new Vector2(-8.5f, 58), new Vector2(-11, 24), new Vector2(-14.5f, 9.5f));
+        Props.Footprints(b, g, 0.8f, 118, new Vector2(-15.5f, 7.5f), new Vector2(-8, -10), new Vector2(4.8f, -26.5f));
     }
 }

@@ -48,6 +48,10 @@ public static class Dungeon1Level
         LevelKit.Arrival(b, LevelType.DrillingStation, new Vector3(-1.5f, 0.1f, -1.5f), 0);
         LevelKit.Exit(b, LevelType.DrillingStation, st, new Vector3(-1.5f, 0.1f, -1.5f));
         Props.SaveTerminal(b, "Shaft", st, new Vector3(-3.7f, 0, 2f), 90);
+        // The miners' corner at the foot of the shaft: lockers, a bench, cable up the wall.
+        Props.Lockers(b, "ShaftLockers", st, new Vector3(3.76f, 0, 0.4f), -90, 2, ajar: 0);
+        Props.CableRun(b, st, 0.03f, new Vector3(3.9f, 1.2f, -2.5f), new Vector3(3.9f, 13.5f, -2.5f));
+        Props.Papers(b, st, new Vector3(1.6f, 0, -2.6f), 0.5f, 4, 84);
 
         // Timber props along the gallery.
         var gt = gallery.Object!.Transform;
@@ -60,6 +64,8 @@ public static class Dungeon1Level
         }
         Props.HangingBulb(b, "GalleryBulb", gt, new Vector3(0, 3.3f, 0), M.SodiumLight, 1.2f, 9f, 0.3f);
         Props.Drums(b, "GalleryDrums", gt, new Vector3(1.6f, 0, 4.5f), 2, 82);
+        Props.CableRun(b, gt, 0.025f, new Vector3(-2.45f, 3.6f, -5.8f), new Vector3(-2.45f, 3.6f, 5.8f));
+        Props.LyingDrum(b, "GalleryDrumFallen", gt, new Vector3(-1.9f, 0, -2.8f), 10);
 
         var nt = nest.Object!.Transform;
         var blindSpawner = b.Anchor("BlindSpawner", nt, new Vector3(-4, 0, 3));
@@ -68,6 +74,9 @@ public static class Dungeon1Level
         var blindSpawnPoints = new[] { b.Anchor("BlindSpawnPoint1", nt, new Vector3(-8, 0, 6)), b.Anchor("BlindSpawnPoint2", nt, new Vector3(7, 0, 6)) };
         Props.HangingBulb(b, "NestBulb", nt, new Vector3(3, 6.5f, -3), M.SodiumLight, 0.9f, 10f, 1f);
         Props.CrateStack(b, "NestCrates", nt, new Vector3(-8, 0, -6.5f), 0, 3, 83);
+        Props.CoveredPallet(b, "NestPallet", nt, new Vector3(7, 0, -6.2f), 12, 85);
+        Props.Workbench(b, "NestBench", nt, new Vector3(0.5f, 0, -7.45f), 0, 2f, 86);
+        Props.Papers(b, nt, new Vector3(2.5f, 0, -4.5f), 0.8f, 6, 87);
 
         // The blockage: three models, the whole one up; a script swaps them and gives them colliders.
         var bt = blockage.Object!.Transform;

@@ -37,6 +37,8 @@ public static class Dungeon2Level
         LevelKit.Arrival(b, LevelType.Dungeon1, foot.At(0, -2.4f) + Vector3.UnitY * 0.1f, 30);
         Props.HangingBulb(b, "FootBulb", ft, new Vector3(1, 4.2f, 0), M.SodiumLight, 1.1f, 9f, 0.4f);
         Props.SaveTerminal(b, "Descent", ft, new Vector3(-3.7f, 0, 1.5f), 90);
+        Props.CrateStack(b, "FootCrates", ft, new Vector3(2.6f, 0, 2.7f), 0, 2, 92);
+        Props.Cable(b, ft, new Vector3(1, 4.7f, 0), new Vector3(0, 4.6f, -3.8f), 0.3f, 0.02f);
 
         // The lake: a sheet of ice over the floor, ice spikes, a faint cold glow from the ice.
         var lt = lake.Object!.Transform;
@@ -57,6 +59,10 @@ public static class Dungeon2Level
         b.Anchor("MonstersCutscene", gt, new Vector3(-4, 1.7f, -3), 40);
         b.Anchor("PlayerAfterMonsters", gt, new Vector3(0, 0, -4), 180);
         Props.Drums(b, "GrottoDrums", gt, new Vector3(4.5f, 0, 4.5f), 2, 91);
+        // The father's last camp: a pallet of supplies, a fallen drum, his papers scattered.
+        Props.CoveredPallet(b, "GrottoPallet", gt, new Vector3(-4.8f, 0, 4.2f), 20, 93);
+        Props.LyingDrum(b, "GrottoDrumFallen", gt, new Vector3(3.4f, 0, 3.2f), 60);
+        Props.Papers(b, gt, new Vector3(-0.5f, 0, 2.2f), 0.7f, 6, 94);
         Props.HangingBulb(b, "GrottoBulb", gt, new Vector3(-1, 5.8f, 1), M.SodiumLight, 1.1f, 10f, 0.8f);
         LevelKit.TestPoint(b, lake.At(-8, -6) + Vector3.UnitY * 0.1f, 40);
         Dungeon2Goals.Place(b);

@@ -24,16 +24,22 @@ public static class GorgeLevel
 
     private static Heightfield MakeGround()
     {
+        var land = new Landform(212);
         var g = new Heightfield(202)
         {
             Drift = 0.8f,
             Relief = (x, z) =>
             {
-                var d = MathF.Abs(x - CentreX(z));
-                var wall = d < 13f ? 0f : MathF.Pow(d - 13f, 1.5f) * 0.55f;
+                var side = x - CentreX(z);
+                var d = MathF.Abs(side);
+                // The walls: steep from their foot, ribbed by gullies, and levelling off into a ridged skyline.
+                var foot = 13f + 2.5f * land.Lumps(z, side > 0 ? 1 : 40, 0.04f);
+                var rise = d < foot ? 0f : MathF.Pow(d - foot, 1.5f) * (0.5f + 0.12f * land.Lumps(x, z, 0.09f));
+                var top = 30f + 14f * land.Ridges(x, z, 0.02f);
+                var wall = Landform.Level(rise, top);
                 // The crevasse across the valley floor at z = 0.
                 var gap = MathF.Abs(z) < 5f && d < 30f ? -9f * MathF.Cos(z / 5f * MathF.PI / 2) : 0f;
-                return MathF.Min(wall, 38f) + gap;
+                return wall + gap;
             },
         };
         g.Flatten(new Vector2(CentreX(-40) + 14, -40), new Vector2(5, 5), g.Height(CentreX(-40) + 14, -40), blend: 6f);
@@ -97,6 +103,13 @@ public static class GorgeLevel
         Props.Shelf(b, "TrapperCabin_Shelf", ct, new Vector3(1.8f, cabin.FloorLift, 2f), 180, 1.6f, 92);
         b.PropBox("BoardsItem", ct, new Vector3(-2f, cabin.FloorLift + 0.2f, -1.2f), new Vector3(0.6f, 0.3f, 2.2f), M.Wood, solid: false);
         Props.SaveTerminal(b, "Cabin", ct, new Vector3(2.4f, cabin.FloorLift, -0.5f), -90);
+        // The trapper's things: his stove with its pipe, a chair, papers on the table, a shelf of tins.
+        var cf = cabin.FloorLift;
+        Props.Stove(b, "TrapperCabin_Stove", ct, new Vector3(-2.45f, cf, 2.05f), 180, 2.6f, lit: true);
+        Props.Chair(b, "TrapperCabin_Chair", ct, new Vector3(-1.3f, cf, 0.45f), 15);
+        Props.Papers(b, ct, new Vector3(-1.5f, cf + 0.785f, 1.2f), 0.3f, 3, 93);
+        Props.WallShelf(b, ct, new Vector3(0.6f, cf + 1.6f, 2.35f), 180, 1f, 94);
+        Props.DriftsRound(b, ct, Vector3.Zero, 0, 6, 5, 95, 0.7f, skip: Side.South);
 
         // Road marker poles, boulders and drifts along the walls, an avalanche waiting up the slope.
         for (var z = -200f; z <= 200f; z += 25f)
@@ -108,16 +121,35 @@ public static class GorgeLevel
                 b.Visual(null, p + Vector3.UnitY * 1.5f, new Vector3(0.08f, 0.25f, 0.08f), M.Lamp(M.RedLight, 0.4f));
             }
         }
+        // Boulders fallen to the foot of the walls, sunk in the snow; higher up, rock breaks out of the
+        // slope itself, lying along it rather than stuck on.
         var rnd = new Random(203);
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 60; i++)
         {
             var z = -210 + (float)rnd.NextDouble() * 420;
             var side = rnd.Next(2) == 0 ? -1 : 1;
-            var x = CentreX(z) + side * (12f + (float)rnd.NextDouble() * 14f);
-            var s = 1.2f + (float)rnd.NextDouble() * 3.5f;
-            Props.Rock(b, $"GorgeBoulder{i}", null, g.At(x, z) - Vector3.UnitY * (s * 0.25f), new Vector3(s * 1.2f, s * 0.8f, s), rnd.Next(360), rnd.Next(), M.Rock);
+            var x = CentreX(z) + side * (10.5f + (float)rnd.NextDouble() * 3.5f);
+            if (MathF.Abs(z) < 9f || MathF.Abs(z + 40) < 8f) continue;
+            var s = 0.9f + (float)rnd.NextDouble() * 2.2f;
+            Props.Rock(b, $"GorgeBoulder{i}", null, g.At(x, z) - Vector3.UnitY * (s * 0.38f), new Vector3(s * 1.2f, s * 0.8f, s), rnd.Next(360), rnd.Next(), M.Rock);
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            var z = -215 + (float)rnd.NextDouble() * 430;
+            var side = rnd.Next(2) == 0 ? -1 : 1;
+            var x = CentreX(z) + side * (20f + (float)rnd.NextDouble() * 20f);
+            var s = 4f + (float)rnd.NextDouble() * 6f;
+            Props.Outcrop(b, null, g, new Vector2(x, z), new Vector3(s * 1.8f, s * 0.6f, s), rnd.Next(360), rnd.Next(), M.Rock);
         }
         LevelKit.Drifts(b, "GorgeDrift", g, new Vector2(0, 0), 200, 60, 204, p => MathF.Abs(p.X - CentreX(p.Y)) > 9);
+        // Where the road comes in from each station: a red light on a mast, and a lamp by the way on.
+        Props.Antenna(b, "GorgeMastNorth", null, Road(186, 8.5f), 8f);
+        Props.Antenna(b, "GorgeMastSouth", null, Road(-186, -8.5f), 8f);
+        Props.LampPost(b, "GorgeLampNorth", null, Road(178, -6f), M.SodiumLight, 4.2f, 1.5f, 14f);
+        Props.LampPost(b, "GorgeLampSouth", null, Road(-178, 6f), M.SodiumLight, 4.2f, 1.5f, 14f);
+        // A sledge-track's truck that never made it, half drifted over by the south wall.
+        Props.VehicleUnderSnow(b, "GorgeTruck", null, Road(-120, -10.5f), Heading(-120) + 15, BuriedVehicle.Truck, M.WallRed, 205);
+        Props.Footprints(b, g, 0.8f, 206, new Vector2(CentreX(-32) + 2, -32), new Vector2(CentreX(-38) + 8, -38), new Vector2(cabinAt.X - 2.5f, -39.2f));
         var cap = b.Group("AvalancheCap", null, g.At(CentreX(-110) + 32, -110));
         Props.Rock(b, "AvalancheCap_Snow", cap.Transform, Vector3.Zero, new Vector3(14, 4, 8), 20, 4, M.Snow, solid: false);
         b.Anchor("Avalanche", null, g.At(CentreX(-110) + 28, -110), -90);

@@ -82,7 +82,7 @@ public static class LevelScenes
         };
         foreach (var (level, main, day, night) in Levels)
         {
-            list.Add(new SceneEntry(main, SceneRole.Main, level, b => { MainBuilder(level)(b); Hud.LevelHud.Build(b); Items.LevelMaps.Place(b, level); }));
+            list.Add(new SceneEntry(main, SceneRole.Main, level, b => { MainBuilder(level)(b); Hud.LevelHud.Build(b); Items.LevelMaps.Place(b, level); LevelLightmaps.Place(b, level); Audio.LevelSoundscapes.Place(b, level); }));
             if (day != null) list.Add(new SceneEntry(day, SceneRole.Day, level, b => LightingBuilder.Apply(b, day, LevelLighting.For(level, true))));
             if (night != null) list.Add(new SceneEntry(night, SceneRole.Night, level, b => LightingBuilder.Apply(b, night, LevelLighting.For(level, false))));
         }

@@ -1,6 +1,10 @@
 using Frostline.Content.Building;
 using Frostline.Engine;
+using System.Numerics;
 using Frostline.Engine.Rendering;
+using Frostline.Engine.Rendering.Baking;
+using Frostline.Game.Core;
+using Frostline.Game.Levels;
 
 namespace Frostline.Content.Levels;
 
@@ -84,5 +88,62 @@ public static class LightingBuilder
             l.Intensity = p.SunIntensity;
         }
         return s;
+    }
+}
+
+/// <summary>Puts the baker's binder in a level: its day and night skies, and which one the level shows.</summary>
+public static class LevelLightmaps
+{
+    public static LevelLightmapper Place(LevelBuilder b, LevelType level)
+    {
+        var obj = b.Empty(LevelScenes.MainScene(level) + "Lightmaps", null, default);
+        // Set up before it wakes: waking, it starts reading the level's cached light.
+        obj.SetActive(false);
+        var mapper = obj.AddComponent<LevelLightmapper>();
+        var day = LevelScenes.DayScene(level);
+        if (day != null)
+        {
+            mapper.skies.Add(Sky("Day", LevelLighting.For(level, true)));
+            mapper.skies.Add(Sky("Night", LevelLighting.For(level, false)));
+            // The level shows the sky of the lighting scene the level manager loaded with it.
+            mapper.CurrentSky = () => obj.World?.Scenes.LoadedScenes.Any(s => s.Name == day) == true ? "Day" : "Night";
+        }
+        var logger = Logger.Create();
+        mapper.Warning += message => logger.Warn(message);
+        obj.SetActive(true);
+        return mapper;
+    }
+
+    /// <summary>
+    /// Bakes (or finds in the cache) every level's lightmaps ahead of play, each level in a world
+    /// of its own, and says for each how it went. False when a level could not be baked.
+    /// </summary>
+    public static bool BakeAll(string cacheFolder, Action<string> report)
+    {
+        var ok = true;
+        foreach (var level in LevelScenes.StoryLevels)
+        {
+            EngineContext.Begin("bake");
+            LightmapCache.Folder = cacheFolder;
+            var world = new World();
+            ContentScenes.RegisterAll(world);
+            if (LevelScenes.NightScene(level) is { } night) world.Scenes.LoadScene(night, LoadSceneMode.Additive);
+            world.Scenes.SetActiveScene(world.Scenes.LoadScene(LevelScenes.MainScene(level), LoadSceneMode.Additive));
+            if (world.FindObjectOfType<LevelLightmapper>() is { } mapper)
+            {
+                mapper.Synchronous = true;
+                world.Step(1f / 60f);
+                report($"{level}: {mapper.State}" + (mapper.State is "baked" or "rebaked" ? $" in {mapper.BakeSeconds:0.0} s" : ""));
+                ok &= mapper.State is "baked" or "rebaked" or "cached";
+            }
+            ok &= world.Errors.Count == 0;
+        }
+        return ok;
+    }
+
+    public static BakeSky Sky(string name, LightingPreset p)
+    {
+        var shines = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(p.SunPitch, p.SunYaw, 0));
+        return new BakeSky(name, new Vector3(p.Ambient.R, p.Ambient.G, p.Ambient.B), shines, new Vector3(p.Sun.R, p.Sun.G, p.Sun.B) * p.SunIntensity);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.WorldObjects;
 using Frostline.Engine;
+using Frostline.Engine.Rendering;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
 using M = Frostline.Content.Building.LevelMaterials;
@@ -38,13 +40,26 @@ public static class PrologueLevel
         // The door is locked and nothing is built behind it: its leaf stands shut, the way on is the vent.
         var door = t.Find("StoreroomDoor") ?? throw new InvalidOperationException("The storeroom has no door leaf 'StoreroomDoor'");
         door.LocalRotation *= MathUtil.Euler(0, -100, 0);
-        Props.Shelf(b, "Storeroom_Shelf1", t, new Vector3(-2.5f, 0, -1f), 90, 2.2f, 71);
+        // Shut, the leaf reaches a little into the frame on every side: no crack of lit jamb shows along its edges.
+        var width = plan.Openings.First(o => o.Opening.Name == "StoreroomDoor").Opening.Width;
+        var leaf = width - 0.06f;
+        door.LocalPosition -= Vector3.Transform(Vector3.UnitZ, door.LocalRotation) * 0.07f;
+        door.LocalScale = new Vector3(1f, 1.03f, (leaf + 0.14f) / leaf);
+        Props.Shelf(b, "Storeroom_Shelf1", t, new Vector3(-2.45f, 0, 0.9f), 90, 2.2f, 71);
         Props.Shelf(b, "Storeroom_Shelf2", t, new Vector3(2.5f, 0, 0.5f), -90, 2.2f, 72);
         Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(0.5f, 0, 1.6f), 0, 2, 73);
-        Props.Bunk(b, "Storeroom_Cot", t, new Vector3(-1.4f, 0, -1.2f), 90);
+        Props.Bunk(b, "Storeroom_Cot", t, new Vector3(-1.6f, 0, -1.7f), 90);
+        // Someone slept and worked down here: lockers by the door, papers, the bunker's pipes and cables.
+        Props.Lockers(b, "Storeroom_Lockers", t, new Vector3(0.2f, 0, -1.96f), 0, 2, ajar: 1);
+        Props.Papers(b, t, new Vector3(-0.9f, 0, 0.3f), 0.5f, 5, 76);
+        Props.WallPipes(b, t, new Vector3(-2.7f, 2.45f, -2.15f), new Vector3(-2.7f, 2.45f, 2.15f), Vector3.UnitX, 2, 0.05f);
+        Props.CableRun(b, t, 0.025f, new Vector3(2.68f, 2.6f, -2.15f), new Vector3(2.68f, 2.6f, 2.18f), new Vector3(0f, 2.7f, 2.18f));
+        Props.WallShelf(b, t, new Vector3(2.7f, 1.7f, -1.5f), -90, 1.0f, 77);
         b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 20f, PlayerRespawnType.StartGame);
         b.Anchor("IntroCutscene", t, new Vector3(1.5f, 1.6f, -1.8f), -30);
-        b.PropBox("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), new Vector3(1.0f, 1.9f, 0.06f), M.Grating, solid: false);
+        // The vent's grate bars the way until it is shot off: solid, and it breaks away.
+        var grate = b.Prop("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), Quaternion.Identity, VentGrate(new Vector3(1.0f, 1.9f, 0.06f)), M.DarkSteel);
+        InteractiveObjects.MakeBoard(b, grate, new Vector3(1.0f, 1.9f, 0.08f), health: 4f);
         b.Anchor("ShotgunPickup", t, new Vector3(2.2f, 1.0f, 0.5f), -90);
 
         // The vent crawl, then the caves.
@@ -77,6 +92,12 @@ public static class PrologueLevel
         Props.HangingBulb(b, "LedgeBulb", ledge.Object!.Transform, new Vector3(1, 5.5f, 2), M.SodiumLight, 1.2f, 10f);
         Props.Drums(b, "HallDrums", hall.Object!.Transform, new Vector3(-7, 0, -5.5f), 3, 74);
         Props.CrateStack(b, "HallCrates", hall.Object!.Transform, new Vector3(3, 0, -6f), 0, 3, 75);
+        Props.CoveredPallet(b, "HallPallet", hall.Object!.Transform, new Vector3(-4.5f, 0, -5.6f), 8, 78);
+        Props.LyingDrum(b, "HallDrumFallen", hall.Object!.Transform, new Vector3(-5.2f, 0, -3.8f), 70);
+        Props.Papers(b, hall.Object!.Transform, new Vector3(-6.5f, 0, 1.5f), 0.6f, 4, 79);
+        // The work lights' cable, strung from bulb to bulb.
+        Props.Cable(b, hall.Object!.Transform, new Vector3(-4, 7.6f, -2), new Vector3(5, 7.6f, 3), 0.6f, 0.02f);
+        Props.Cable(b, hall.Object!.Transform, new Vector3(-4, 7.6f, -2), new Vector3(-8.9f, 5f, -3f), 0.4f, 0.02f);
 
         // Up the stairwell to the hatch under the station.
         var st = stair.Object!.Transform;
@@ -89,5 +110,22 @@ public static class PrologueLevel
         b.Anchor("EndPrologueCutscene", st, new Vector3(0, 4.5f, -1.5f), 0);
         LevelKit.TestPoint(b, new Vector3(8, -2.5f, 30), 0);
         PrologueGoals.Place(b);
+    }
+
+    /// <summary>A grate of flat bars in a frame, centred, <paramref name="size"/> across: its gaps show the dark vent behind.</summary>
+    private static Mesh VentGrate(Vector3 size)
+    {
+        var m = new MeshBatch();
+        var (w, h, d) = (size.X, size.Y, size.Z);
+        const float f = 0.06f;
+        m.AddBox(Matrix4x4.CreateTranslation(0, h / 2 - f / 2, 0), new Vector3(w, f, d));
+        m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + f / 2, 0), new Vector3(w, f, d));
+        m.AddBox(Matrix4x4.CreateTranslation(w / 2 - f / 2, 0, 0), new Vector3(f, h, d));
+        m.AddBox(Matrix4x4.CreateTranslation(-w / 2 + f / 2, 0, 0), new Vector3(f, h, d));
+        for (var i = 1; i < 8; i++)
+            m.AddBox(Matrix4x4.CreateTranslation(-w / 2 + i * w / 8, 0, 0), new Vector3(0.025f, h - f, d * 0.6f));
+        for (var i = 1; i < 4; i++)
+            m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + i * h / 4, 0), new Vector3(w - f, 0.04f, d * 0.8f));
+        return m.Build("VentGrate");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.WorldObjects;
 using Frostline.Engine;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
@@ -54,6 +55,12 @@ public static class RadioTowerLevel
         b.Anchor("ArrivalRadioTower", ut, new Vector3(3, upper.FloorLift + 1.7f, 3), -140);
         Props.Machine(b, "FunicularUpper_Wheel", ut, new Vector3(-3f, upper.FloorLift, 2f), 90, new Vector3(2f, 1.6f, 1.4f), M.DarkSteel, 111);
         Props.SaveTerminal(b, "Funicular", ut, new Vector3(4.3f, upper.FloorLift, -1.5f), -90);
+        var uf = upper.FloorLift;
+        Props.Lockers(b, "FunicularUpper_Lockers", ut, new Vector3(-4.46f, uf, -2.5f), 90, 3, ajar: 0);
+        Props.Stove(b, "FunicularUpper_Stove", ut, new Vector3(4.35f, uf, 2.6f), -90, 4.2f);
+        Props.WallShelf(b, ut, new Vector3(-1.2f, uf + 1.6f, 3.85f), 180, 1.4f, 116);
+        // The door out stands lit: the way on shows the moment the car arrives.
+        b.PointLight("FunicularUpper_DoorGlow", ut, new Vector3(2f, uf + 2.4f, 2.9f), M.WarmLight, 1.4f, 6f);
 
         // The big snowmobile and the body by it.
         var big = Props.Snowmobile(b, "BigSnowmobile", null, g.At(8, -44), 10, M.WallYellow);
@@ -65,12 +72,15 @@ public static class RadioTowerLevel
         // The tower compound.
         Props.Mast(b, "RadioTower", null, g.At(34, 108), 48f, 3f);
         var tower = new BuildingPlan("TowerBuilding", g.At(18, 100), 180, 12, 10, 3.6f) { Outer = M.WallGrey, LampColor = M.ColdLight };
-        tower.Door(Side.South, 2, "TowerBuilding_Door").Windows(Side.East, -2, 2).Windows(Side.West, 0).Windows(Side.North, -3)
+        tower.Door(Side.South, -2, "TowerBuilding_Door").Windows(Side.East, -2, 2).Windows(Side.West, 0).Windows(Side.North, -3)
             .WallAlongX(0.5f, -5.85f, 5.85f, -3f)
             .Room("TowerBuilding_EquipmentRoom", 0, -2.5f).Room("TowerBuilding_RadioRoom", -2, 2.8f, color: M.ColdLight);
         var tt = Architecture.Build(b, tower).Transform;
         var tf = tower.FloorLift;
-        LevelKit.Boards(b, "TowerBoard", tt, new Vector3(-2, tf, -4.85f), 0, 1.2f, 3);
+        // Nailed across the inside of the door, along the wall.
+        // They bar the way until broken, like every board nailed over a door.
+        foreach (var board in LevelKit.Boards(b, "TowerBoard", tt, new Vector3(-2, tf, -4.85f), -90, 1.2f, 3))
+            InteractiveObjects.MakeBoard(b, board, new Vector3(0.05f, 0.22f, 1.7f));
         b.Anchor("TowerDoor", tt, new Vector3(-2, tf, -5.6f), 180);
         Props.Body(b, "DeadMan", tt, new Vector3(-2.5f, tf, 3), 80, M.WallRed);
         b.Anchor("InteractDeadMan", tt, new Vector3(-2.2f, tf + 0.4f, 2.6f));
@@ -79,6 +89,14 @@ public static class RadioTowerLevel
         Props.Machine(b, "TowerBuilding_Transmitter", tt, new Vector3(3.5f, tf, 4.2f), 180, new Vector3(2.4f, 1.8f, 0.8f), M.DarkSteel, 112);
         Props.Shelf(b, "TowerBuilding_Spares", tt, new Vector3(5.3f, tf, -2f), -90, 2f, 113);
         Props.SaveTerminal(b, "Tower", tt, new Vector3(-5.3f, tf, -2.5f), 90);
+        // The radio room: the operator's desk and set, his papers all over; lockers and a bench next door.
+        Props.Desk(b, "TowerBuilding_RadioDesk", tt, new Vector3(-4.3f, tf, 4.35f), 180, 1.8f, 0.8f, seed: 117);
+        Props.Radio(b, "TowerBuilding_Radio", tt, new Vector3(-4.7f, tf + 0.76f, 4.45f), 180);
+        Props.DeskLamp(b, "TowerBuilding_DeskLamp", tt, new Vector3(-3.7f, tf + 0.76f, 4.5f), 200, M.WarmLight, 0.5f);
+        Props.Papers(b, tt, new Vector3(-1.2f, tf, 3.4f), 0.9f, 9, 118);
+        Props.CableRun(b, tt, 0.03f, new Vector3(-4.7f, tf + 1.1f, 4.8f), new Vector3(-4.7f, tf + 3.3f, 4.8f), new Vector3(3.5f, tf + 3.3f, 4.8f), new Vector3(3.5f, tf + 2f, 4.8f));
+        Props.Lockers(b, "TowerBuilding_Lockers", tt, new Vector3(-5.6f, tf, -0.65f), 90, 2);
+        Props.Workbench(b, "TowerBuilding_Bench", tt, new Vector3(2.2f, tf, -4.3f), 0, 1.8f, 119);
         b.Anchor("SnowmobileTrigger", null, g.At(28, 84), 200);
         LevelKit.TestPoint(b, g.At(10, 70), 10);
         LevelPickups.RadioTower(b);
@@ -114,6 +132,10 @@ public static class RadioTowerLevel
             b.Visual(null, g.At(p.X, p.Y + 3.5f) + Vector3.UnitY * 1.4f, new Vector3(0.3f, 0.2f, 0.02f), M.Hazard);
         }
 
+        Props.VehicleUnderSnow(b, "TowerTractor", null, g.At(-14, -50), 30, BuriedVehicle.Tractor, M.WallYellow, 120);
+        Props.VehicleUnderSnow(b, "TowerSled", null, g.At(38, 88), 120, BuriedVehicle.Snowmobile, M.WallRed, 121);
+        Props.Footprints(b, g, 0.8f, 122, new Vector2(2.5f, -57.2f), new Vector2(5.5f, -50), new Vector2(10.5f, -46.5f));
+        Props.DriftsRound(b, null, g.At(18, 100), 180, 12, 10, 123, 0.7f, skip: Side.South);
         LevelKit.Drifts(b, "TowerDrift", g, new Vector2(0, 40), 120, 50, 114,
             p => !(p.X > -14 && p.X < 52 && p.Y > 74 && p.Y < 124) && MathF.Abs(p.X) > 12);
         Props.RockField(b, "TowerBoulder", null, g, new Vector2(0, 40), 140, 55, 115, 1f, 4.5f,

@@ -218,7 +218,8 @@ public static class ResearchStationScripts
             t.AddCameraTrack(cam).Add(0, c0, Look(c0, lookAt), 50f).Add(4.0, c1, Look(c1, lookAt), 40f);
         });
         generator.cutscenePanelWithPower = power.GetComponent<Cutscene>();
-        LookMessage(b, "Generator_Look", null, Shed + new Vector3(-1.5f, Floor + 0.8f, 0.5f), new Vector3(3.4f, 1.8f, 1.8f), ResearchStationTexts.GeneratorLook);
+        // A skin over the generator's face towards the door, not a volume to walk into.
+        LookMessage(b, "Generator_Look", null, Shed + new Vector3(-0.6f, Floor + 0.8f, 0.5f), new Vector3(0.3f, 1.6f, 3.2f), ResearchStationTexts.GeneratorLook);
     }
 
     private static void PanelScript(LevelBuilder b)
@@ -295,7 +296,7 @@ public static class ResearchStationScripts
         s.messageSki = ResearchStationTexts.SnowmobileSki;
         s.messageKey = ResearchStationTexts.SnowmobileKey;
         s.messageGas = ResearchStationTexts.SnowmobileGas;
-        s.lookTrigger = LookMessage(b, "Snowmobile_Look", obj.Transform, new Vector3(0, 0.6f, 1.8f), new Vector3(1.5f, 1.2f, 2.8f), ResearchStationTexts.SnowmobileSki);
+        s.lookTrigger = LookMessage(b, "Snowmobile_Look", obj.Transform, new Vector3(0, 0.6f, 1.8f), new Vector3(1.5f, 1.1f, 2.8f), ResearchStationTexts.SnowmobileSki);
         // The spare ski, once fitted, on the snowmobile's left.
         var ski = Need("SnowmobileReadySki");
         ski.Transform.Position = Hangar + new Vector3(-2.15f, HangarFloor + 0.08f, -2.3f);

@@ -7,7 +7,7 @@ using static Frostline.Content.Menus.MenuStyle;
 
 namespace Frostline.Content.Menus;
 
-/// <summary>The credits screen, stacked on the settings screen, which gets a button to it.</summary>
+/// <summary>The credits screen, stacked on the settings screen: the makers, the libraries and the maker's pages.</summary>
 public static class CreditsUi
 {
     public const string ScreenName = "CreditsMenu";
@@ -22,9 +22,10 @@ public static class CreditsUi
         ("xunit", "Apache-2.0"),
     };
 
-    public static CreditsMenu Build(Transform root, StackRouter router, SceneObject settingsScreen)
+    public static CreditsMenu Build(Transform root, StackRouter router)
     {
         CreditsTexts.Register();
+        LinkButtons.Register();
         var screen = Fill(ScreenName, root);
         screen.SetActive(false);
         Image(Fill(ScreenName + "Dim", screen.Transform), new Color(0.01f, 0.015f, 0.025f, 0.92f), raycast: true);
@@ -45,17 +46,28 @@ public static class CreditsUi
         var menu = screen.AddComponent<CreditsMenu>();
         menu.router = router;
         menu.backButton = Button("CreditsBackButton", p, new Vector2(1, 1), new Vector2(-40, -28), new Vector2(220, 56), MenuTexts.Back, ButtonKind.Primary, new Vector2(1, 1));
+        var note = Label("CreditsLinkNote", p, new Vector2(0, 1), new Vector2(40, -92), new Vector2(820, 30), LinkButtons.CannotOpen, 18, TextColor,
+            pivot: new Vector2(0, 1));
+        note.SceneObject.SetActive(false);
+        var x = 40f;
+        LinkButton Link(string name, string key, string url)
+        {
+            var button = Button(name, p, new Vector2(0, 1), new Vector2(x, -28), new Vector2(64, 56), key, ButtonKind.Small, new Vector2(0, 1));
+            x += 72;
+            var link = button.SceneObject.AddComponent<LinkButton>();
+            link.button = button;
+            link.url = url;
+            link.failureNote = note.GetComponent<LocalizedText>();
+            link.failureKey = LinkButtons.CannotOpen;
+            return link;
+        }
+        menu.vkButton = Link("CreditsVk", MenuTexts.LinkVk, GameLinks.Vk);
+        menu.instagramButton = Link("CreditsInstagram", MenuTexts.LinkInstagram, GameLinks.Instagram);
+        menu.facebookButton = Link("CreditsFacebook", MenuTexts.LinkFacebook, GameLinks.Facebook);
+        menu.youtubeButton = Link("CreditsYoutube", MenuTexts.LinkYoutube, GameLinks.Youtube);
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.backButton;
         focus.cancelButton = menu.backButton;
-
-        // On the settings panel, at its bottom left, clear of the pages and the way back.
-        var settingsPanel = settingsScreen.Transform.Children.Select(c => c.SceneObject).First(o => o.GetComponent<Image>() != null && o.Name.EndsWith("Panel", StringComparison.Ordinal));
-        var open = Button(OpenButtonName, settingsPanel.Transform, new Vector2(0, 1), new Vector2(30, -20), new Vector2(200, 48), CreditsTexts.Title, ButtonKind.Plain, new Vector2(0, 1));
-        var opener = open.SceneObject.AddComponent<ScreenButton>();
-        opener.router = router;
-        opener.button = open;
-        opener.screen = screen;
         return menu;
     }
 }

@@ -210,6 +210,9 @@ public static class EndingsUi
         Image(Fill("EndMenuDim", main.Transform), new Color(0f, 0.01f, 0.02f, 0.45f), MenuTextures.Vignette, raycast: true);
         var size = new Vector2(820, 560);
         var panel = Panel("EndMenuPanel", main.Transform, size);
+        // Over the ending's last picture the results must read clearly.
+        var panelImage = panel.GetComponent<Image>()!;
+        panelImage.Color = panelImage.Color.WithAlpha(0.95f);
         var p = panel.Transform;
         Label("EndMenuTheEnd", p, TopLeft, new Vector2(40, 26), new Vector2(740, 30), EndingTexts.TheEnd, 22, TextDim);
         menu.title = Label(TitleName, p, TopLeft, new Vector2(40, 58), new Vector2(740, 60), null, 46, TextColor, bold: true);
@@ -222,12 +225,13 @@ public static class EndingsUi
         menu.goalNotesTerm = EndingTexts.NoteCount;
 
         menu.mainMenuButton = Button(MainMenuName, p, TopLeft, new Vector2(40, size.Y - 40 - 60), new Vector2(300, 60), EndingTexts.MainMenu, ButtonKind.Primary, Vector2.Zero);
-        menu.rateButton = Button("EndMenuRate", p, TopLeft, new Vector2(356, size.Y - 40 - 60), new Vector2(180, 60), MenuTexts.RateUs, ButtonKind.Plain, Vector2.Zero);
-        var x = size.X - 40 - 56;
+        menu.rateButton = Button("EndMenuRate", p, TopLeft, new Vector2(356, size.Y - 40 - 60), new Vector2(190, 60), MenuTexts.RateUs, ButtonKind.Plain, Vector2.Zero);
+        // Clear of the rating button: the two must not read as one.
+        var x = size.X - 40 - 50;
         Button Link(string name, string key)
         {
-            var b = Button(name, p, TopLeft, new Vector2(x, size.Y - 40 - 52), new Vector2(56, 44), key, ButtonKind.Small, Vector2.Zero);
-            x -= 62;
+            var b = Button(name, p, TopLeft, new Vector2(x, size.Y - 40 - 52), new Vector2(50, 44), key, ButtonKind.Small, Vector2.Zero);
+            x -= 56;
             return b;
         }
         menu.youtubeButton = Link("EndMenuYoutube", MenuTexts.LinkYoutube);
@@ -235,6 +239,18 @@ public static class EndingsUi
         menu.facebookButton = Link("EndMenuFacebook", MenuTexts.LinkFacebook);
         menu.vkButton = Link("EndMenuVk", MenuTexts.LinkVk);
         menu.mainContent = main;
+        LinkButtons.Register();
+        var note = Label("EndMenuLinkNote", p, TopLeft, new Vector2(40, size.Y - 40 - 60 - 36), new Vector2(740, 28), LinkButtons.CannotOpen, 18, Accent, TextAnchor.MiddleRight);
+        note.SceneObject.SetActive(false);
+        foreach (var (button, url) in new[] { (menu.vkButton, GameLinks.Vk), (menu.instagramButton, GameLinks.Instagram), (menu.facebookButton, GameLinks.Facebook), (menu.youtubeButton, GameLinks.Youtube) })
+        {
+            var link = button!.SceneObject.AddComponent<LinkButton>();
+            link.button = button;
+            link.url = url;
+            link.failureNote = note.GetComponent<LocalizedText>();
+            link.failureKey = LinkButtons.CannotOpen;
+        }
+        menu.rateUsMenu = RequestsUi.BuildRateUs(holder.Transform, router).SceneObject;
 
         var focus = main.AddComponent<FocusScope>();
         focus.firstSelected = menu.mainMenuButton;

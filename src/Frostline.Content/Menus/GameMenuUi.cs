@@ -49,7 +49,7 @@ public static class GameMenuUi
         router.config = controller;
         controller.router = router;
 
-        var (pause, goals, mapPage, settingsPage) = BuildPause(N, root);
+        var (pause, goals, mapPage, settingsPage, settingsPanel) = BuildPause(N, root);
         var hint = BuildHint(N, root);
         var load = BuildLoadGame(N, root);
         var inventory = BuildInventory(N, root);
@@ -59,8 +59,11 @@ public static class GameMenuUi
         var follow = BuildFollowUs(N, root);
         follow.router = router;
         controller.followUsMenu = follow.SceneObject;
+        controller.rateUsMenuAndroid = RequestsUi.BuildRateUs(root, router, N).SceneObject;
         // Last, so it draws over the pause menu.
         var exit = BuildExit(N, root);
+        // Last of all: it opens over the pause menu from the display page.
+        settingsPanel.OpensBrightness(PcSettingsUi.BuildBrightness(root, N));
         pause.stackRouter = router;
         load.router = router;
         pause.loadGameMenu = load.SceneObject;
@@ -80,21 +83,22 @@ public static class GameMenuUi
         return screen;
     }
 
-    // Nearly opaque: the HUD's lines below must not read through the menu.
+    // Opaque: the HUD's lines below must not read through the menu.
     private static SceneObject Solid(SceneObject panel)
     {
         var image = panel.GetComponent<Image>()!;
-        image.Color = image.Color.WithAlpha(0.97f);
+        image.Color = image.Color.WithAlpha(1f);
         return panel;
     }
 
-    private static (PauseMenu, GoalPanel, SceneObject, SceneObject) BuildPause(Func<string, string> N, Transform root)
+    private static (PauseMenu, GoalPanel, SceneObject, SceneObject, PcSettingsUi.PanelParts) BuildPause(Func<string, string> N, Transform root)
     {
         var screen = Screen(N("PauseMenu"), root);
-        var size = new Vector2(900, 560);
+        // As large as the main menu's settings screen: the settings tab hosts the same panel at the same place.
+        var size = PcSettingsUi.HostSize;
         var panel = Solid(Panel(N("PausePanel"), screen.Transform, size));
         var p = panel.Transform;
-        Label(N("PauseTitle"), p, TopLeft, new Vector2(40, 28), new Vector2(820, 54), GoalTexts.PauseTitle, 42, TextColor, bold: true);
+        Label(N("PauseTitle"), p, TopLeft, new Vector2(40, 22), new Vector2(360, 52), GoalTexts.PauseTitle, 38, TextColor, bold: true);
 
         var menu = screen.AddComponent<PauseMenu>();
         var tabs = screen.AddComponent<TabRouterConfig>();
@@ -102,37 +106,42 @@ public static class GameMenuUi
         tabRouter.config = tabs;
         menu.tabRouter = tabRouter;
 
-        menu.targetsTab = Button(N("PauseGoalsTab"), p, TopLeft, new Vector2(40, 100), new Vector2(200, 50), GoalTexts.GoalsTab, ButtonKind.Tab, Vector2.Zero);
-        menu.mapTab = Button(N("PauseMapTab"), p, TopLeft, new Vector2(245, 100), new Vector2(200, 50), GoalTexts.MapTab, ButtonKind.Tab, Vector2.Zero);
+        menu.targetsTab = Button(N("PauseGoalsTab"), p, TopLeft, new Vector2(420, 24), new Vector2(220, 48), GoalTexts.GoalsTab, ButtonKind.Tab, Vector2.Zero);
+        menu.mapTab = Button(N("PauseMapTab"), p, TopLeft, new Vector2(648, 24), new Vector2(220, 48), GoalTexts.MapTab, ButtonKind.Tab, Vector2.Zero);
+        menu.settingsTab = Button(N("PauseSettingsTab"), p, TopLeft, new Vector2(876, 24), new Vector2(220, 48), PauseTexts.SettingsTab, ButtonKind.Tab, Vector2.Zero);
 
-        var goalsPage = Box(N("PauseGoalsPage"), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+        var pageAt = PcSettingsUi.PanelAt;
+        var pageSize = PcSettingsUi.PanelSize;
+        var goalsPage = Box(N("PauseGoalsPage"), p, TopLeft, pageAt, pageSize, Vector2.Zero);
         var goalsText = Label(Fill(N("PauseGoalsText"), goalsPage.Transform, 4, 4, 4, 4), null, 28, TextColor);
         goalsText.Wrap = true;
         var goals = goalsText.SceneObject.AddComponent<GoalPanel>();
         goals.textMeshPro = goalsText;
 
-        var mapPage = Box(N(MapPageName), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+        var mapPage = Box(N(MapPageName), p, TopLeft, pageAt, pageSize, Vector2.Zero);
         Items.MapPage.Build(mapPage.Transform, N);
 
-        menu.settingsTab = Button(N("PauseSettingsTab"), p, TopLeft, new Vector2(450, 100), new Vector2(200, 50), PauseTexts.SettingsTab, ButtonKind.Tab, Vector2.Zero);
-        // Empty here: the settings content shared with the main menu's settings screen is built into it.
-        var settingsPage = Box(N(SettingsPageName), p, TopLeft, new Vector2(40, 172), new Vector2(820, 270), Vector2.Zero);
+        // The settings content shared with the main menu's settings screen, at the same place in the same size.
+        var settingsPage = Box(N(SettingsPageName), p, TopLeft, Vector2.Zero, size, Vector2.Zero);
+        var settingsPanel = PcSettingsUi.BuildPanel(settingsPage.Transform, N);
+        settingsPanel.Tabs.hostTab = menu.settingsTab;
 
         tabs.routes = new[] { new TabRoute(menu.targetsTab, goalsPage), new TabRoute(menu.mapTab, mapPage), new TabRoute(menu.settingsTab, settingsPage) };
         tabs.initialTab = menu.targetsTab;
 
-        Image(Box(N("PauseFooterLine"), p, TopLeft, new Vector2(40, 462), new Vector2(820, 1), Vector2.Zero), Line);
-        // Continue sits under the map tab, the way up from it into the tabs.
+        Image(Box(N("PauseFooterLine"), p, TopLeft, new Vector2(40, 604), new Vector2(1120, 1), Vector2.Zero), Line);
+        // Continue sits in the middle, the way down from the tabs and the pages.
         var bottom = new Vector2(0, 1);
-        menu.inventoryTab = Button(N("PauseInventory"), p, bottom, new Vector2(40, -28), new Vector2(190, 60), PauseTexts.Inventory, ButtonKind.Plain, bottom);
-        menu.continueButton = Button(N("PauseContinue"), p, bottom, new Vector2(245, -28), new Vector2(240, 60), GoalTexts.Continue, ButtonKind.Primary, bottom);
-        menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(500, -28), new Vector2(170, 60), PauseTexts.Load, ButtonKind.Plain, bottom);
-        menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(680, -28), new Vector2(180, 60), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
+        menu.inventoryTab = Button(N("PauseInventory"), p, bottom, new Vector2(40, -18), new Vector2(220, 56), PauseTexts.Inventory, ButtonKind.Plain, bottom);
+        menu.loadButton = Button(N("PauseLoad"), p, bottom, new Vector2(276, -18), new Vector2(220, 56), PauseTexts.Load, ButtonKind.Plain, bottom);
+        menu.continueButton = Button(N("PauseContinue"), p, bottom, new Vector2(700, -18), new Vector2(240, 56), GoalTexts.Continue, ButtonKind.Primary, bottom);
+        menu.mainMenuButton = Button(N("PauseMainMenu"), p, bottom, new Vector2(956, -18), new Vector2(204, 56), PauseTexts.MainMenu, ButtonKind.Plain, bottom);
+        settingsPanel.Tabs.below = menu.continueButton;
 
         var focus = screen.AddComponent<FocusScope>();
         focus.firstSelected = menu.continueButton;
         focus.cancelButton = menu.continueButton;
-        return (menu, goals, mapPage, settingsPage);
+        return (menu, goals, mapPage, settingsPage, settingsPanel);
     }
 
     private static HintMenu BuildHint(Func<string, string> N, Transform root)

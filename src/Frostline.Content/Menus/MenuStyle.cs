@@ -163,7 +163,7 @@ public static class MenuStyle
     {
         ButtonKind.Primary => new ColorBlock
         {
-            NormalColor = new Color(0.17f, 0.33f, 0.45f, 0.92f),
+            NormalColor = new Color(0.1f, 0.2f, 0.27f, 0.92f),
             HighlightedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
             PressedColor = new Color(0.36f, 0.6f, 0.76f, 1f),
             SelectedColor = new Color(0.26f, 0.47f, 0.62f, 0.98f),
@@ -174,8 +174,8 @@ public static class MenuStyle
         ButtonKind.Tab => new ColorBlock
         {
             NormalColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
-            HighlightedColor = new Color(0.14f, 0.22f, 0.3f, 0.95f),
-            PressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
+            HighlightedColor = new Color(0.2f, 0.33f, 0.45f, 0.97f),
+            PressedColor = new Color(0.26f, 0.42f, 0.56f, 1f),
             SelectedColor = new Color(0.12f, 0.24f, 0.33f, 0.95f),
             DisabledColor = new Color(0.05f, 0.075f, 0.1f, 0.75f),
             ColorMultiplier = 1f,
@@ -183,9 +183,9 @@ public static class MenuStyle
         _ => new ColorBlock
         {
             NormalColor = new Color(0.05f, 0.075f, 0.1f, 0.72f),
-            HighlightedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
-            PressedColor = new Color(0.22f, 0.36f, 0.48f, 1f),
-            SelectedColor = new Color(0.13f, 0.21f, 0.29f, 0.94f),
+            HighlightedColor = new Color(0.2f, 0.33f, 0.45f, 0.97f),
+            PressedColor = new Color(0.26f, 0.42f, 0.56f, 1f),
+            SelectedColor = new Color(0.2f, 0.33f, 0.45f, 0.97f),
             DisabledColor = new Color(0.035f, 0.04f, 0.05f, 0.45f),
             ColorMultiplier = 1f,
         },

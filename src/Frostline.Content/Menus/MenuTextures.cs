@@ -54,4 +54,45 @@ public static class MenuTextures
             return Vector2.Max(a, Vector2.Zero).Length() + MathF.Min(MathF.Max(a.X, a.Y), 0f) - r;
         }
     }
+
+    private static readonly Lazy<Texture> star = new(MakeStar);
+
+    /// <summary>A five-pointed star, white on clear, for the rating's buttons.</summary>
+    public static Texture Star => star.Value;
+
+    private static Texture MakeStar()
+    {
+        const int size = 96;
+        var corners = Enumerable.Range(0, 10).Select(i =>
+        {
+            // y grows downward in the picture: the first point is the top one.
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 0.95f : 0.4f;
+            return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }).ToArray();
+        return Texture.Generate("RatingStar", size, size, (x, y) =>
+        {
+            // Four samples a pixel: the edges come out smooth.
+            var inside = 0;
+            for (var sy = 0; sy < 2; sy++)
+                for (var sx = 0; sx < 2; sx++)
+                {
+                    var p = new Vector2(x + 0.25f + sx * 0.5f, y + 0.25f + sy * 0.5f) / size * 2f - Vector2.One;
+                    if (Inside(corners, p)) inside++;
+                }
+            return new Color(1f, 1f, 1f, inside / 4f);
+        });
+
+        static bool Inside(Vector2[] polygon, Vector2 p)
+        {
+            var inside = false;
+            for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+            {
+                var a = polygon[i];
+                var b = polygon[j];
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+            }
+            return inside;
+        }
+    }
 }

@@ -53,11 +53,13 @@ public static class MenuUi
         // The dialogs come last so they draw over the screens.
         var confirmation = BuildConfirmation(root);
         var notice = BuildNotice(root);
-        var pcSettings = PcSettingsUi.BuildScreen(root, router, out main.brightnessScreen);
-        main.settingsMenu = config.settingsMenu = pcSettings.SceneObject;
+        var settings = PcSettingsUi.BuildScreen(root, router, out main.brightnessScreen);
+        main.settingsMenu = config.settingsMenu = settings.SceneObject;
         main.quitConfirmation = PcSettingsUi.BuildQuit(root);
         main.achievementsMenu = config.achievementsMenu = AchievementsUi.Build(root, router).SceneObject;
-        config.creditsMenu = CreditsUi.Build(root, router, pcSettings.SceneObject).SceneObject;
+        config.creditsMenu = settings.creditsMenu = CreditsUi.Build(root, router).SceneObject;
+        config.PrivacyMenu = settings.PrivacyMenu = RequestsUi.BuildPrivacy(root, router, main.SceneObject).SceneObject;
+        main.rateUsMenu = config.rateUsMenu = RequestsUi.BuildRateUs(root, router).SceneObject;
         main.giftMenu = config.giftMenu = GiftSafeUi.Build(root, router).SceneObject;
         notice.screens = new[] { main.SceneObject, newGame.SceneObject, load.SceneObject };
 
@@ -112,6 +114,7 @@ public static class MenuUi
         Label("GameTitle", t, TopLeft, new Vector2(84, 92), new Vector2(700, 104), MenuTexts.GameTitle, 92, TextColor, TextAnchor.MiddleLeft, bold: true);
         Image(Box("TitleLine", t, TopLeft, new Vector2(88, 198), new Vector2(360, 2), Vector2.Zero), Accent);
         Label("Tagline", t, TopLeft, new Vector2(88, 210), new Vector2(640, 32), MenuTexts.Tagline, 20, TextDim);
+        RequestsUi.BuildDayNightTimer(t, new Vector2(88, 244));
 
         var menu = screen.AddComponent<MainMenu>();
         var y = 282f;

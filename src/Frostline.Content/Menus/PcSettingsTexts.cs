@@ -22,6 +22,16 @@ public static class PcSettingsTexts
     public const string Quit = "pc.quit", QuitQuestion = "pc.quit.question";
     public const string QualityShown = "pc.qualityShown", ScreenshotSaved = "pc.screenshotSaved", ScreenshotFailed = "pc.screenshotFailed";
 
+    public const string General = "settings.page.general", Captions = "settings.page.captions";
+    public const string Quality = "settings.quality", UiTransparency = "settings.uiTransparency", FireButton = "settings.fireButton",
+        FireLeft = "settings.fireButton.left", FireRight = "settings.fireButton.right", GameServices = "settings.gameServices", TouchNote = "settings.touchNote";
+    public const string SubtitlesOn = "settings.subtitles", CaptionsOn = "settings.captions", CaptionSize = "settings.captionSize", CaptionSample = "settings.captionSample";
+    public const string PrivacyButton = "settings.privacy", PrivacyTitle = "privacy.title", PrivacyText = "privacy.text",
+        PrivacyAccept = "privacy.accept", PrivacyDecline = "privacy.decline", PrivacyMore = "privacy.more";
+    public const string RateTitle = "rate.title", RateText = "rate.text", RateButton = "rate.rate", RateNever = "rate.never", RateLater = "rate.later",
+        RateReview = "rate.review", RateThanks = "rate.thanks";
+    public const string DayTimer = "menu.timer.day", NightTimer = "menu.timer.night";
+
     public static void Register() => Register(Localization.Default, force: false);
 
     public static void Register(Localization localization, bool force = true)
@@ -32,6 +42,34 @@ public static class PcSettingsTexts
 
     public const string Table = """
         [en]
+        settings.page.general = Game
+        settings.page.captions = Subtitles
+        settings.quality = Graphics quality
+        settings.uiTransparency = Touch controls transparency
+        settings.fireButton = Touch fire button
+        settings.fireButton.left = Left
+        settings.fireButton.right = Right
+        settings.gameServices = Cloud saves
+        settings.touchNote = The transparency and the fire button's side are for play on a touch screen.
+        settings.subtitles = Subtitles (radio, story sounds)
+        settings.captions = Captions of sounds, with direction
+        settings.captionSize = Subtitle text size
+        settings.captionSample = [A growl, to the left]
+        settings.privacy = Privacy options
+        privacy.title = Privacy options
+        privacy.text = May the game use what it learns about how you play to tailor what it offers you? Nothing that names you is collected. You can change your answer here at any time.
+        privacy.accept = I agree
+        privacy.decline = No, thanks
+        privacy.more = Privacy policy
+        rate.title = Do you like the game?
+        rate.text = Choose how many stars it deserves.
+        rate.rate = Rate
+        rate.never = Never
+        rate.later = Later
+        rate.review = Thank you. What would make it better? Tell us on the game's page. Press Rate to send your stars.
+        rate.thanks = Thank you for your rating!
+        menu.timer.day = until daybreak
+        menu.timer.night = until nightfall
         pc.title = Settings
         pc.page.controls = Controls
         pc.page.display = Display
@@ -85,7 +123,7 @@ public static class PcSettingsTexts
         pc.master = Master volume
         pc.music = Music
         pc.effects = Effects
-        pc.voice = Voices
+        pc.voice = Voices and story sounds
         pc.muteInBackground = Mute when in the background
         pc.language = Language
         pc.quit = Quit
@@ -118,6 +156,34 @@ public static class PcSettingsTexts
         pc.action.GetOnSnowmobile = Snowmobile
         pc.action.Pause = Pause
         [ru]
+        settings.page.general = Игра
+        settings.page.captions = Субтитры
+        settings.quality = Качество графики
+        settings.uiTransparency = Прозрачность сенсорных кнопок
+        settings.fireButton = Сенсорная кнопка огня
+        settings.fireButton.left = Слева
+        settings.fireButton.right = Справа
+        settings.gameServices = Облачные сохранения
+        settings.touchNote = Прозрачность и сторона кнопки огня — для игры на сенсорном экране.
+        settings.subtitles = Субтитры (радио, звуки сюжета)
+        settings.captions = Подписи к звукам с направлением
+        settings.captionSize = Размер текста субтитров
+        settings.captionSample = [Рычание, слева]
+        settings.privacy = Конфиденциальность
+        privacy.title = Конфиденциальность
+        privacy.text = Может ли игра учитывать то, как вы играете, чтобы подбирать для вас предложения? Ничего, что указывает на вас, не собирается. Ответ можно изменить здесь в любое время.
+        privacy.accept = Согласен
+        privacy.decline = Нет, спасибо
+        privacy.more = Политика конфиденциальности
+        rate.title = Вам нравится игра?
+        rate.text = Выберите, сколько звёзд она заслуживает.
+        rate.rate = Оценить
+        rate.never = Никогда
+        rate.later = Позже
+        rate.review = Спасибо. Что можно сделать лучше? Напишите нам на странице игры. Нажмите «Оценить», чтобы отправить оценку.
+        rate.thanks = Спасибо за оценку!
+        menu.timer.day = до рассвета
+        menu.timer.night = до наступления ночи
         pc.title = Настройки
         pc.page.controls = Управление
         pc.page.display = Экран
@@ -171,7 +237,7 @@ public static class PcSettingsTexts
         pc.master = Общая громкость
         pc.music = Музыка
         pc.effects = Эффекты
-        pc.voice = Голоса
+        pc.voice = Голоса и звуки сюжета
         pc.muteInBackground = Без звука в фоне
         pc.language = Язык
         pc.quit = Выход

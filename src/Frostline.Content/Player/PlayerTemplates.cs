@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frostline.Content.Audio;
+using Frostline.Content.Weapons;
 using Frostline.Engine;
 using Frostline.Engine.Audio;
 using Frostline.Engine.Rendering;
@@ -35,7 +36,7 @@ public static class PlayerTemplates
     // The camouflage perk retextures these: they belong to the running game, not the process.
     private static readonly ContextLocal<Material> playerBody = new(() => new Material(PlayerBodyName) { MainTexture = PlayerTextures.DefaultBody });
     private static readonly ContextLocal<Material> playerHands = new(() => new Material(PlayerHandsName) { MainTexture = PlayerTextures.DefaultHands });
-    private static Mesh? torso, hand, sleeve;
+    private static Mesh? torso;
     private static readonly Lazy<Mesh> minimapArrow = new(() => MeshBuilder.Cone(1.6f, 4f, 3, "MinimapArrow"));
     private static readonly Lazy<Material> minimapMaterial = new(() => new Material("MinimapPlayer", new Color(0.3f, 0.9f, 1f)) { Unlit = true });
 
@@ -150,20 +151,29 @@ public static class PlayerTemplates
     private static void AddHands(SceneObject camObj)
     {
         var hands = SceneObject.CreateTemplate(HandsName, camObj);
-        // Low in the view, at the bottom edge when looking straight ahead.
+        // Low in the view, at the bottom edge when looking straight ahead: the right fist round
+        // the torch, the left loose beside it.
         hands.Transform.LocalPosition = new Vector3(0, -0.22f, 0.46f);
-        foreach (var (side, x) in new[] { ("Left", -0.17f), ("Right", 0.17f) })
-        {
-            var sleeveObj = SceneObject.CreateTemplate("Sleeve" + side, hands);
-            sleeveObj.Transform.LocalPosition = new Vector3(x, -0.015f, -0.13f);
-            var sleeveRenderer = sleeveObj.AddComponent<MeshRenderer>();
-            sleeveRenderer.Mesh = sleeve ??= MeshBuilder.Box(new Vector3(0.085f, 0.085f, 0.2f), "PlayerSleeve");
-            sleeveRenderer.Material = PlayerBody;
-            var handObj = SceneObject.CreateTemplate("Hand" + side, hands);
-            handObj.Transform.LocalPosition = new Vector3(x, 0, 0.04f);
-            var handRenderer = handObj.AddComponent<MeshRenderer>();
-            handRenderer.Mesh = hand ??= MeshBuilder.Box(new Vector3(0.09f, 0.06f, 0.12f), "PlayerHand");
-            handRenderer.Material = PlayerHands;
-        }
+        Vector3 Elbow(Vector3 inCamera) => inCamera - hands.Transform.LocalPosition;
+        var parts = new WeaponParts("BareHands");
+        FirstPersonArms.Add(parts, new Grip(TorchAt, Vector3.UnitZ, -Vector3.UnitX, 0.018f, false, Elbow(new Vector3(0.3f, -0.46f, 0.12f))) { Thumb = Thumb.Along, Curl = 0.95f }, PlayerHands, PlayerBody);
+        FirstPersonArms.Add(parts, new Grip(new Vector3(-0.16f, -0.035f, -0.01f), new Vector3(0.25f, 0.1f, 1f), Vector3.UnitX, 0.02f, true, Elbow(new Vector3(-0.3f, -0.46f, 0.12f))) { Curl = 0.4f, IndexCurl = 0.3f }, PlayerHands, PlayerBody);
+        parts.Build(hands);
+        Torch(hands);
     }
+
+    /// <summary>Where the torch sits in the bare hands' space: the right fist closes round its body.</summary>
+    private static readonly Vector3 TorchAt = new(0.15f, 0.005f, 0.02f);
+
+    private static readonly Lazy<Material> torchBody = new(() => new Material("TorchBody", new Color(0.07f, 0.07f, 0.075f)));
+    private static readonly Lazy<Material> torchLens = new(() => new Material("TorchLens", new Color(1f, 0.96f, 0.85f)) { Unlit = true });
+
+    // An expedition torch: knurled black body, a wider head, a pale lens.
+    private static void Torch(SceneObject hands) =>
+        new WeaponParts("Torch")
+            .Tube(torchBody.Value, 0.0165f, 0.17f, TorchAt + new Vector3(0, 0, 0.01f), segments: 12)
+            .Taper(torchBody.Value, TorchAt + new Vector3(0, 0, 0.095f), TorchAt + new Vector3(0, 0, 0.135f), 0.018f, 0.026f, segments: 14)
+            .Tube(torchBody.Value, 0.018f, 0.012f, TorchAt + new Vector3(0, 0, -0.08f), segments: 12)
+            .Tube(torchLens.Value, 0.022f, 0.003f, TorchAt + new Vector3(0, 0, 0.1365f), segments: 14)
+            .Build(hands);
 }

@@ -47,8 +47,8 @@ public static class PlayerTextures
         {
             // Rows of knit loops.
             var loop = 0.04f * MathF.Sin(x * 1.6f) * MathF.Cos(y * 0.8f);
-            var k = 0.16f + loop + 0.03f * n.Hash(x, y);
-            return new Color(k, k, k * 1.05f);
+            var k = 0.3f + loop + 0.04f * n.Hash(x, y);
+            return new Color(k * 1.05f, k, k * 0.95f);
         });
     }
 

@@ -171,6 +171,7 @@ public static class TestScene
         EnemyArena.Build(world, scene);
         Story.TestSceneStory.Build(world, scene);
         WorldObjects.InteractivesCorridor.Build(world, scene);
+        Vehicles.TestSceneSnowmobiles.Build(world, scene);
     }
 
     /// <summary>The camera follows the quality level: view and fog distance, clear, film grain, flashlight and snowfall.</summary>

@@ -64,7 +64,8 @@ public static class StoryKit
     {
         var source = new SceneObject(name, parent).AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
-        source.OutputGroup = GameAudio.EffectsGroup;
+        // A cutscene's sounds are the story's: the voice volume sets them.
+        source.OutputGroup = Frostline.Game.Settings.GameControls.VoiceGroup;
         return source;
     }
 

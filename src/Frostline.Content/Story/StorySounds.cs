@@ -4,7 +4,10 @@ using Frostline.Game.Audio;
 
 namespace Frostline.Content.Story;
 
-/// <summary>The sounds of the cutscenes and scares, by asset name; each clip is made when first played, then kept.</summary>
+/// <summary>
+/// The sounds of the cutscenes and scares, by asset name; each clip is made when first played, then
+/// kept. They are the story's sounds the subtitles tell, so they play through the voice group.
+/// </summary>
 public static class StorySounds
 {
     private static readonly Lazy<SoundInfo> radioStatic = new(() => Positioned("RadioStatic", StorySoundRecipes.RadioStatic, 0.9f, 25f));
@@ -32,7 +35,7 @@ public static class StorySounds
 
     private static SoundInfo Positioned(string name, Func<AudioClip> make, float volume, float maxDistance) => new(name, make)
     {
-        output = GameAudio.EffectsGroup,
+        output = Frostline.Game.Settings.GameControls.VoiceGroup,
         volume = volume,
         spatialBlend = 1f,
         maxDistance = maxDistance,
@@ -40,7 +43,7 @@ public static class StorySounds
 
     private static SoundInfo Flat(string name, Func<AudioClip> make, float volume) => new(name, make)
     {
-        output = GameAudio.EffectsGroup,
+        output = Frostline.Game.Settings.GameControls.VoiceGroup,
         volume = volume,
         spatialBlend = 0f,
     };

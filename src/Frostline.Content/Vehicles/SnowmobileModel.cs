@@ -52,7 +52,7 @@ internal sealed class SnowmobileModel
     public float TrackX => 0.22f * scale;
     public float SkiWheelRadius => 0.16f * scale;
     public float TrackWheelRadius => 0.22f * scale;
-    public Vector3 EyePoint => new Vector3(0, 1.48f, -0.42f) * scale;
+    public Vector3 EyePoint => new Vector3(0, 1.62f, -0.62f) * scale;
     public Vector3 HeadLampPoint => new Vector3(0, 0.66f, 1.62f) * scale;
     public Vector3 BrakeLampPoint => new Vector3(0, 0.7f, -1.24f) * scale;
 
@@ -68,23 +68,42 @@ internal sealed class SnowmobileModel
         return o;
     }
 
-    /// <summary>Hood, pan, seat, screen, bar and the lamps' lenses (the lamps' lights are the caller's).</summary>
+    /// <summary>
+    /// Hood, pan, seat, screen, bar and the lamps' lenses (the lamps' lights are the caller's).
+    /// The fixed parts are one mesh per material: fewer objects for the body to carry along.
+    /// </summary>
     public (SceneObject headLens, SceneObject brakeLens) Body(SceneObject root, string prefix, Material paint)
     {
-        Part(root, prefix + "Pan", new Vector3(0, 0.45f, 0.05f), new Vector3(1.0f, 0.28f, 2.45f), paint);
-        Part(root, prefix + "Hood", new Vector3(0, 0.7f, 0.8f), new Vector3(0.96f, 0.3f, 1.05f), paint, MathUtil.Euler(-10, 0, 0));
-        Part(root, prefix + "Nose", new Vector3(0, 0.5f, 1.42f), new Vector3(0.82f, 0.26f, 0.46f), paint, MathUtil.Euler(18, 0, 0));
-        Part(root, prefix + "SideStripeL", new Vector3(-0.505f, 0.52f, 0.3f), new Vector3(0.02f, 0.06f, 1.6f), Rubber);
-        Part(root, prefix + "SideStripeR", new Vector3(0.505f, 0.52f, 0.3f), new Vector3(0.02f, 0.06f, 1.6f), Rubber);
-        Part(root, prefix + "Seat", new Vector3(0, 0.78f, -0.5f), new Vector3(0.5f, 0.18f, 1.1f), SeatVinyl);
-        Part(root, prefix + "SeatBack", new Vector3(0, 0.9f, -1.08f), new Vector3(0.5f, 0.16f, 0.12f), SeatVinyl);
-        Part(root, prefix + "Footrest", new Vector3(0, 0.34f, -0.45f), new Vector3(1.15f, 0.04f, 1.0f), Chrome);
-        Part(root, prefix + "Windscreen", new Vector3(0, 1.0f, 0.42f), new Vector3(0.74f, 0.34f, 0.02f), Screen, MathUtil.Euler(-32, 0, 0));
-        Part(root, prefix + "Stem", new Vector3(0, 0.92f, 0.2f), new Vector3(0.06f, 0.26f, 0.06f), Chrome, MathUtil.Euler(-20, 0, 0));
-        Part(root, prefix + "Handlebar", new Vector3(0, 1.04f, 0.15f), new Vector3(0.78f, 0.035f, 0.035f), Chrome);
-        Part(root, prefix + "GripL", new Vector3(-0.34f, 1.04f, 0.15f), new Vector3(0.12f, 0.05f, 0.05f), Rubber);
-        Part(root, prefix + "GripR", new Vector3(0.34f, 1.04f, 0.15f), new Vector3(0.12f, 0.05f, 0.05f), Rubber);
-        Part(root, prefix + "Gauge", new Vector3(0, 1.02f, 0.3f), new Vector3(0.16f, 0.08f, 0.1f), Rubber, MathUtil.Euler(-30, 0, 0));
+        var batch = new Dictionary<Material, List<(Mesh, Matrix4x4)>>(ReferenceEqualityComparer.Instance);
+        void Add(Vector3 centre, Vector3 size, Material material, Quaternion? rotation = null)
+        {
+            if (!batch.TryGetValue(material, out var list)) batch[material] = list = new();
+            list.Add((unitBox.Value, Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)
+                * Matrix4x4.CreateTranslation(centre * scale)));
+        }
+        Add(new Vector3(0, 0.45f, 0.05f), new Vector3(1.0f, 0.28f, 2.45f), paint);
+        Add(new Vector3(0, 0.7f, 0.8f), new Vector3(0.96f, 0.3f, 1.05f), paint, MathUtil.Euler(-10, 0, 0));
+        Add(new Vector3(0, 0.5f, 1.42f), new Vector3(0.82f, 0.26f, 0.46f), paint, MathUtil.Euler(18, 0, 0));
+        Add(new Vector3(-0.505f, 0.52f, 0.3f), new Vector3(0.02f, 0.06f, 1.6f), Rubber);
+        Add(new Vector3(0.505f, 0.52f, 0.3f), new Vector3(0.02f, 0.06f, 1.6f), Rubber);
+        Add(new Vector3(0, 0.78f, -0.5f), new Vector3(0.5f, 0.18f, 1.1f), SeatVinyl);
+        Add(new Vector3(0, 0.9f, -1.08f), new Vector3(0.5f, 0.16f, 0.12f), SeatVinyl);
+        Add(new Vector3(0, 0.34f, -0.45f), new Vector3(1.15f, 0.04f, 1.0f), Chrome);
+        Add(new Vector3(0, 0.96f, 0.5f), new Vector3(0.7f, 0.24f, 0.02f), Screen, MathUtil.Euler(-38, 0, 0));
+        Add(new Vector3(0, 0.92f, 0.2f), new Vector3(0.06f, 0.26f, 0.06f), Chrome, MathUtil.Euler(-20, 0, 0));
+        Add(new Vector3(0, 1.04f, 0.15f), new Vector3(0.78f, 0.035f, 0.035f), Chrome);
+        Add(new Vector3(-0.34f, 1.04f, 0.15f), new Vector3(0.12f, 0.05f, 0.05f), Rubber);
+        Add(new Vector3(0.34f, 1.04f, 0.15f), new Vector3(0.12f, 0.05f, 0.05f), Rubber);
+        Add(new Vector3(0, 0.98f, 0.3f), new Vector3(0.12f, 0.05f, 0.08f), Rubber, MathUtil.Euler(-30, 0, 0));
+        Add(new Vector3(0, 0.24f, -0.55f), new Vector3(0.56f, 0.36f, 1.55f), Rubber);
+        Add(new Vector3(0, 0.5f, -0.55f), new Vector3(0.62f, 0.06f, 1.6f), paint);
+        foreach (var (material, parts) in batch)
+        {
+            var o = make(prefix + "Body" + material.Name, root);
+            var renderer = o.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Combine(prefix + "Snowmobile" + material.Name, parts);
+            renderer.Material = material;
+        }
         var head = Part(root, prefix + "HeadLens", new Vector3(0, 0.66f, 1.62f), new Vector3(0.32f, 0.1f, 0.04f), HeadLamp);
         var brake = Part(root, prefix + "BrakeLens", new Vector3(0, 0.7f, -1.24f), new Vector3(0.3f, 0.06f, 0.03f), BrakeLamp);
         return (head, brake);
@@ -106,11 +125,9 @@ internal sealed class SnowmobileModel
         Part(holder, prefix + "Bogie", Vector3.Zero, new Vector3(d, 0.12f, d), Chrome, MathUtil.Euler(0, 0, 90), bogie.Value);
     }
 
-    /// <summary>The track's side plates and belt, and the treads that run round it.</summary>
+    /// <summary>The treads that run round the track's belt (the belt is the body's).</summary>
     public SceneObject[] Track(SceneObject root, string prefix)
     {
-        Part(root, prefix + "TrackBelt", new Vector3(0, 0.24f, -0.55f), new Vector3(0.56f, 0.36f, 1.55f), Rubber);
-        Part(root, prefix + "TrackTunnel", new Vector3(0, 0.5f, -0.55f), new Vector3(0.62f, 0.06f, 1.6f), Paint(scale > 1.1f));
         var treads = new SceneObject[TreadCount];
         for (var i = 0; i < TreadCount; i++)
             treads[i] = Part(root, $"{prefix}Tread{i + 1}", Vector3.Zero, new Vector3(0.6f, 0.03f, 0.05f), Chrome);

@@ -95,10 +95,14 @@ public static class SnowmobileTemplates
             wheel.Spring = tune.Spring;
             wheel.Damper = tune.Damper;
             wheel.Mass = ski ? 8f : 25f;
-            // Skis grip across hard and slide along; the track bites along and drifts across a little.
+            // Skis slide along and give way across before the track does, so a hard turn runs wide
+            // rather than spinning round; the track bites along and drifts across a little.
             wheel.ForwardFriction = ski ? new WheelFrictionCurve(0.3f, 0.15f, 0.6f, 0.1f) : new WheelFrictionCurve(0.5f, 1.1f, 1.5f, 0.7f);
-            wheel.SidewaysFriction = ski ? new WheelFrictionCurve(0.4f, 1.2f, 1.2f, 0.7f) : new WheelFrictionCurve(0.4f, 0.9f, 1.2f, 0.55f);
-            wheel.RollingResistance = ski ? 0.01f : 0.02f;
+            wheel.SidewaysFriction = ski ? new WheelFrictionCurve(0.5f, 0.55f, 2f, 0.4f) : new WheelFrictionCurve(0.6f, 1.0f, 2.5f, 0.6f);
+            // Snow and the track's own drag hold a coasting sled back and keep a parked one on a gentle slope.
+            wheel.RollingResistance = ski ? 0.05f : 0.1f;
+            // On snow the sideways speed bleeds away over a few steps: the sled drifts through a turn.
+            wheel.SidewaysRelaxation = 0.2f;
             controller.m_WheelColliders[i] = wheel;
 
             var mesh = SceneObject.CreateTemplate(WheelNames[i] + "Mesh", root);
@@ -186,18 +190,20 @@ public static class SnowmobileTemplates
         var eye = SceneObject.CreateTemplate(CameraName, root);
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = model.EyePoint;
+        // A rider looks down the track ahead, a little below the horizon.
+        var look = eye.AddComponent<SnowmobileLook>();
+        look.restPitch = -7f;
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 300f;
         eye.AddComponent<AudioListener>();
-        eye.AddComponent<SnowmobileLook>();
 
         foreach (var (side, x) in new[] { ("Left", -0.34f), ("Right", 0.34f) })
         {
             model.Part(root, "Glove" + side, new Vector3(x, 1.07f, 0.15f), new Vector3(0.1f, 0.07f, 0.13f), Player.PlayerTemplates.PlayerHands);
-            model.Part(root, "Sleeve" + side, new Vector3(x * 0.85f, 1.12f, -0.08f), new Vector3(0.1f, 0.1f, 0.42f), Player.PlayerTemplates.PlayerBody,
-                MathUtil.Euler(-12, x < 0 ? 10 : -10, 0));
+            model.Part(root, "Sleeve" + side, new Vector3(x * 0.9f, 1.13f, -0.02f), new Vector3(0.085f, 0.085f, 0.3f), Player.PlayerTemplates.PlayerBody,
+                MathUtil.Euler(-18, x < 0 ? 8 : -8, 0));
         }
     }
 }

@@ -52,7 +52,7 @@ public static class ShootingRange
         // The table at the line with a weapon each and the ammunition crates beside it.
         Block("Table", t, new Vector3(0, 0.45f, 0), new Vector3(3.2f, 0.9f, 0.7f), table);
         var types = new[] { WeaponType.Axe, WeaponType.Pistol, WeaponType.Shotgun, WeaponType.AK74, WeaponType.Flamethrower, WeaponType.Grenadegun };
-        for (var i = 0; i < types.Length; i++) WeaponPickup(t, types[i], new Vector3(-1.35f + i * 0.54f, 0.95f, 0));
+        for (var i = 0; i < types.Length; i++) WeaponRig.Pickup(t, types[i], new Vector3(-1.35f + i * 0.54f, 0.9f, 0));
         var ammo = new[] { WeaponAssets.PistolBullets, WeaponAssets.ShotgunShells, WeaponAssets.MachinegunBullets, WeaponAssets.FiregunBullets, WeaponAssets.GrenadegunBullets };
         var amounts = new[] { 14, 12, 60, 60, 4 };
         var colours = new[] { new Color(0.7f, 0.6f, 0.2f), new Color(0.7f, 0.15f, 0.1f), new Color(0.3f, 0.45f, 0.2f), new Color(0.85f, 0.4f, 0.05f), new Color(0.25f, 0.3f, 0.2f) };
@@ -135,21 +135,6 @@ public static class ShootingRange
         r.Mesh = MeshBuilder.Box(size, name);
         r.Material = material;
         return obj;
-    }
-
-    private static void WeaponPickup(Transform parent, WeaponType type, Vector3 at)
-    {
-        var obj = new SceneObject(type + "Pickup", parent) { Layer = FirstPersonLayers.Interactable };
-        obj.Transform.LocalPosition = at;
-        var shape = obj.AddComponent<BoxCollider>();
-        shape.Size = new Vector3(0.4f, 0.2f, 0.8f);
-        shape.Center = new Vector3(0, 0.05f, 0.15f);
-        // Laid down pointing downrange: the guns on their side, the axe flat.
-        var model = new SceneObject("Model", obj.Transform);
-        model.Transform.LocalRotation = type == WeaponType.Axe ? MathUtil.Euler(90, 0, 0) : MathUtil.Euler(0, 0, 90);
-        model.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        WeaponRig.BuildModel(type, model);
-        obj.AddComponent<WeaponItem>().info = WeaponAssets.InfoOf(type);
     }
 
     private static void AmmoCrate(Transform parent, BulletsItemInfo info, int amount, Color colour, Vector3 at)

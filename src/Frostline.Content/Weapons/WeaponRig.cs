@@ -16,7 +16,7 @@ namespace Frostline.Content.Weapons;
 /// launcher) with its shooter, bullets, muzzle flash, sounds and golden skin. The player and all
 /// its parts go on the local-player layer, which the bullets and the probe look through.
 /// </summary>
-public static class WeaponRig
+public static partial class WeaponRig
 {
     public const string WeaponsName = "Weapons";
 
@@ -84,16 +84,16 @@ public static class WeaponRig
 
     private static void AddAxe(SceneObject holder, Transform camera)
     {
-        var (weapon, model) = Weapon(holder, "Axe", WeaponAssets.Axe, WeaponType.Axe, new Vector3(0.27f, -0.36f, 0.42f), new Vector3(25, -12, 12));
+        var (weapon, model) = Weapon(holder, "Axe", WeaponAssets.Axe, WeaponType.Axe, new Vector3(0.25f, -0.3f, 0.44f), new Vector3(22, -12, 10));
         AxeModel(model);
-        Gloves(model, new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.06f, 0f));
+        Hands(WeaponType.Axe, weapon, model);
         weapon.FireRate = 1.6f;
         weapon.DrawTime = 0.3f;
         weapon.Motion = WeaponMotion.Swing;
         weapon.RecoilPitch = 0f;
         weapon.FireSound = WeaponSounds.AxeSwing;
         // The blade meets its target part way through the chop.
-        var shooter = Shooter(weapon, model, camera, new Vector3(0, 0.4f, 0.1f), AxeBlow());
+        var shooter = Shooter(weapon, model, camera, MuzzleOf(WeaponType.Axe), AxeBlow());
         shooter.FireDelay = 0.17f;
         shooter.AimDistance = 2.5f;
         Skin(weapon, AxeBody, WeaponTextures.Blade);
@@ -103,14 +103,13 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Pistol", WeaponAssets.Pistol, WeaponType.Pistol, new Vector3(0.15f, -0.18f, 0.42f), default);
         PistolModel(model);
-        Gloves(model, new Vector3(0f, -0.055f, -0.03f), new Vector3(-0.025f, -0.07f, -0.015f));
+        Hands(WeaponType.Pistol, weapon, model);
         weapon.FireRate = 4f;
         weapon.ReloadTime = 1.3f;
         weapon.RecoilPitch = 1.2f;
         weapon.FireSound = WeaponSounds.PistolShot;
         weapon.ReloadSound = WeaponSounds.PistolReload;
-        var muzzle = new Vector3(0, 0.03f, 0.165f);
-        Shooter(weapon, model, camera, muzzle, Round("PistolBullet", damage: 2f, force: 80f));
+        Shooter(weapon, model, camera, MuzzleOf(WeaponType.Pistol), Round("PistolBullet", damage: 2f, force: 80f));
         weapon.MuzzleFlash = WeaponEffects.MuzzleFlash(MuzzleOf(model), 0.06f, new Color(1f, 0.75f, 0.4f));
         Skin(weapon, PistolBody, WeaponTextures.Gunmetal);
     }
@@ -119,13 +118,13 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Shotgun", WeaponAssets.Shotgun, WeaponType.Shotgun, new Vector3(0.15f, -0.2f, 0.32f), default);
         ShotgunModel(model);
-        Gloves(model, new Vector3(0f, -0.055f, -0.09f), new Vector3(0f, -0.02f, 0.34f));
+        Hands(WeaponType.Shotgun, weapon, model);
         weapon.FireRate = 1.1f;
         weapon.ReloadTime = 1.6f;
         weapon.RecoilPitch = 3f;
         weapon.FireSound = WeaponSounds.ShotgunShot;
         weapon.ReloadSound = WeaponSounds.ShotgunReload;
-        var shooter = Shooter(weapon, model, camera, new Vector3(0, 0.022f, 0.645f), Round("ShotgunPellet", damage: 1f, force: 30f));
+        var shooter = Shooter(weapon, model, camera, MuzzleOf(WeaponType.Shotgun), Round("ShotgunPellet", damage: 1f, force: 30f));
         shooter.ProjectilesPerShot = 8;
         shooter.Spread = 5f;
         weapon.MuzzleFlash = WeaponEffects.MuzzleFlash(MuzzleOf(model), 0.12f, new Color(1f, 0.7f, 0.35f));
@@ -136,14 +135,14 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "AK74", WeaponAssets.AK74, WeaponType.AK74, new Vector3(0.15f, -0.19f, 0.3f), default);
         AK74Model(model);
-        Gloves(model, new Vector3(0f, -0.06f, -0.07f), new Vector3(0f, -0.012f, 0.23f));
+        Hands(WeaponType.AK74, weapon, model);
         weapon.FireRate = 9f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.9f;
         weapon.RecoilPitch = 0.6f;
         weapon.FireSound = WeaponSounds.RifleShot;
         weapon.ReloadSound = WeaponSounds.RifleReload;
-        var shooter = Shooter(weapon, model, camera, new Vector3(0, 0.012f, 0.54f), Round("MachinegunBullet", damage: 1.5f, force: 60f));
+        var shooter = Shooter(weapon, model, camera, MuzzleOf(WeaponType.AK74), Round("MachinegunBullet", damage: 1.5f, force: 60f));
         shooter.Spread = 1.2f;
         weapon.MuzzleFlash = WeaponEffects.MuzzleFlash(MuzzleOf(model), 0.09f, new Color(1f, 0.72f, 0.38f));
         Skin(weapon, AK74Body, WeaponTextures.Gunmetal);
@@ -153,14 +152,14 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Flamethrower", WeaponAssets.Flamethrower, WeaponType.Flamethrower, new Vector3(0.17f, -0.23f, 0.34f), default);
         FlamethrowerModel(model);
-        Gloves(model, new Vector3(0f, -0.05f, 0.05f), new Vector3(0f, -0.012f, 0.28f));
+        Hands(WeaponType.Flamethrower, weapon, model);
         weapon.FireRate = 10f;
         weapon.Automatic = true;
         weapon.ReloadTime = 1.6f;
         weapon.RecoilPitch = 0f;
         weapon.Motion = WeaponMotion.Spray;
         weapon.ReloadSound = WeaponSounds.FlamethrowerReload;
-        var shooter = Shooter(weapon, model, camera, new Vector3(0, 0.012f, 0.48f), null);
+        var shooter = Shooter(weapon, model, camera, MuzzleOf(WeaponType.Flamethrower), null);
         shooter.ProjectilesPerShot = 0;
 
         var muzzle = MuzzleOf(model);
@@ -191,14 +190,14 @@ public static class WeaponRig
     {
         var (weapon, model) = Weapon(holder, "Grenadegun", WeaponAssets.Grenadegun, WeaponType.Grenadegun, new Vector3(0.16f, -0.21f, 0.32f), default);
         GrenadegunModel(model);
-        Gloves(model, new Vector3(0f, -0.065f, 0.0f), new Vector3(0f, -0.025f, 0.2f));
+        Hands(WeaponType.Grenadegun, weapon, model);
         weapon.FireRate = 1f;
         weapon.ReloadTime = 1.7f;
         weapon.RecoilPitch = 4f;
         weapon.Motion = WeaponMotion.Lob;
         weapon.FireSound = WeaponSounds.GrenadeLaunch;
         weapon.ReloadSound = WeaponSounds.GrenadegunReload;
-        var shooter = Shooter(weapon, model, camera, new Vector3(0, 0.02f, 0.38f), null);
+        var shooter = Shooter(weapon, model, camera, MuzzleOf(WeaponType.Grenadegun), null);
         shooter.ProjectilesPerShot = 0;
 
         var launcher = weapon.SceneObject.AddComponent<Grenadegun>();
@@ -219,10 +218,7 @@ public static class WeaponRig
         body.FreezeRotation = true;
         obj.AddComponent<SphereCollider>().Radius = 0.03f;
         var look = WeaponEffects.Child(obj, "Shell");
-        new WeaponParts("Grenade")
-            .Tube(GrenadeShell, 0.03f, 0.07f, Vector3.Zero)
-            .Nose(Brass, 0.03f, 0.035f, new Vector3(0, 0, 0.052f))
-            .Build(look);
+        GrenadeRound(look);
 
         var contact = WeaponEffects.Child(obj, "Contact");
         var contactShape = contact.AddComponent<SphereCollider>();
@@ -262,72 +258,6 @@ public static class WeaponRig
         }
     }
 
-    private static void AxeModel(SceneObject parent) =>
-        new WeaponParts("Axe")
-            .Post(Wood, 0.016f, 0.62f, new Vector3(0, 0.12f, 0))
-            .Box(AxeBody, new Vector3(0.022f, 0.1f, 0.13f), new Vector3(0, 0.4f, 0.06f))
-            .Box(AxeBody, new Vector3(0.012f, 0.14f, 0.04f), new Vector3(0, 0.4f, 0.135f))
-            .Box(AxeBody, new Vector3(0.035f, 0.05f, 0.05f), new Vector3(0, 0.41f, -0.02f))
-            .Box(Grip, new Vector3(0.04f, 0.1f, 0.04f), new Vector3(0, -0.13f, 0))
-            .Build(parent);
-
-    private static void PistolModel(SceneObject parent) =>
-        new WeaponParts("Pistol")
-            .Box(PistolBody, new Vector3(0.032f, 0.036f, 0.19f), new Vector3(0, 0.03f, 0.05f))
-            .Box(PistolBody, new Vector3(0.028f, 0.024f, 0.15f), new Vector3(0, 0.003f, 0.04f))
-            .Tube(PistolBody, 0.008f, 0.02f, new Vector3(0, 0.03f, 0.15f))
-            .Box(PistolBody, new Vector3(0.006f, 0.008f, 0.006f), new Vector3(0, 0.052f, 0.135f))
-            .Box(Grip, new Vector3(0.029f, 0.11f, 0.045f), new Vector3(0, -0.05f, -0.025f), new Vector3(-14, 0, 0))
-            .Box(PistolBody, new Vector3(0.006f, 0.025f, 0.04f), new Vector3(0, -0.018f, 0.02f))
-            .Build(parent);
-
-    private static void ShotgunModel(SceneObject parent) =>
-        new WeaponParts("Shotgun")
-            .Tube(ShotgunBody, 0.014f, 0.62f, new Vector3(0, 0.022f, 0.33f))
-            .Tube(ShotgunBody, 0.011f, 0.46f, new Vector3(0, -0.006f, 0.26f))
-            .Tube(Wood, 0.021f, 0.16f, new Vector3(0, -0.006f, 0.34f))
-            .Box(ShotgunBody, new Vector3(0.046f, 0.062f, 0.18f), new Vector3(0, 0.006f, -0.04f))
-            .Box(Wood, new Vector3(0.04f, 0.075f, 0.3f), new Vector3(0, -0.035f, -0.27f), new Vector3(9, 0, 0))
-            .Box(Grip, new Vector3(0.028f, 0.07f, 0.04f), new Vector3(0, -0.05f, -0.09f), new Vector3(-18, 0, 0))
-            .Box(Brass, new Vector3(0.006f, 0.006f, 0.006f), new Vector3(0, 0.04f, 0.63f))
-            .Build(parent);
-
-    private static void AK74Model(SceneObject parent) =>
-        new WeaponParts("AK74")
-            .Box(AK74Body, new Vector3(0.044f, 0.058f, 0.3f), new Vector3(0, 0, 0))
-            .Tube(AK74Body, 0.008f, 0.36f, new Vector3(0, 0.012f, 0.32f))
-            .Tube(AK74Body, 0.013f, 0.05f, new Vector3(0, 0.012f, 0.51f))
-            .Tube(AK74Body, 0.007f, 0.2f, new Vector3(0, 0.034f, 0.24f))
-            .Box(Wood, new Vector3(0.05f, 0.048f, 0.19f), new Vector3(0, 0.006f, 0.23f))
-            .Box(AK74Body, new Vector3(0.008f, 0.03f, 0.01f), new Vector3(0, 0.04f, 0.45f))
-            .Box(Bakelite, new Vector3(0.028f, 0.08f, 0.06f), new Vector3(0, -0.065f, 0.07f), new Vector3(12, 0, 0))
-            .Box(Bakelite, new Vector3(0.028f, 0.07f, 0.06f), new Vector3(0, -0.128f, 0.095f), new Vector3(28, 0, 0))
-            .Box(Grip, new Vector3(0.028f, 0.08f, 0.036f), new Vector3(0, -0.055f, -0.07f), new Vector3(-18, 0, 0))
-            .Box(Wood, new Vector3(0.036f, 0.062f, 0.26f), new Vector3(0, -0.02f, -0.27f), new Vector3(6, 0, 0))
-            .Build(parent);
-
-    private static void FlamethrowerModel(SceneObject parent) =>
-        new WeaponParts("Flamethrower")
-            .Tube(Tank, 0.05f, 0.3f, new Vector3(0, -0.075f, -0.02f), segments: 18)
-            .Ball(Tank, 0.05f, new Vector3(0, -0.075f, 0.13f))
-            .Tube(FlamethrowerBody, 0.018f, 0.46f, new Vector3(0, 0.012f, 0.2f))
-            .Nose(FlamethrowerBody, 0.026f, 0.06f, new Vector3(0, 0.012f, 0.45f))
-            .Box(FlamethrowerBody, new Vector3(0.04f, 0.05f, 0.12f), new Vector3(0, 0.0f, -0.02f))
-            .Box(Grip, new Vector3(0.028f, 0.085f, 0.036f), new Vector3(0, -0.045f, 0.05f), new Vector3(-15, 0, 0))
-            .Post(Brass, 0.01f, 0.06f, new Vector3(0, -0.03f, 0.1f))
-            .Ball(Pilot, 0.007f, new Vector3(0, -0.006f, 0.47f))
-            .Build(parent);
-
-    private static void GrenadegunModel(SceneObject parent) =>
-        new WeaponParts("Grenadegun")
-            .Tube(GrenadegunBody, 0.036f, 0.33f, new Vector3(0, 0.02f, 0.2f), segments: 18)
-            .Tube(Grip, 0.039f, 0.08f, new Vector3(0, 0.02f, 0.12f), segments: 18)
-            .Box(GrenadegunBody, new Vector3(0.05f, 0.07f, 0.14f), new Vector3(0, 0.0f, -0.02f))
-            .Box(GrenadegunBody, new Vector3(0.01f, 0.05f, 0.02f), new Vector3(0, 0.07f, 0.02f))
-            .Box(Grip, new Vector3(0.03f, 0.09f, 0.04f), new Vector3(0, -0.06f, 0.0f), new Vector3(-15, 0, 0))
-            .Box(Wood, new Vector3(0.04f, 0.065f, 0.24f), new Vector3(0, -0.02f, -0.2f), new Vector3(7, 0, 0))
-            .Build(parent);
-
     // ---- parts shared by the weapons
 
     /// <summary>The weapon object (placed in the view) and its model child (the part that moves).</summary>
@@ -357,21 +287,6 @@ public static class WeaponRig
         shooter.Seed = weapon.Slot * 101;
         weapon.Shooter = shooter;
         return shooter;
-    }
-
-    private static Mesh? glove;
-
-    /// <summary>The player's gloved hands on the weapon: the right on the grip, the left further along.</summary>
-    private static void Gloves(SceneObject model, Vector3 right, Vector3 left)
-    {
-        glove ??= MeshBuilder.Box(new Vector3(0.055f, 0.06f, 0.095f), "WeaponGlove");
-        foreach (var (name, at) in new[] { ("GloveRight", right), ("GloveLeft", left) })
-        {
-            var r = WeaponEffects.Child(model, name, at).AddComponent<MeshRenderer>();
-            r.Mesh = glove;
-            r.Material = PlayerTemplates.PlayerHands;
-            r.CastShadows = false;
-        }
     }
 
     private static SceneObject MuzzleOf(SceneObject model) => model.Transform.Find("Muzzle")!.SceneObject;

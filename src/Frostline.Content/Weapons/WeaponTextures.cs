@@ -7,10 +7,10 @@ namespace Frostline.Content.Weapons;
 /// <summary>The weapons' looks, made from code with fixed seeds: worn gunmetal, its golden skin, wood, crosshairs.</summary>
 public static class WeaponTextures
 {
-    private static Texture? gunmetal, gold, wood, tank, dot, ring, blade;
+    private static Texture? gunmetal, gold, wood, tank, olive, dot, ring, blade;
 
-    /// <summary>Blued steel, a little worn at random: dark grey with fine scratches.</summary>
-    public static Texture Gunmetal => gunmetal ??= Metal("Gunmetal", 61, new Color(0.2f, 0.21f, 0.23f), new Color(0.42f, 0.44f, 0.47f));
+    /// <summary>Blued steel, a little worn at random: blue-black with fine bright scratches.</summary>
+    public static Texture Gunmetal => gunmetal ??= Metal("Gunmetal", 61, new Color(0.13f, 0.145f, 0.18f), new Color(0.46f, 0.48f, 0.52f));
 
     /// <summary>The golden skin: polished gold with brushed streaks.</summary>
     public static Texture Gold => gold ??= Metal("GoldSkin", 62, new Color(0.78f, 0.56f, 0.16f), new Color(1f, 0.9f, 0.55f));
@@ -20,6 +20,9 @@ public static class WeaponTextures
 
     /// <summary>Chipped red paint of a fuel tank.</summary>
     public static Texture Tank => tank ??= Metal("TankPaint", 63, new Color(0.55f, 0.08f, 0.05f), new Color(0.5f, 0.47f, 0.42f), scratches: 0.02f);
+
+    /// <summary>Olive drab paint worn through to bare steel at the edges.</summary>
+    public static Texture Olive => olive ??= Metal("OlivePaint", 65, new Color(0.25f, 0.28f, 0.17f), new Color(0.5f, 0.5f, 0.46f), scratches: 0.03f);
 
     /// <summary>Bright edge of the axe's blade over dark forged iron.</summary>
     public static Texture Blade => blade ??= Texture.Generate("AxeBlade", 32, 32, (x, y) =>
@@ -37,10 +40,10 @@ public static class WeaponTextures
     private static Texture Metal(string name, int seed, Color dark, Color light, float scratches = 0.06f)
     {
         var n = new Noise(seed);
-        return Texture.Generate(name, 64, 64, (x, y) =>
+        return Texture.Generate(name, 128, 128, (x, y) =>
         {
-            var brushed = 0.5f + 0.5f * n.Sample(x / 32f, y / 2.5f);
-            var wear = n.Fractal(x / 12f, y / 12f, 3);
+            var brushed = 0.5f + 0.5f * n.Sample(x / 64f, y / 5f);
+            var wear = n.Fractal(x / 24f, y / 24f, 3);
             var scratch = n.Hash(x / 2, y * 3) > 1f - scratches ? 0.45f : 0f;
             var t = Math.Clamp(0.25f * brushed + 0.2f * wear + scratch, 0f, 1f);
             return Color.Lerp(dark, light, t);
@@ -50,11 +53,11 @@ public static class WeaponTextures
     private static Texture MakeWood()
     {
         var n = new Noise(64);
-        return Texture.Generate("GunWood", 64, 64, (x, y) =>
+        return Texture.Generate("GunWood", 128, 128, (x, y) =>
         {
-            var grain = 0.5f + 0.5f * MathF.Sin(x * 0.9f + 4f * n.Sample(x / 20f, y / 6f));
+            var grain = 0.5f + 0.5f * MathF.Sin(x * 0.45f + 4f * n.Sample(x / 40f, y / 12f));
             var k = 0.75f + 0.25f * grain;
-            return new Color(0.42f * k, 0.24f * k, 0.12f * k);
+            return new Color(0.33f * k, 0.19f * k, 0.1f * k);
         });
     }
 

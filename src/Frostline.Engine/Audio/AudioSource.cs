@@ -39,8 +39,11 @@ public sealed class AudioSource : Component
     /// <summary>Gain for distance / MaxDistance in 0..1; used with <see cref="AudioRolloffMode.Custom"/>.</summary>
     public Func<float, float>? CustomRolloff { get; set; }
 
-    /// <summary>Kept for the sound descriptions; we have no reverb zones yet.</summary>
+    /// <summary>How much of a positioned source goes to the reverb of the listener's space (0..1.1).</summary>
     public float ReverbZoneMix { get; set; } = 1f;
+
+    /// <summary>A low-pass on the source in hertz (0 = none): the wind heard from indoors.</summary>
+    public float LowPassCutoff { get; set; }
 
     /// <summary>Starts playing whenever the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
@@ -58,6 +61,15 @@ public sealed class AudioSource : Component
     internal List<AudioVoice> oneShots = new();
     internal bool paused;
     private double? pendingTime;
+
+    // Wall muffling, kept by the audio system: where it is, where it goes, when to look again.
+    internal float occlusion;
+    internal float occlusionTarget;
+    internal double nextOcclusionCheck = -1;
+    internal int occlusionFrame = -1;
+
+    /// <summary>How muffled the source is by what stands between it and the listener (0 clear, 1 behind a wall).</summary>
+    public float Occlusion => occlusion;
 
     /// <summary>Playing or scheduled (also while held by the listener pause), not paused by <see cref="Pause"/>.</summary>
     public bool IsPlaying => HasVoices && !paused;
@@ -134,6 +146,9 @@ public sealed class AudioSource : Component
         oneShots = new List<AudioVoice>();
         paused = false;
         pendingTime = null;
+        occlusion = occlusionTarget = 0;
+        nextOcclusionCheck = -1;
+        occlusionFrame = -1;
     }
 
     protected internal override void OnEnable()

@@ -29,8 +29,27 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     /// <summary>How far a sound hard to one side leaves the other ear (0 = not at all, 1 = silent).</summary>
     public const float PanWidth = 0.8f;
 
+    /// <summary>How often a positioned source looks again for a wall between it and the listener.</summary>
+    public const float OcclusionInterval = 0.25f;
+
+    /// <summary>Share of a source's level a wall takes away (about −8 dB); the rest comes through dull.</summary>
+    public const float OcclusionLoss = 0.6f;
+
+    /// <summary>What is left of a sound's highs behind a wall, in hertz.</summary>
+    public const float OccludedCutoff = 600f;
+
+    private const float OpenCutoff = 18000f;
+
+    // Mixing runs in blocks of this many frames, the size of the effects send.
+    private const int SendBlock = 1024;
+
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioListener> listeners = new();
+    private readonly List<ReverbZone> zones = new();
+    private readonly RoomReverb reverb = new();
+    private readonly float[] sendBuffer = new float[SendBlock];
+    private ReverbPreset? reverbTarget;
+    private int occlusionTurn;
     private readonly Stack<int> freeSlots = new();
     private readonly HashSet<string> warnedGroups = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -55,6 +74,14 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     public bool ListenerPaused { get; set; }
 
     public AudioListener? ActiveListener => listeners.Count == 0 ? null : listeners[^1];
+
+    /// <summary>The zone the listener stood in at the end of the last frame (the smallest of those around it), or none.</summary>
+    public ReverbZone? CurrentZone { get; private set; }
+
+    public IReadOnlyList<ReverbZone> Zones => zones;
+
+    /// <summary>Layers of the geometry that muffles a sound behind it (the level's walls, floors and doors).</summary>
+    public int OcclusionMask { get; set; } = 1 << LayerMask.Default;
 
     public IAudioOutput? Output { get; private set; }
 
@@ -127,10 +154,7 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             {
                 // A clip that ran out before the mixer ever saw it still gets heard.
                 if (snapshot[voice.Slot].Id != voice.Id)
-                {
-                    Gains(voice.Source, new Ears(ActiveListener), out var l, out var r);
-                    WriteSnapshot(voice, voice.Slot, l, r);
-                }
+                    WriteSnapshot(voice, voice.Slot, Gains(voice.Source, new Ears(ActiveListener)));
                 snapshot[voice.Slot].Loop = false;
                 snapshot[voice.Slot].Paused = false;
                 draining.Add((voice.Slot, voice.Id, World.Time.UnscaledTime + DrainSeconds, voice.Source));
@@ -175,6 +199,68 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
     }
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+
+    internal void AddZone(ReverbZone zone)
+    {
+        if (!zones.Contains(zone)) zones.Add(zone);
+    }
+
+    internal void RemoveZone(ReverbZone zone)
+    {
+        zones.Remove(zone);
+        if (CurrentZone == zone) CurrentZone = null;
+    }
+
+    private ReverbZone? ZoneAt(Vector3 point)
+    {
+        ReverbZone? best = null;
+        foreach (var z in zones)
+        {
+            if (z.IsDestroyed || !z.Contains(point)) continue;
+            if (best == null || z.Volume < best.Volume) best = z;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Looks along the line from the listener to a positioned source for a wall, a few times a
+    /// second (sources take turns, so a crowd doesn't cast all at once), and eases the source's
+    /// muffling towards what it found.
+    /// </summary>
+    private void UpdateOcclusion(AudioSource s, in Ears ears, double now, float dt, PhysicsWorld? physics)
+    {
+        var blend = float.IsNaN(s.SpatialBlend) ? 0f : MathUtil.Clamp01(s.SpatialBlend);
+        if (blend <= 0 || !ears.Present)
+        {
+            s.occlusion = s.occlusionTarget = 0;
+            s.nextOcclusionCheck = -1;
+            return;
+        }
+        var first = s.nextOcclusionCheck < 0;
+        if (first || now >= s.nextOcclusionCheck)
+        {
+            // Past its maximum distance a source is not worth a ray: it keeps what it had.
+            var far = Vector3.DistanceSquared(s.Transform.Position, ears.Position) > s.MaxDistance * s.MaxDistance;
+            if (!far || first) s.occlusionTarget = physics != null && OcclusionMask != 0 && Blocked(s, ears.Position, physics) ? 1f : 0f;
+            // Spread the checks over the interval, sources in turn, the same way every run.
+            var stagger = first ? occlusionTurn++ % 8 / 8f * OcclusionInterval : 0f;
+            s.nextOcclusionCheck = first ? now + stagger : now + OcclusionInterval;
+        }
+        s.occlusion = first ? s.occlusionTarget : MathUtil.MoveTowards(s.occlusion, s.occlusionTarget, dt * 5f);
+    }
+
+    private bool Blocked(AudioSource s, Vector3 ears, PhysicsWorld physics)
+    {
+        var to = s.Transform.Position;
+        var d = to - ears;
+        var length = d.Length();
+        // The last stretch belongs to whatever makes the sound (a creature's body, a machine's casing).
+        const float near = 0.4f;
+        if (length <= near * 2) return false;
+        var dir = d / length;
+        if (!physics.Raycast(ears, dir, out var hit, length - near, OcclusionMask, QueryTriggers.Ignore)) return false;
+        return !s.Transform.IsChildOf(hit.Transform);
+    }
 
     private bool HeldByPause(AudioSource s) => s.paused || (ListenerPaused && !s.IgnoreListenerPause);
 
@@ -222,11 +308,21 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         }
     }
 
-    /// <summary>Volume × group gain × distance and pan, per ear; flat when there is no listener.</summary>
-    private void Gains(AudioSource s, in Ears ears, out float left, out float right)
+    private struct VoiceGains
+    {
+        public float Left, Right, Send, Cutoff;
+    }
+
+    /// <summary>
+    /// Volume × group gain × distance and pan, per ear, less what a wall takes; the reverb send
+    /// (falling slower with distance than the direct sound) and the muffling cutoff. Flat when
+    /// there is no listener.
+    /// </summary>
+    private VoiceGains Gains(AudioSource s, in Ears ears)
     {
         var gain = s.Mute || float.IsNaN(s.Volume) ? 0f : MathUtil.Clamp01(s.Volume) * GroupOf(Mixer, s).EffectiveGain;
-        float l = 1, r = 1;
+        float l = 1, r = 1, send = 0;
+        var cutoff = float.IsNaN(s.LowPassCutoff) ? 0f : Math.Max(0f, s.LowPassCutoff);
         var blend = float.IsNaN(s.SpatialBlend) ? 0f : MathUtil.Clamp01(s.SpatialBlend);
         if (blend > 0 && ears.Present)
         {
@@ -234,15 +330,23 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             var distance = offset.Length();
             var att = s.Attenuation(distance);
             var pan = distance > 1e-4f ? Math.Clamp(Vector3.Transform(offset, ears.ToLocal).X / distance, -1f, 1f) * PanWidth : 0f;
-            l = 1 - blend + blend * att * Math.Min(1f, 1f - pan);
-            r = 1 - blend + blend * att * Math.Min(1f, 1f + pan);
+            var muffle = s.occlusion * blend;
+            var through = 1f - OcclusionLoss * muffle;
+            l = (1 - blend + blend * att * Math.Min(1f, 1f - pan)) * through;
+            r = (1 - blend + blend * att * Math.Min(1f, 1f + pan)) * through;
+            var mix = float.IsNaN(s.ReverbZoneMix) ? 0f : Math.Clamp(s.ReverbZoneMix, 0f, 1.1f);
+            send = gain * blend * mix * MathF.Sqrt(att) * through;
+            if (muffle > 0)
+            {
+                var wall = OpenCutoff * MathF.Pow(OccludedCutoff / OpenCutoff, muffle);
+                cutoff = cutoff > 0 ? Math.Min(cutoff, wall) : wall;
+            }
         }
-        left = gain * l;
-        right = gain * r;
+        return new VoiceGains { Left = gain * l, Right = gain * r, Send = send, Cutoff = cutoff };
     }
 
     // Under the gate.
-    private void WriteSnapshot(AudioVoice v, int slot, float left, float right)
+    private void WriteSnapshot(AudioVoice v, int slot, in VoiceGains g)
     {
         ref var snap = ref snapshot[slot];
         var clip = v.Clip;
@@ -258,16 +362,31 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         snap.Pitch = Pitch(s);
         snap.Loop = !v.OneShot && s.Loop;
         snap.Paused = HeldByPause(s) || v.Delay > 0;
-        snap.GainL = left * v.VolumeScale;
-        snap.GainR = right * v.VolumeScale;
+        snap.GainL = g.Left * v.VolumeScale;
+        snap.GainR = g.Right * v.VolumeScale;
+        snap.Send = g.Send * v.VolumeScale;
+        snap.Cutoff = g.Cutoff;
     }
 
     private void Publish()
     {
         var ears = new Ears(ActiveListener);
+        var now = World.Time.UnscaledTime;
+        var frame = World.Time.FrameCount;
+        var dt = World.Time.UnscaledDeltaTime;
+        World.TryGetSystem<PhysicsWorld>(out var physics);
+        // Rays outside the gate: the mixing thread never waits on the physics.
+        foreach (var v in voices)
+        {
+            var s = v.Source;
+            if (s.occlusionFrame == frame) continue;
+            s.occlusionFrame = frame;
+            UpdateOcclusion(s, ears, now, dt, physics);
+        }
+        CurrentZone = ears.Present ? ZoneAt(ears.Position) : null;
         lock (gate)
         {
-            var now = World.Time.UnscaledTime;
+            reverbTarget = CurrentZone?.Preset;
             for (var i = draining.Count - 1; i >= 0; i--)
             {
                 var (slot, id, until, _) = draining[i];
@@ -279,15 +398,15 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             }
 
             AudioSource? last = null;
-            float left = 0, right = 0;
+            var gains = default(VoiceGains);
             foreach (var v in voices)
             {
                 if (!ReferenceEquals(v.Source, last))
                 {
                     last = v.Source;
-                    Gains(v.Source, ears, out left, out right);
+                    gains = Gains(v.Source, ears);
                 }
-                WriteSnapshot(v, v.Slot, left, right);
+                WriteSnapshot(v, v.Slot, gains);
             }
         }
     }
@@ -319,6 +438,8 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         public bool Paused;
         public float GainL;
         public float GainR;
+        public float Send;
+        public float Cutoff;
     }
 
     private struct MixCursor
@@ -328,6 +449,8 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         public double Frame;
         public float GainL;
         public float GainR;
+        public float Send;
+        public float LowL, LowR, LowL2, LowR2;
         public bool Done;
     }
 
@@ -343,22 +466,15 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         if (sampleRate <= 0 || frames == 0) return;
         lock (gate)
         {
-            for (var i = 0; i < slotCount; i++)
+            reverb.Target(reverbTarget);
+            for (var start = 0; start < frames; start += SendBlock)
             {
-                ref var v = ref snapshot[i];
-                if (!v.Active || v.Data == null) continue;
-                ref var c = ref cursors[i];
-                if (c.Id != v.Id || c.Generation != v.Generation)
-                {
-                    c.Id = v.Id;
-                    c.Generation = v.Generation;
-                    c.Frame = v.StartFrame;
-                    c.GainL = v.GainL;
-                    c.GainR = v.GainR;
-                    c.Done = false;
-                }
-                if (c.Done || v.Paused) continue;
-                MixVoice(ref v, ref c, interleavedStereo, frames, sampleRate);
+                var n = Math.Min(SendBlock, frames - start);
+                var block = interleavedStereo.Slice(2 * start, 2 * n);
+                var send = sendBuffer.AsSpan(0, n);
+                send.Clear();
+                MixBlock(block, send, n, sampleRate);
+                reverb.Process(send, block, sampleRate);
             }
         }
         for (var i = 0; i < interleavedStereo.Length; i++)
@@ -368,7 +484,31 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
         }
     }
 
-    private static void MixVoice(ref VoiceSnapshot v, ref MixCursor c, Span<float> output, int frames, int sampleRate)
+    // Under the gate.
+    private void MixBlock(Span<float> interleavedStereo, Span<float> send, int frames, int sampleRate)
+    {
+        for (var i = 0; i < slotCount; i++)
+        {
+            ref var v = ref snapshot[i];
+            if (!v.Active || v.Data == null) continue;
+            ref var c = ref cursors[i];
+            if (c.Id != v.Id || c.Generation != v.Generation)
+            {
+                c.Id = v.Id;
+                c.Generation = v.Generation;
+                c.Frame = v.StartFrame;
+                c.GainL = v.GainL;
+                c.GainR = v.GainR;
+                c.Send = v.Send;
+                c.LowL = c.LowR = c.LowL2 = c.LowR2 = 0;
+                c.Done = false;
+            }
+            if (c.Done || v.Paused) continue;
+            MixVoice(ref v, ref c, interleavedStereo, send, frames, sampleRate);
+        }
+    }
+
+    private static void MixVoice(ref VoiceSnapshot v, ref MixCursor c, Span<float> output, Span<float> send, int frames, int sampleRate)
     {
         var data = v.Data!;
         var n = v.Frames;
@@ -378,11 +518,26 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             return;
         }
         var step = (double)v.ClipRate / sampleRate * v.Pitch;
+        if (v.GainL == 0 && v.GainR == 0 && v.Send == 0 && c.GainL == 0 && c.GainR == 0 && c.Send == 0)
+        {
+            // Out of earshot (a far room's hum, a muted bed): keep the place, skip the sums.
+            var end = c.Frame + step * frames;
+            if (end >= n && !v.Loop) c.Done = true;
+            c.Frame = v.Loop ? end % n : Math.Min(end, n);
+            return;
+        }
         var stereo = v.Channels == 2;
         var pos = c.Frame;
         float gl = c.GainL, gr = c.GainR;
         var dl = (v.GainL - gl) / frames;
         var dr = (v.GainR - gr) / frames;
+        var sg = c.Send;
+        var ds = (v.Send - sg) / frames;
+        var sends = v.Send > 0 || sg > 0;
+        // A wall between: two one-pole low-passes (12 dB an octave) dull the sound.
+        var filtered = v.Cutoff > 0;
+        var a = filtered ? 1f - MathF.Exp(-MathF.Tau * Math.Min(v.Cutoff, sampleRate * 0.45f) / sampleRate) : 1f;
+        float zl = c.LowL, zr = c.LowR, zl2 = c.LowL2, zr2 = c.LowR2;
         for (var f = 0; f < frames; f++)
         {
             if (pos >= n)
@@ -399,23 +554,48 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             var i1 = i0 + 1 < n ? i0 + 1 : v.Loop ? 0 : i0;
             gl += dl;
             gr += dr;
+            float l, r;
             if (stereo)
             {
-                var l = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * frac;
-                var r = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * frac;
-                output[2 * f] += l * gl;
-                output[2 * f + 1] += r * gr;
+                l = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * frac;
+                r = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * frac;
+                if (filtered)
+                {
+                    zl += (l - zl) * a;
+                    zl2 += (zl - zl2) * a;
+                    zr += (r - zr) * a;
+                    zr2 += (zr - zr2) * a;
+                    l = zl2;
+                    r = zr2;
+                }
             }
             else
             {
-                var s = data[i0] + (data[i1] - data[i0]) * frac;
-                output[2 * f] += s * gl;
-                output[2 * f + 1] += s * gr;
+                l = data[i0] + (data[i1] - data[i0]) * frac;
+                if (filtered)
+                {
+                    zl += (l - zl) * a;
+                    zl2 += (zl - zl2) * a;
+                    l = zl2;
+                }
+                r = l;
+            }
+            output[2 * f] += l * gl;
+            output[2 * f + 1] += r * gr;
+            if (sends)
+            {
+                sg += ds;
+                send[f] += (l + r) * 0.5f * sg;
             }
             pos += step;
         }
         c.Frame = pos;
         c.GainL = v.GainL;
         c.GainR = v.GainR;
+        c.Send = v.Send;
+        c.LowL = zl;
+        c.LowR = zr;
+        c.LowL2 = zl2;
+        c.LowR2 = zr2;
     }
 }

@@ -285,7 +285,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (moving.WantsRebuild) moving.Rebuild();
     }
 
-    private void SyncHot()
+    internal void SyncHot()
     {
         var world = World;
         // Nothing of the world moved and no collider changed since the last refresh: nothing to do.

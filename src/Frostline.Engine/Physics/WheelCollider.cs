@@ -122,8 +122,28 @@ public sealed class WheelCollider : Component
     /// <summary>How far the suspension is pushed in, 0 (hanging free) to <see cref="SuspensionDistance"/>.</summary>
     public float Compression => compression;
 
-    /// <summary>The body this wheel pushes.</summary>
-    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+    private Rigidbody? body;
+    private Transform? bodyFor, bodyParent;
+    private int bodyVersion = -1;
+
+    /// <summary>The body this wheel pushes: the nearest one on its object or above it.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            var t = Transform;
+            var version = Rigidbody.GlobalVersion;
+            // Looked up again only when bodies come or go, or the wheel is moved to another parent.
+            if (bodyFor != t || bodyVersion != version || bodyParent != t.Parent || body is { IsDestroyed: true })
+            {
+                body = SceneObject.GetComponentInParent<Rigidbody>();
+                bodyFor = t;
+                bodyVersion = version;
+                bodyParent = t.Parent;
+            }
+            return body;
+        }
+    }
 
     public bool GetGroundHit(out WheelHit groundHit)
     {

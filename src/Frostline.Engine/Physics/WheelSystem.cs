@@ -42,6 +42,8 @@ public sealed class WheelSystem : WorldSystem
     {
         if (wheels.Count == 0 || !(dt > 0)) return;
         var physics = World!.GetSystem<PhysicsWorld>();
+        // Whatever moved since the frame began is where the rays will find it.
+        physics.SyncHot();
         groundedPerBody.Clear();
         foreach (var w in wheels)
         {
@@ -67,6 +69,7 @@ public sealed class WheelSystem : WorldSystem
         Collider? self = body != null && body.colliders.Count > 0 ? body.colliders[0] : body?.GetComponentInChildren<Collider>();
         var filter = new QueryFilter { Mask = w.GroundLayers, Triggers = false, SkipStartInside = true, Self = self };
         var previous = w.compression;
+        var wasGrounded = w.grounded;
         bool found;
         RaycastHit hit;
         float length;
@@ -77,8 +80,7 @@ public sealed class WheelSystem : WorldSystem
         }
         else
         {
-            // A needle of a sphere: a ray that passes over the body's own colliders.
-            found = physics.CastShape(WorldShape.Sphere(top, 0.005f), down, travel + radius, filter, out hit);
+            found = CastRay(physics, top, down, travel + radius, w.GroundLayers, body, self, out hit);
             length = found ? hit.Distance - radius : travel;
         }
         w.grounded = found;
@@ -95,7 +97,44 @@ public sealed class WheelSystem : WorldSystem
         w.hit.Point = hit.Point;
         w.hit.Normal = hit.Normal;
         w.hit.Collider = hit.Collider;
-        w.compressionSpeed = (w.compression - previous) / dt;
+        // The first touch has no speed of its own: a wheel set down on the ground must not kick.
+        w.compressionSpeed = wasGrounded ? (w.compression - previous) / dt : 0f;
+    }
+
+    // A ray down both trees that passes over the wheel's own body.
+    private static bool CastRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float distance, int mask, Rigidbody? body, Collider? self, out RaycastHit hit)
+    {
+        var v = new GroundRay { World = physics, Tree = physics.Tree, Origin = origin, Dir = dir, Mask = mask, Body = body, Self = self };
+        var treeMask = ProxyMasks.Solids(mask);
+        physics.Tree.RayCast(origin, dir, distance, treeMask, Vector3.Zero, ref v);
+        v.Tree = physics.MovingTree;
+        physics.MovingTree.RayCast(origin, dir, v.Found ? v.Hit.Distance : distance, treeMask, Vector3.Zero, ref v);
+        hit = v.Hit;
+        return v.Found;
+    }
+
+    private struct GroundRay : IRayVisitor
+    {
+        public PhysicsWorld World;
+        public AabbTree Tree;
+        public Vector3 Origin, Dir;
+        public int Mask;
+        public Rigidbody? Body;
+        public Collider? Self;
+        public bool Found;
+        public RaycastHit Hit;
+
+        public float Visit(int proxy, float maxDistance)
+        {
+            var c = Tree.Item(proxy)!;
+            if (c.IsTrigger || (Mask & (1 << c.SceneObject.Layer)) == 0) return maxDistance;
+            if (Body != null && c.AttachedRigidbody == Body) return maxDistance;
+            if (!Geometry.Ray(c.Shape, Origin, Dir, maxDistance, out var t, out var n)) return maxDistance;
+            if (Self != null && !World.CanInteract(Self, c)) return maxDistance;
+            Found = true;
+            Hit = new RaycastHit { Point = Origin + Dir * t, Normal = n, Distance = t, Collider = c };
+            return t;
+        }
     }
 
     private static void Push(WheelCollider w, Rigidbody? body, int grounded, float dt)

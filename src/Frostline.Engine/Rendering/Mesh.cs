@@ -49,6 +49,7 @@ public sealed class Mesh
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uvs = Array.Empty<Vector2>();
     private Color[]? colors;
+    private Vector2[]? uvs2;
     private int[] indices = Array.Empty<int>();
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -67,6 +68,17 @@ public sealed class Mesh
     public IReadOnlyList<Vector3> Normals => normals;
     public IReadOnlyList<Vector2> Uvs => uvs;
     public IReadOnlyList<Color>? Colors => colors;
+
+    /// <summary>Second texture coordinates (lightmap placement), or none.</summary>
+    public IReadOnlyList<Vector2>? Uvs2 => uvs2;
+
+    /// <summary>Gives the mesh lightmap coordinates (one per vertex), or takes them away with null.</summary>
+    public void SetUvs2(Vector2[]? coordinates)
+    {
+        if (coordinates != null && coordinates.Length != vertices.Length) throw new ArgumentException($"Mesh '{Name}': {coordinates.Length} second uvs for {vertices.Length} vertices");
+        uvs2 = coordinates != null ? (Vector2[])coordinates.Clone() : null;
+        Version++;
+    }
     public IReadOnlyList<int> Indices => indices;
 
     /// <summary>Replaces the whole mesh at once; arrays are copied, lengths and indices checked.</summary>
@@ -86,6 +98,7 @@ public sealed class Mesh
         indices = (int[])triangles.Clone();
         uvs = texCoords != null ? (Vector2[])texCoords.Clone() : new Vector2[n];
         colors = vertexColors != null ? (Color[])vertexColors.Clone() : null;
+        uvs2 = null;
         if (vertexNormals != null) normals = (Vector3[])vertexNormals.Clone();
         else RecalculateNormals();
         Bounds = MeshBounds.FromPoints(vertices);

@@ -63,6 +63,28 @@ public sealed class Texture
         return t;
     }
 
+    /// <summary>A texture over RGBA bytes already made (a lightmap read from a file); the array is taken, not copied.</summary>
+    public static Texture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"Texture '{name}': {rgba.Length} bytes for {width}x{height}", nameof(rgba));
+        var t = new Texture(name, width, height, rgba);
+        t.Version++;
+        return t;
+    }
+
+    private Texture(string name, int width, int height, byte[] rgba)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        pixels = rgba;
+    }
+
+    /// <summary>Raw bytes to fill in place (a baker writing its result); bump the version with <see cref="MarkChanged"/>.</summary>
+    public Span<byte> WritablePixels => pixels;
+
+    public void MarkChanged() => Version++;
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public override string ToString() => $"Texture({Name}, {Width}x{Height})";

@@ -21,6 +21,13 @@ public sealed class ViewModelMotion : Component
     /// <summary>The part that moves; the first child of the weapon when not set.</summary>
     public Transform? Model { get; set; }
 
+    /// <summary>How far the model sinks through a reload (negative: it comes up to show the hands at work).</summary>
+    public float ReloadDrop { get; set; } = 0.1f;
+
+    /// <summary>Degrees the muzzle dips (negative: rises) and the model rolls through a reload.</summary>
+    public float ReloadPitch { get; set; } = 20f;
+    public float ReloadRoll { get; set; } = 30f;
+
     /// <summary>Seconds one chop of <see cref="WeaponMotion.Swing"/> takes.</summary>
     public float SwingTime { get; set; } = 0.45f;
 
@@ -58,9 +65,9 @@ public sealed class ViewModelMotion : Component
         if (weapon.IsReloading && weapon.ReloadTime > 0)
         {
             var dip = MathF.Sin(MathF.PI * MathUtil.Clamp01(weapon.SinceReloadStarted / weapon.ReloadTime));
-            offset.Y -= 0.1f * dip;
-            pitch += 20f * dip;
-            roll += 30f * dip;
+            offset.Y -= ReloadDrop * dip;
+            pitch += ReloadPitch * dip;
+            roll += ReloadRoll * dip;
         }
 
         var since = weapon.SinceLastShot;

@@ -5,11 +5,16 @@ using Frostline.Game.Levels;
 
 namespace Frostline.Game.Menus;
 
-/// <summary>Who made the game and the open-source libraries it is built on.</summary>
+/// <summary>Who made the game and the open-source libraries it is built on; the maker's pages.</summary>
 public sealed class CreditsMenu : Component
 {
     public StackRouter? router;
     public Button? backButton;
+    // Each opens its page itself, with its note when no browser can.
+    public LinkButton? vkButton;
+    public LinkButton? instagramButton;
+    public LinkButton? facebookButton;
+    public LinkButton? youtubeButton;
 
     private readonly Subscriptions subscriptions = new();
 

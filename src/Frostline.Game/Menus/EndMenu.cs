@@ -61,8 +61,9 @@ public sealed class EndMenu : StackRouterConfig
     {
         Wire(mainMenuButton, ToMainMenu);
         Wire(rateButton, rateUsMenu == null ? null : () => router?.Navigate(rateUsMenu));
-        // The maker's pages open with the links of their own part of the game.
-        foreach (var link in new[] { vkButton, instagramButton, facebookButton, youtubeButton }) Wire(link, null);
+        // A link button opens its page itself; one without its link stays grey.
+        foreach (var link in new[] { vkButton, instagramButton, facebookButton, youtubeButton })
+            if (link?.GetComponent<LinkButton>() == null) Wire(link, null);
 
         var state = StateManager.Default.State;
         var found = EndingController.NotesFound(state);

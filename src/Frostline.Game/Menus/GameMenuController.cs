@@ -44,6 +44,7 @@ public sealed class GameMenuController : StackRouterConfig
     private StackRoute[]? routes;
     private SceneObject? topBefore;
     private bool exitBefore;
+    private FocusScope? scopeBefore;
     private bool musicPaused;
 
     public override SceneObject? InitialScreen => null;
@@ -149,6 +150,8 @@ public sealed class GameMenuController : StackRouterConfig
         exitConfirmation?.Hide();
     }
 
+    private FocusScope? TopScope => World.TryGetSystem<FocusScopes>(out var scopes) ? scopes.Top : null;
+
     private bool ExitShown => exitConfirmation is { } exit && exit.SceneObject.ActiveInHierarchy;
 
     protected override void Update()
@@ -158,8 +161,16 @@ public sealed class GameMenuController : StackRouterConfig
         var hint = rig.GetButtonDown(HintButton);
         // Escape both presses the open screen's back or no button and is the pause button: when the
         // screens changed since the last frame the press was the screen's own.
-        var changed = Router.Top != topBefore || ExitShown != exitBefore;
+        var scope = TopScope;
+        var changed = Router.Top != topBefore || ExitShown != exitBefore || scope != scopeBefore;
         if (!(pause || hint) || changed) return;
+        // On an open screen a press that also moves the focus (the pad's d-pad down is the hint's too) is the menu's.
+        if (IsOpen && (rig.GetButtonDown(InputBindings.UiUp) || rig.GetButtonDown(InputBindings.UiDown)
+            || rig.GetButtonDown(InputBindings.UiLeft) || rig.GetButtonDown(InputBindings.UiRight))) return;
+        // A key being bound on the settings' controls page is the player's new key, not a way out.
+        if (World.FindObjectsOfType<PcControlsPage>().Any(p => p.HoldsKeys)) return;
+        // A window over the open screen (the brightness screen) takes the keys first.
+        if (IsOpen && scope != null && Router.Top is { } top && !scope.Transform.IsChildOf(top.Transform) && !ExitShown) return;
         // Nor closes one on the way out (leaving for the main menu, loading a game): the flow owns the screen.
         if (!CanOpen()) return;
         if (IsOpen)
@@ -185,5 +196,6 @@ public sealed class GameMenuController : StackRouterConfig
     {
         topBefore = Router.Top;
         exitBefore = ExitShown;
+        scopeBefore = TopScope;
     }
 }

@@ -85,12 +85,33 @@ public sealed class MainMenu : Component
             {
                 if (e.windowType == InformationType.WhatsNew) SettingsManager.Default.Version = ApplicationVersion;
             }));
-            EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
+            // Two dialogs at once fight for the keys: the news waits for the brightness check.
+            if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart)
+            {
+                brightnessScreen.Closed += ShowWhatsNew;
+                waitingForBrightness = true;
+            }
+            else ShowWhatsNew();
         }
         settings.SetUniqEvent(SettingsManager.FirstOpenMenu);
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    private bool waitingForBrightness;
+
+    private void ShowWhatsNew()
+    {
+        if (waitingForBrightness && brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
+        waitingForBrightness = false;
+        if (SettingsManager.Default.Version != ApplicationVersion)
+            EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
+    }
+
+    protected override void OnDisable()
+    {
+        if (waitingForBrightness && brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
+        waitingForBrightness = false;
+        subscriptions.UnsubscribeAll();
+    }
 
     /// <summary>Dispatches <see cref="NewGame"/>; with saves on disk asks before the new-game screen.</summary>
     public void OnNewGame()

@@ -29,8 +29,12 @@ public sealed class PcControlsPage : Component
     private readonly Core.Subscriptions subscriptions = new();
     private (PcControlRow row, BindingDevice device)? waiting;
     private int waitFrom;
+    private int stoppedFrame = int.MinValue / 2;
 
     public bool IsWaiting => waiting != null;
+
+    /// <summary>Waiting, or stopped this frame or the last: the key that ended the wait is not the menus' to act on.</summary>
+    public bool HoldsKeys => waiting != null || Time.FrameCount - stoppedFrame <= 1;
 
     private InputRig Rig => World.GetSystem<InputRig>();
 
@@ -68,6 +72,7 @@ public sealed class PcControlsPage : Component
     {
         if (waiting == null) return;
         waiting = null;
+        stoppedFrame = Time.FrameCount;
         if (World.TryGetSystem<UiSystem>(out var ui)) ui.NavigationEnabled = true;
     }
 

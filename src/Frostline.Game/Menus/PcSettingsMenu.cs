@@ -1,3 +1,4 @@
+using Frostline.Engine.Input;
 using Frostline.Engine;
 using Frostline.Engine.UI;
 using Frostline.Game.Core;
@@ -6,13 +7,17 @@ using Frostline.Game.Settings;
 
 namespace Frostline.Game.Menus;
 
-/// <summary>The PC settings screen: a tab per page (controls, display, sound) and a way back.</summary>
+/// <summary>The settings panel's pages, one shown at a time, each behind its tab.</summary>
 public sealed class PcSettingsMenu : Component
 {
-    public StackRouter? router;
-    public Button? backButton;
     public Button[] tabs = Array.Empty<Button>();
     public SceneObject[] pages = Array.Empty<SceneObject>();
+
+    /// <summary>The host's tab above the panel (the pause menu's Settings), whose way down leads into it.</summary>
+    public Selectable? hostTab;
+
+    /// <summary>Where the way down from a page's last row leads (the host's Back or Continue).</summary>
+    public Selectable? below;
 
     private readonly Subscriptions subscriptions = new();
 
@@ -25,11 +30,42 @@ public sealed class PcSettingsMenu : Component
             var index = i;
             subscriptions.Add(tabs[i].OnClick(() => ShowPage(index)));
         }
-        if (backButton != null) subscriptions.Add(backButton.OnClick(Back));
         ShowPage(CurrentPage);
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        // With the panel gone the host's tab finds its ways on screen again.
+        if (hostTab != null && !hostTab.IsDestroyed) hostTab.NavigationMode = NavigationMode.Automatic;
+    }
+
+    // The tabs lead left and right along their row and down into the page shown; each page's rows up to its tab.
+    protected override void LateUpdate()
+    {
+        if (tabs.Length == 0) return;
+        var current = tabs[Math.Clamp(CurrentPage, 0, tabs.Length - 1)];
+        var grid = CurrentPage < pages.Length ? pages[CurrentPage].GetComponent<GridNavigation>() : null;
+        if (grid != null)
+        {
+            grid.above = current;
+            grid.below = below;
+        }
+        var into = grid?.First ?? below;
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var up = hostTab ?? GridNavigation.Automatic(tabs[i], MoveDirection.Up);
+            GridNavigation.Steer(tabs[i], up, into ?? GridNavigation.Automatic(tabs[i], MoveDirection.Down),
+                i > 0 ? tabs[i - 1] : null, i < tabs.Length - 1 ? tabs[i + 1] : null);
+        }
+        if (hostTab != null)
+        {
+            var left = GridNavigation.Automatic(hostTab, MoveDirection.Left);
+            var right = GridNavigation.Automatic(hostTab, MoveDirection.Right);
+            var up = GridNavigation.Automatic(hostTab, MoveDirection.Up);
+            GridNavigation.Steer(hostTab, up, current, left, right);
+        }
+    }
 
     public void ShowPage(int index)
     {
@@ -40,12 +76,6 @@ public sealed class PcSettingsMenu : Component
             var colors = tabs[i].Colors;
             tabs[i].Colors = colors with { NormalColor = i == CurrentPage ? colors.SelectedColor : colors.DisabledColor };
         }
-    }
-
-    public void Back()
-    {
-        if (router != null && router.CanBack()) router.Back();
-        else SceneObject.SetActive(false);
     }
 }
 
@@ -86,7 +116,22 @@ public sealed class BrightnessScreen : Component
         if (doneButton != null) subscriptions.Add(doneButton.OnClick(Done));
     }
 
-    protected override void OnDisable() => subscriptions.UnsubscribeAll();
+    // Enter on the slider confirms: a slider takes no submit of its own, and a keyboard player
+    // expects the one question on screen to be answered by Enter.
+    protected override void Update()
+    {
+        if (slider == null || !World.TryGetSystem<UiSystem>(out var ui) || ui.Selected != slider) return;
+        if (World.GetSystem<InputRig>().GetButtonDown(InputBindings.UiSubmit)) Done();
+    }
+
+    /// <summary>Raised whenever the screen closes, by Done or by backing out of it.</summary>
+    public event Action? Closed;
+
+    protected override void OnDisable()
+    {
+        subscriptions.UnsubscribeAll();
+        Closed?.Invoke();
+    }
 
     public void Done()
     {

@@ -52,6 +52,9 @@ public sealed class PcSettingsPage : Component
         }
     }
 
+    /// <summary>Something else to bring up to date when the page opens.</summary>
+    public void AddRefresh(Action refresh) => refreshers.Add(refresh);
+
     public void AddButton(Button button, Action action) =>
         wirings.Add(() => subscriptions.Add(button.OnClick(action)));
 

@@ -25,6 +25,7 @@ public sealed class DesktopSettings
     public const float MinFieldOfView = 60f, MaxFieldOfView = 110f;
     public const float MaxDeadZone = 0.9f;
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f;
+    public const float MinCaptionScale = 0.5f, MaxCaptionScale = 2f;
 
     public float mouseSensitivity = 1f;
     public float padSensitivity = 1f;
@@ -55,6 +56,11 @@ public sealed class DesktopSettings
     public float voiceVolume = 1f;
     public bool muteInBackground = true;
     public string language = "en";
+
+    /// <summary>Subtitles of the spoken and story sounds, captions of the creatures' sounds, and their text size.</summary>
+    public bool subtitles = true;
+    public bool captions = true;
+    public float captionTextScale = 1f;
 
     /// <summary>Action name to control names ("Key:E", "Pad:West"); only actions the player changed.</summary>
     public Dictionary<string, List<string>> bindings = new(StringComparer.Ordinal);
@@ -182,6 +188,7 @@ public sealed class DesktopSettingsStore
         s.brightness = Clamp(s.brightness, DesktopSettings.MinBrightness, DesktopSettings.MaxBrightness, 1f);
         s.masterVolume = Clamp(s.masterVolume, 0f, 1f, 1f);
         s.voiceVolume = Clamp(s.voiceVolume, 0f, 1f, 1f);
+        s.captionTextScale = Clamp(s.captionTextScale, DesktopSettings.MinCaptionScale, DesktopSettings.MaxCaptionScale, 1f);
         if (s.frameRateCap is { } cap && !DesktopSettings.FrameRateCaps.Contains(cap)) s.frameRateCap = null;
         return s;
     }
@@ -228,6 +235,9 @@ public sealed class DesktopSettingsStore
         s.muteInBackground = Flag(obj, "muteInBackground", d.muteInBackground, broken);
         var language = Text(obj, "language", d.language, broken);
         s.language = language is Localization.English or Localization.Russian ? language : Broken(broken, "language", d.language);
+        s.subtitles = Flag(obj, "subtitles", d.subtitles, broken);
+        s.captions = Flag(obj, "captions", d.captions, broken);
+        s.captionTextScale = Real(obj, "captionTextScale", DesktopSettings.MinCaptionScale, DesktopSettings.MaxCaptionScale, d.captionTextScale, broken);
         s.bindings = Bindings(obj, broken);
         return s;
     }
@@ -327,6 +337,9 @@ public sealed class DesktopSettingsStore
         obj["voiceVolume"] = s.voiceVolume;
         obj["muteInBackground"] = s.muteInBackground;
         obj["language"] = s.language;
+        obj["subtitles"] = s.subtitles;
+        obj["captions"] = s.captions;
+        obj["captionTextScale"] = s.captionTextScale;
         obj["bindings"] = bindings;
         return obj;
     }

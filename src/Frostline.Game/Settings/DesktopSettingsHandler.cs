@@ -40,6 +40,9 @@ public sealed class DesktopSettingsHandler : Component
         FirstPersonPreferences.ReduceFlashes = s.reduceFlashes;
         Application.PlayerFrameRate = s.frameRateCap;
         if (Localization.Default.Language != s.language) Localization.Default.Language = s.language;
+        CaptionSettings.Subtitles = s.subtitles;
+        CaptionSettings.Captions = s.captions;
+        CaptionSettings.TextScale = s.captionTextScale;
         ApplyVolumes(s);
         ApplyFieldOfView(s);
     }

@@ -47,6 +47,10 @@ public sealed class SnowmobileController : Component
     public float m_Topspeed = 200f;
     public float m_RevRangeBoundary = 1f;
     public float m_BrakeTorque = 400f;
+    /// <summary>Seconds on its side or roof, all but still, before it is set back on its runners.</summary>
+    public float m_RightingDelay = 2f;
+    /// <summary>Metres of fall below the last place it stood on all its runners before it is brought back there.</summary>
+    public float m_FallLimit = 25f;
 
     private Quaternion[] m_WheelMeshLocalRotations = new Quaternion[4];
     private float m_SteerAngle;
@@ -57,6 +61,10 @@ public sealed class SnowmobileController : Component
     private Rigidbody? m_Rigidbody;
     private float m_material_offset;
     private bool started;
+    private float m_OverturnedTime;
+    // Where it stood on all four: a place taken every half second, and the one before it.
+    private (Vector3 at, float yaw)? m_Footing, m_OlderFooting;
+    private float m_FootingAge;
 
     public float BrakeInput { get; private set; }
     public float AccelInput { get; private set; }
@@ -84,7 +92,7 @@ public sealed class SnowmobileController : Component
         if (started) return;
         started = true;
         for (var i = 0; i < 4; i++)
-            m_WheelMeshLocalRotations[i] = m_WheelMeshes.ElementAtOrDefault(i)?.Transform.LocalRotation ?? Quaternion.Identity;
+            m_WheelMeshLocalRotations[i] = WheelMesh(i)?.Transform.LocalRotation ?? Quaternion.Identity;
         if (Body is { } body) body.CenterOfMass = m_CentreOfMassOffset;
         m_MaxHandbrakeTorque = float.MaxValue;
         m_OldRotation = Yaw();
@@ -93,6 +101,8 @@ public sealed class SnowmobileController : Component
     private float Yaw() => Body is { } b ? MathUtil.ToEuler(b.Rotation).Y : 0f;
 
     private WheelCollider? Wheel(int i) => i < m_WheelColliders.Length ? m_WheelColliders[i] : null;
+
+    private SceneObject? WheelMesh(int i) => i < m_WheelMeshes.Length ? m_WheelMeshes[i] : null;
 
     /// <summary>One physics step of driving: steering −1..1, accel 0..1, footbrake −1..0, handbrake 0..1.</summary>
     public void Move(float steering, float accel, float footbrake, float handbrake)
@@ -104,7 +114,7 @@ public sealed class SnowmobileController : Component
 
         for (var i = 0; i < 4; i++)
         {
-            if (Wheel(i) is not { } w || m_WheelMeshes.ElementAtOrDefault(i) is not { } mesh) continue;
+            if (Wheel(i) is not { } w || WheelMesh(i) is not { } mesh) continue;
             w.GetWorldPose(out var position, out var rotation);
             mesh.Transform.Position = position;
             if (m_UseWheelRotation) mesh.Transform.Rotation = rotation;
@@ -120,7 +130,7 @@ public sealed class SnowmobileController : Component
         for (var i = 0; i < 2; i++)
         {
             if (Wheel(i) is { } w) w.SteerAngle = m_SteerAngle;
-            if (!m_UseWheelRotation && m_WheelMeshes.ElementAtOrDefault(i) is { } mesh)
+            if (!m_UseWheelRotation && WheelMesh(i) is { } mesh)
                 mesh.Transform.LocalRotation = MathUtil.Euler(0, m_SteerAngle, 0);
         }
 
@@ -146,6 +156,59 @@ public sealed class SnowmobileController : Component
         GearChanging();
         AddDownForce(body);
         SnowSpray();
+        RightIfOverturned(body, dt);
+        CatchIfFallen(body, dt);
+    }
+
+    // Off the edge of the level there is nothing to land on: rather than fall for ever, the
+    // snowmobile comes back to where it stood on all four a moment before (the last such place
+    // may be the very edge), stopped and upright.
+    private void CatchIfFallen(Rigidbody body, float dt)
+    {
+        m_FootingAge += dt;
+        if (AllGrounded())
+        {
+            if (m_FootingAge >= 0.5f || m_Footing == null)
+            {
+                m_OlderFooting = m_Footing;
+                m_Footing = (body.Position, Yaw());
+                m_FootingAge = 0;
+            }
+            return;
+        }
+        var back = m_OlderFooting ?? m_Footing;
+        if (back is not { } footing || body.Position.Y > footing.at.Y - m_FallLimit) return;
+        body.IsKinematic = false;
+        body.Stop();
+        body.Rotation = MathUtil.Euler(0, footing.yaw, 0);
+        body.Position = footing.at + new Vector3(0, 0.3f, 0);
+        m_OldRotation = footing.yaw;
+        m_Footing = m_OlderFooting = null;
+    }
+
+    /// <summary>True while it lies on its side or roof.</summary>
+    public bool Overturned => Body is { } b && Vector3.Transform(Vector3.UnitY, b.Rotation).Y < 0.35f;
+
+    // A rider can't climb off and push: an overturned snowmobile that has come to rest is put
+    // back on its runners where it lies, or the player would be stuck on the spot for good.
+    private void RightIfOverturned(Rigidbody body, float dt)
+    {
+        if (!Overturned || body.Velocity.Length() > 1.5f)
+        {
+            m_OverturnedTime = 0;
+            return;
+        }
+        m_OverturnedTime += dt;
+        if (m_OverturnedTime < m_RightingDelay) return;
+        m_OverturnedTime = 0;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        forward.Y = 0;
+        var yaw = forward.LengthSquared() > 1e-6f ? MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg : 0f;
+        body.IsKinematic = false;
+        body.Stop();
+        body.Rotation = MathUtil.Euler(0, yaw, 0);
+        body.Position += new Vector3(0, 0.8f, 0);
+        m_OldRotation = yaw;
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
@@ -181,7 +244,7 @@ public sealed class SnowmobileController : Component
 
     private void ApplyDrive(Rigidbody body, float accel, float brake, float cos)
     {
-        var thrust = m_Torque * accel;
+        var thrust = m_Torque * accel * CapRoom(body, accel);
         for (var i = 0; i < 4; i++)
         {
             if (Wheel(i) is not { } w) continue;
@@ -219,9 +282,33 @@ public sealed class SnowmobileController : Component
         return true;
     }
 
+    // Near the cap the motor gives only what is left below it, or each step would push past it
+    // again before the next step's cap took it back.
+    private float CapRoom(Rigidbody body, float accel)
+    {
+        if (accel <= 0 || m_Torque <= 0) return 1f;
+        var gain = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var driven = m_DriveType switch
+            {
+                DriveType.FrontWheelDrive => i < 2,
+                DriveType.RearWheelDrive => i >= 2,
+                _ => true,
+            };
+            if (driven && Wheel(i) is { } w) gain += m_Torque * accel / MathF.Max(0.01f, w.Radius);
+        }
+        gain = gain / body.Mass * Time.FixedDeltaTime;
+        if (gain <= 0) return 1f;
+        var room = m_Topspeed / SpeedFactor - body.Velocity.Length();
+        return Math.Clamp(room / gain, 0f, 1f);
+    }
+
+    private float SpeedFactor => m_SpeedUnit == SpeedUnit.KPH ? KphPerMetrePerSecond : MphPerMetrePerSecond;
+
     private void CapSpeed(Rigidbody body)
     {
-        var factor = m_SpeedUnit == SpeedUnit.KPH ? KphPerMetrePerSecond : MphPerMetrePerSecond;
+        var factor = SpeedFactor;
         var v = body.Velocity;
         var speed = v.Length();
         if (speed * factor > m_Topspeed && speed > 0) body.Velocity = v / speed * (m_Topspeed / factor);
@@ -263,7 +350,7 @@ public sealed class SnowmobileController : Component
     {
         if (CurrentSpeed <= 10) return;
         for (var i = 0; i < 4; i++)
-            if (m_WheelEffects.ElementAtOrDefault(i) is { } effect && Wheel(i) is { IsGrounded: true })
+            if ((i < m_WheelEffects.Length ? m_WheelEffects[i] : null) is { } effect && Wheel(i) is { IsGrounded: true })
                 effect.EmitSnow();
     }
 }

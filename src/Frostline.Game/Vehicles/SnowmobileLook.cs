@@ -16,6 +16,8 @@ public sealed class SnowmobileLook : Component
     /// <summary>Seconds without looking before the view turns back.</summary>
     public float recentreDelay = 1.5f;
     public float recentreSpeed = 2.5f;
+    /// <summary>Degrees the view rests at, up positive.</summary>
+    public float restPitch;
 
     public float Yaw { get; private set; }
     public float Pitch { get; private set; }
@@ -45,6 +47,6 @@ public sealed class SnowmobileLook : Component
             }
         }
         // Pitch up is positive on the axis; the engine's X rotation tips the view down.
-        Transform.LocalRotation = MathUtil.Euler(-Pitch, Yaw, 0);
+        Transform.LocalRotation = MathUtil.Euler(-(Pitch + restPitch), Yaw, 0);
     }
 }

@@ -166,6 +166,35 @@ public class AudioMixingTests
         Assert.Equal(0f, kit.Mix(10)[0]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_source_out_of_earshot_keeps_its_place_and_a_one_shot_still_ends(bool loop)
+    {
+        var kit = new AudioKit();
+        var s = kit.Source(AudioKit.Ramp(1000), setup: a => { a.Volume = 0; a.Loop = loop; });
+        s.Play();
+        kit.World.Step(0.01f);
+        Assert.Equal(0f, kit.Mix(300).Max());
+
+        s.Volume = 1;
+        kit.World.Step(0.01f);
+        kit.Mix(100);
+        // Heard again where it would have been: 400 frames on (a loop comes round after 1000).
+        Assert.Equal(0.04f, kit.Mix(10)[0], 6);
+
+        s.Volume = 0;
+        kit.World.Step(0.01f);
+        kit.Mix(100);
+        kit.Mix(1000);
+        s.Volume = 1;
+        kit.World.Step(0.01f);
+        kit.Mix(100);
+        var after = kit.Mix(10);
+        if (loop) Assert.Equal(0.061f, after[0], 6);
+        else Assert.Equal(0f, after.Max());
+    }
+
     [Fact]
     public void Clips_at_another_rate_are_resampled()
     {

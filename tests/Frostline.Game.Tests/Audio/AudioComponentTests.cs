@@ -30,6 +30,30 @@ public sealed class AudioComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_bed_whose_loop_is_still_being_made_starts_once_it_is_without_holding_up_the_frames()
+    {
+        using var made = new ManualResetEventSlim();
+        var slow = new SoundInfo("SlowHum", () =>
+        {
+            // Bounded: a frame that waited on this would fail the test instead of hanging it.
+            made.Wait(TimeSpan.FromSeconds(20));
+            return AudioRig.Clip("slow_hum", 5f);
+        }) { volume = 0.5f, loop = true, output = AudioMixer.EffectsGroup };
+        var room = new SceneObject("Room");
+        var bed = room.AddComponent<AmbientBed>();
+        bed.sound = slow;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        rig.Step(5);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the frames waited for the loop to be made");
+        Assert.Null(bed.Source);
+
+        made.Set();
+        Assert.True(rig.world.RunUntil(() => bed.Source is { IsPlaying: true }, 600f, AudioRig.Frame), "the bed never started");
+        Assert.Equal((0.5f, true), (bed.Source!.Volume, bed.Source.Loop));
+    }
+
+    [Fact]
     public void An_audio_handler_plays_after_its_own_delay_and_stops()
     {
         var generator = new SceneObject("Generator");

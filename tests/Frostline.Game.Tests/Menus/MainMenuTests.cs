@@ -75,9 +75,10 @@ public class MainMenuTests
         Assert.Equal(damaged, load.emptyNote!.ActiveSelf);
     }
 
+    // Every screen of the main menu exists now: Continue without saves is the one button left grey.
     [Theory]
-    [InlineData("RateUsButton")]
-    public void Buttons_of_screens_the_game_does_not_have_yet_are_shown_greyed_and_do_nothing(string name)
+    [InlineData("ContinueButton")]
+    public void Greyed_buttons_are_shown_grey_and_do_nothing(string name)
     {
         using var rig = new MenuRig();
         rig.Boot();
@@ -108,7 +109,7 @@ public class MainMenuTests
         rig.Boot();
         var canvas = rig.Object(MenuUi.CanvasName);
         Assert.Null(canvas.GetComponent<AudioSource>());
-        rig.Click("RateUsButton");
+        rig.Click("ContinueButton");
         Assert.Null(canvas.GetComponent<AudioSource>());
 
         rig.Click("NewGameButton");

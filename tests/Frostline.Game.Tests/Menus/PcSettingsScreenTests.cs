@@ -11,12 +11,13 @@ namespace Frostline.Game.Tests.Menus;
 /// <summary>The PC settings as a player reaches them: Settings on the main menu, the pages, the keys.</summary>
 public sealed class PcSettingsScreenTests
 {
-    private static MenuRig OpenSettings()
+    private static MenuRig OpenSettings(string tab = "PcTab0")
     {
         var rig = new MenuRig();
         rig.Boot();
         rig.Click("SettingsButton");
         Assert.NotNull(rig.Screen<PcSettingsMenu>());
+        rig.Click(tab);
         return rig;
     }
 
@@ -160,5 +161,21 @@ public sealed class PcSettingsScreenTests
         Assert.Null(rig.Screen<BrightnessScreen>());
         Assert.True(DesktopSettingsStore.Default.Settings.brightnessCalibrated);
         Assert.False(BrightnessScreen.ShouldShowAtStart);
+    }
+
+    [Fact]
+    public void At_a_first_start_the_whats_new_window_waits_until_the_brightness_is_confirmed()
+    {
+        using var rig = new MenuRig(closeNews: false);
+        BrightnessScreen.OfferedAtStart = true;
+        rig.Boot();
+        Assert.True(rig.Object(PcSettingsUi.BrightnessName).ActiveInHierarchy);
+        Assert.False(rig.world.Find(InformationUi.WhatsNewName) is { ActiveInHierarchy: true });
+
+        rig.Tap(Key.Enter);
+        Assert.False(rig.world.Find(PcSettingsUi.BrightnessName) is { ActiveInHierarchy: true });
+        Assert.True(DesktopSettingsStore.Default.Settings.brightnessCalibrated);
+        Assert.True(rig.world.Find(InformationUi.WhatsNewName) is { ActiveInHierarchy: true });
+        Assert.Equal(InformationUi.WhatsNewCloseName, rig.Focused?.Name);
     }
 }

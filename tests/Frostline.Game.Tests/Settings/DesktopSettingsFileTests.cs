@@ -50,6 +50,9 @@ public sealed class DesktopSettingsFileTests : IDisposable
             s.voiceVolume = 0;
             s.muteInBackground = false;
             s.language = "ru";
+            s.subtitles = false;
+            s.captions = false;
+            s.captionTextScale = 1.75f;
             s.bindings["Use"] = new List<string> { "Key:T", "Pad:West" };
         });
 
@@ -59,6 +62,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         Assert.Equal((DisplayMode.Borderless, 1600, 900, 1920, 1080, false), (s.displayMode, s.windowWidth, s.windowHeight, s.resolutionWidth, s.resolutionHeight, s.vSync));
         Assert.Equal((144, 104f, 0.25f, 0f, true), (s.frameRateCap, s.fieldOfView, s.headBob, s.screenShake, s.reduceFlashes));
         Assert.Equal((1.2f, true, 0.4f, 0f, false, "ru"), (s.brightness, s.brightnessCalibrated, s.masterVolume, s.voiceVolume, s.muteInBackground, s.language));
+        Assert.Equal((false, false, 1.75f), (s.subtitles, s.captions, s.captionTextScale));
         Assert.Equal(new[] { "Key:T", "Pad:West" }, s.bindings["Use"]);
         Assert.Equal(0, Warnings);
         // No temporary file is left beside it.
@@ -88,6 +92,8 @@ public sealed class DesktopSettingsFileTests : IDisposable
     [InlineData("\"language\": \"de\"", "language")]
     [InlineData("\"windowWidth\": 12.5", "windowWidth")]
     [InlineData("\"bindings\": [1, 2]", "bindings")]
+    [InlineData("\"captionTextScale\": 9", "captionTextScale")]
+    [InlineData("\"subtitles\": \"no\"", "subtitles")]
     public void A_broken_entry_reads_as_its_default_and_the_rest_stays(string entry, string name)
     {
         File.WriteAllText(FilePath, "{ \"masterVolume\": 0.25, \"invertPadY\": true, " + entry + ", \"headBob\": 0.5 }");
@@ -101,6 +107,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         Assert.Equal((0.25f, true, 0.5f), (s.masterVolume, s.invertPadY, s.headBob));
         Assert.Equal((d.fieldOfView, d.mouseSensitivity, d.frameRateCap, d.displayMode, d.vSync, d.language, d.windowWidth),
             (s.fieldOfView, s.mouseSensitivity, s.frameRateCap, s.displayMode, s.vSync, s.language, s.windowWidth));
+        Assert.Equal((d.subtitles, d.captions, d.captionTextScale), (s.subtitles, s.captions, s.captionTextScale));
         Assert.Empty(s.bindings);
     }
 

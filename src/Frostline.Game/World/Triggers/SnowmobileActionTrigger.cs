@@ -49,6 +49,10 @@ public sealed class SnowmobileActionTrigger : Component
             {
                 players.CreatePlayer(PlayerType.Human, playerRespawn, null);
                 snowmobile?.SetActive(true);
+                // The rider leaves the stop only once it is gone, when the player already walks: its
+                // button would stay behind; on foot the snowmobile's own seat shows it again.
+                rig.SetSwitch(InputBindings.SnowmobileAction, false);
+                rig.ApplySwitches();
             }));
         }
         else if (rig.GetButtonDown("GetOnSnowmobile") && !OnSnowmobile && snowmobileRespawn != null)
