@@ -16,7 +16,7 @@ public interface IBenchmark
 
 public static class Program
 {
-    public static readonly List<IBenchmark> Benchmarks = new()
+    public static readonly List<IBenchmark> Benchmarks = new List<IBenchmark>
     {
         // First, so that its first start is a cold one when everything runs.
         new Benchmarks.StartupBenchmark(),
@@ -42,7 +42,7 @@ public static class Program
         new Benchmarks.ResidentMemoryBenchmark(),
         new Benchmarks.ViewModelDrawCallsBenchmark(), new Benchmarks.ViewModelTrianglesBenchmark(),
         new Benchmarks.SnowmobileStepBenchmark(),
-    };
+    }.Concat(Frostline.Bench.Benchmarks.ArrivalView.All()).ToList();
 
     /// <summary>No argument runs every benchmark; otherwise the named ones. Prints one BENCH line each.</summary>
     public static int Main(string[] args)
