@@ -122,7 +122,7 @@ public static class Architecture
     /// </summary>
     public static SceneObject Build(LevelBuilder b, BuildingPlan p)
     {
-        var root = b.Group(p.Name, p.Parent, p.Position, p.Yaw);
+        var root = b.Group(p.Name, p.Parent, p.Position, p.Yaw, pooled: true);
         var t = root.Transform;
         float w = p.Width, d = p.Depth, h = p.Height, k = p.WallThickness, lift = p.FloorLift;
 

@@ -25,6 +25,13 @@ public sealed class LevelBuilder
 
     public string SceneName { get; }
 
+    /// <summary>
+    /// When above zero, the scene's loose static geometry and that of its pooled groups (buildings)
+    /// is merged per material in square cells of this many metres, rather than one batch per group:
+    /// far fewer draw calls, while a cell is still small enough to be culled on its own.
+    /// </summary>
+    public float PoolCell { get; set; }
+
     /// <summary>Every name handed out so far.</summary>
     public IReadOnlyCollection<string> Names => names;
 
@@ -53,10 +60,14 @@ public sealed class LevelBuilder
     /// An object whose static boxes and meshes (its own and its descendants', up to the next group)
     /// are drawn together. Hiding the group hides them.
     /// </summary>
-    public SceneObject Group(string name, Transform? parent, Vector3 position, float yaw = 0f)
+    /// <remarks>
+    /// A <paramref name="pooled"/> group is only a frame to build in: nothing hides, moves or finds
+    /// its batches, so where the scene pools (<see cref="PoolCell"/>) they join the scene's cells.
+    /// </remarks>
+    public SceneObject Group(string name, Transform? parent, Vector3 position, float yaw = 0f, bool pooled = false)
     {
         var obj = Empty(name, parent, position, yaw);
-        var g = new BatchGroup(obj);
+        var g = new BatchGroup(obj) { Pooled = pooled };
         groups[obj.Transform] = g;
         groupOrder.Add(g);
         return obj;
@@ -145,8 +156,15 @@ public sealed class LevelBuilder
     {
         CheckOpen();
         finished = true;
-        foreach (var g in groupOrder) g.Build(this);
-        fallback?.Build(this);
+        var pool = PoolCell > 0 ? new BatchGroup(null) : null;
+        foreach (var g in groupOrder)
+        {
+            if (pool != null && g.Pooled) g.MoveTo(pool);
+            else g.Build(this);
+        }
+        if (pool != null && fallback != null) fallback.MoveTo(pool);
+        else fallback?.Build(this);
+        pool?.BuildCells(this, PoolCell);
     }
 
     private void CheckOpen()
@@ -170,6 +188,49 @@ public sealed class LevelBuilder
         private readonly List<Material> order = new();
 
         public BatchGroup(SceneObject? owner) => this.owner = owner;
+
+        public bool Pooled { get; init; }
+
+        /// <summary>Hands every item to <paramref name="pool"/> (a group of the scene's root), placed in the world.</summary>
+        public void MoveTo(BatchGroup pool)
+        {
+            foreach (var m in order)
+                foreach (var item in byMaterial[m])
+                    pool.Add(m, item with { Parent = null, Local = item.Local * (item.Parent?.LocalToWorld ?? Matrix4x4.Identity) });
+        }
+
+        /// <summary>One static renderer per material and square cell (by where each piece's centre lies).</summary>
+        public void BuildCells(LevelBuilder b, float cell)
+        {
+            foreach (var m in order)
+            {
+                var cells = new SortedDictionary<(int x, int z), MeshBatch>();
+                foreach (var item in byMaterial[m])
+                {
+                    var at = item.Local.Translation;
+                    // Centred on the origin, where levels are laid out round, so the middle is one cell.
+                    var key = ((int)MathF.Floor(at.X / cell + 0.5f), (int)MathF.Floor(at.Z / cell + 0.5f));
+                    if (!cells.TryGetValue(key, out var batch)) cells[key] = batch = new MeshBatch();
+                    if (item.Mesh != null) batch.AddMesh(item.Mesh, item.Local);
+                    else batch.AddBox(item.Local, item.BoxSize);
+                }
+                foreach (var ((x, z), batch) in cells)
+                {
+                    var name = FormattableString.Invariant($"Static{x}_{z}_Mesh{m.Name}");
+                    for (var n = 2; b.names.Contains(name); n++) name = FormattableString.Invariant($"Static{x}_{z}_Mesh{m.Name}{n}");
+                    Place(b, name, batch, m);
+                }
+            }
+        }
+
+        private void Place(LevelBuilder b, string name, MeshBatch batch, Material m)
+        {
+            var obj = new SceneObject(b.Claim(name), owner?.Transform);
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = batch.Build(name);
+            r.Material = m;
+            r.IsStaticGeometry = true;
+        }
 
         public void Add(Material m, BatchItem item)
         {

@@ -369,7 +369,8 @@ public static partial class Props
     /// <summary>A lying figure (a body to search), as its own group.</summary>
     public static SceneObject Body(LevelBuilder b, string name, Transform? parent, Vector3 ground, float yaw, Material clothes)
     {
-        var g = b.Group(name, parent, ground, yaw);
+        // Searching a body goes through an anchor of its own: the figure itself never changes.
+        var g = b.Group(name, parent, ground, yaw, pooled: true);
         var t = g.Transform;
         b.VisualMesh(t, Shapes.Capsule, Matrix4x4.CreateScale(0.45f, 0.45f, 0.3f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(90, 0, 0)) * Matrix4x4.CreateTranslation(0, 0.16f, 0.1f), clothes);
         b.VisualMesh(t, Shapes.Sphere, Matrix4x4.CreateScale(0.24f) * Matrix4x4.CreateTranslation(0, 0.14f, 0.62f), LevelMaterials.Fabric);

@@ -130,7 +130,8 @@ public static partial class Props
     public static SceneObject VehicleUnderSnow(LevelBuilder b, string name, Transform? parent, Vector3 ground, float yaw, BuriedVehicle kind,
         Material paint, int seed = 1)
     {
-        var g = b.Group(name, parent, ground, yaw);
+        // A wreck is scenery: nothing finds or moves it, so where the scene batches by area it joins in.
+        var g = b.Group(name, parent, ground, yaw, pooled: true);
         var t = g.Transform;
         var rnd = new Random(seed);
         switch (kind)

@@ -39,8 +39,13 @@ public static class DrillingStationLevel
         return g;
     }
 
+    /// <summary>Metres a side of the squares the level's static pieces are batched in.</summary>
+    public const float PoolCell = 128;
+
     public static void Build(LevelBuilder b)
     {
+        // Out in the open the buildings are seen together: their static pieces are batched by area.
+        b.PoolCell = PoolCell;
         var g = Ground;
         Terrain.SnowPatch(b, "DrillingGround", g, new Vector2(10, 10), new Vector2(250, 250), 2.5f);
 

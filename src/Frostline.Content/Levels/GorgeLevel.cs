@@ -46,8 +46,13 @@ public static class GorgeLevel
         return g;
     }
 
+    /// <summary>Metres a side of the squares the level's static pieces are batched in.</summary>
+    public const float PoolCell = 128;
+
     public static void Build(LevelBuilder b)
     {
+        // Out in the open the buildings are seen together: their static pieces are batched by area.
+        b.PoolCell = PoolCell;
         var g = Ground;
         Terrain.SnowPatch(b, "GorgeGround", g, new Vector2(0, 0), new Vector2(130, Length), 2.5f, maxTile: 16f);
         Vector3 Road(float z, float side = 0) => g.At(CentreX(z) + side, z);

@@ -40,8 +40,13 @@ public static class RadioTowerLevel
         return g;
     }
 
+    /// <summary>Metres a side of the squares the level's static pieces are batched in.</summary>
+    public const float PoolCell = 128;
+
     public static void Build(LevelBuilder b)
     {
+        // Out in the open the buildings are seen together: their static pieces are batched by area.
+        b.PoolCell = PoolCell;
         var g = Ground;
         Terrain.SnowPatch(b, "TowerGround", g, new Vector2(0, 40), new Vector2(260, 300), 2.5f);
 
