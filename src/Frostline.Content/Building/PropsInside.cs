@@ -164,11 +164,12 @@ public static partial class Props
 
     /// <summary>
     /// A radio set on a table or shelf: a case with a dial, knobs, a lit scale, a handset, and an
-    /// aerial lead. Its own group so a script can hang on it (and light it, hide it).
+    /// aerial lead. Its own group so a script can hang on it (and light it, hide it); a radio
+    /// that is only <paramref name="scenery"/> is batched with the scene's area instead.
     /// </summary>
-    public static SceneObject Radio(LevelBuilder b, string name, Transform? parent, Vector3 onTop, float yaw, bool glowing = true)
+    public static SceneObject Radio(LevelBuilder b, string name, Transform? parent, Vector3 onTop, float yaw, bool glowing = true, bool scenery = false)
     {
-        var g = b.Group(name, parent, onTop, yaw);
+        var g = b.Group(name, parent, onTop, yaw, pooled: scenery);
         var t = g.Transform;
         b.Visual(t, new Vector3(0, 0.17f, 0), new Vector3(0.55f, 0.34f, 0.32f), PropMaterials.RadioCase);
         b.Visual(t, new Vector3(0, 0.17f, 0.161f), new Vector3(0.5f, 0.28f, 0.005f), LevelMaterials.DarkSteel);

@@ -106,7 +106,8 @@ public static class DrillingStationLevel
         Props.WallShelf(b, t, new Vector3(-9f, f + 1.7f, 6.85f), 180, 1.4f, 110);
         Props.Papers(b, t, new Vector3(-10.2f, f, 2f), 0.5f, 6, 111);
         Props.Desk(b, "ControlRoom_RadioDesk", t, new Vector3(2.6f, f, 5.95f), 180, 1.2f, 0.6f, papers: false);
-        Props.Radio(b, "ControlRoom_Radio", t, new Vector3(2.5f, f + 0.76f, 6.0f), 180);
+        // Dead air: nothing in the station ever works the radio.
+        Props.Radio(b, "ControlRoom_Radio", t, new Vector3(2.5f, f + 0.76f, 6.0f), 180, scenery: true);
         Props.CableRun(b, t, 0.03f, new Vector3(-0.5f, f + 1.15f, 6.7f), new Vector3(-0.5f, f + 3.4f, 6.7f), new Vector3(2.5f, f + 3.4f, 6.7f), new Vector3(2.5f, f + 1.1f, 6.7f));
         Props.Lockers(b, "Armory_Lockers", t, new Vector3(-10.6f, f, -6.35f), 0, 2);
         Props.Workbench(b, "Armory_Workbench", t, new Vector3(1.6f, f, -6.2f), 0, 2f, 112);
