@@ -10,8 +10,9 @@ namespace Frostline.Bench.Benchmarks;
 /// <summary>
 /// What the window draws standing at a level's arrival (its test respawn point, where
 /// <c>--level</c> starts, by day at Medium): the renderers and their triangles that pass the
-/// engine's view and room culling for the player's eye. Deterministic, unlike the window's fps
-/// on a shared machine.
+/// engine's view and room culling for the player's eye (<see cref="OcclusionCulling.IsVisible"/>:
+/// boxes against the frustum, so a little tighter than the window's spheres; the player's own
+/// hands and body are left out). Deterministic, unlike the window's fps on a shared machine.
 /// </summary>
 public sealed class ArrivalView
 {
