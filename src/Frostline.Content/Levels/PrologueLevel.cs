@@ -1,10 +1,13 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.Items;
+using Frostline.Content.Weapons;
 using Frostline.Content.WorldObjects;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
+using Frostline.Game.Types;
 using M = Frostline.Content.Building.LevelMaterials;
 
 namespace Frostline.Content.Levels;
@@ -61,7 +64,15 @@ public static class PrologueLevel
         // The vent's grate bars the way until it is shot off: solid, and it breaks away.
         var grate = b.Prop("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), Quaternion.Identity, VentGrate(new Vector3(1.0f, 1.9f, 0.06f)), M.DarkSteel);
         InteractiveObjects.MakeBoard(b, grate, new Vector3(1.0f, 1.9f, 0.08f), health: 4f);
-        b.Anchor("ShotgunPickup", t, new Vector3(2.2f, 1.0f, 0.5f), -90);
+        // The first weapon and its shells on the floor by the shelves, in the lamp's light.
+        var shotgun = WeaponRig.Pickup(t, WeaponType.Shotgun, new Vector3(1.65f, 0, 0.25f), "ShotgunPickup");
+        shotgun.Transform.LocalRotation = MathUtil.Euler(0, -70, 0);
+        ClaimNames(b, shotgun);
+        PickupProps.AmmoBox(b, "PrologueShotgunShells", WeaponAssets.ShotgunShells, 8, t, new Vector3(1.45f, 0, -0.45f), 15);
+        // The difficulty decides what the box holds, as in every level.
+        var ammo = b.Empty("Prologue_AmmoGenerator", null, Vector3.Zero).AddComponent<Frostline.Game.Triggers.AmmoGenerator>();
+        ammo.pistolBullets = WeaponAssets.PistolBullets;
+        ammo.shotgunBullets = WeaponAssets.ShotgunShells;
 
         // The vent crawl, then the caves.
         var cave = new Cave("PrologueCave", 201);
@@ -128,5 +139,16 @@ public static class PrologueLevel
         for (var i = 1; i < 4; i++)
             m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + i * h / 4, 0), new Vector3(w - f, 0.04f, d * 0.8f));
         return m.Build("VentGrate");
+    }
+
+    // The weapon's model parts carry their kind's names; in a level every name is its own.
+    private static void ClaimNames(LevelBuilder b, SceneObject root)
+    {
+        b.Claim(root.Name);
+        foreach (var child in root.Transform.Children.ToList())
+        {
+            child.SceneObject.Name = root.Name + "_" + child.SceneObject.Name;
+            ClaimNames(b, child.SceneObject);
+        }
     }
 }
