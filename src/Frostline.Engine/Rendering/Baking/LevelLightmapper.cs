@@ -175,7 +175,8 @@ public sealed class LevelLightmapper : Component
     private BakeResult RunBake((BakeSurface[] surfaces, BakeLamp[] lamps, BakeSky[] skies) input)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality);
+        // In the background half the cores are left to the game, so play goes on smoothly meanwhile.
+        var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality, Synchronous ? null : Math.Max(1, Environment.ProcessorCount / 2));
         BakeSeconds = sw.Elapsed.TotalSeconds;
         try
         {
