@@ -226,6 +226,29 @@ public class LightBakerTests
     }
 
     [Fact]
+    public void Renderers_sharing_one_mesh_are_left_to_the_probes_and_their_mesh_untouched()
+    {
+        using var dir = new TempDir();
+        var shared = MeshBuilder.Box(new Vector3(0.5f), "Crate");
+        var w = Hut(dir.Path, configure: _ =>
+        {
+            foreach (var (name, x) in new[] { ("CrateA", -3f), ("CrateB", -4f) })
+            {
+                var r = new SceneObject(name).AddComponent<MeshRenderer>();
+                r.Transform.Position = new Vector3(x, 0.25f, 2f);
+                (r.Mesh, r.Material, r.IsStaticGeometry) = (shared, new Material(name), true);
+            }
+        });
+        var vertices = shared.VertexCount;
+        w.Step(0.02f);
+
+        Assert.Equal("baked", w.FindObjectOfType<LevelLightmapper>()!.State);
+        Assert.Equal((-1, -1), (Renderer(w, "CrateA").LightmapIndex, Renderer(w, "CrateB").LightmapIndex));
+        Assert.Equal((vertices, true), (shared.VertexCount, shared.Uvs2 == null));
+        Assert.Equal(0, Renderer(w, "Floor").LightmapIndex);
+    }
+
+    [Fact]
     public void Without_a_cache_folder_nothing_is_baked()
     {
         var w = Hut(null!);
