@@ -48,7 +48,9 @@ public static class LightBaker
     public static BakeResult Bake(IReadOnlyList<BakeSurface> surfaces, IReadOnlyList<BakeLamp> lamps, IReadOnlyList<BakeSky> skies, BakeQuality? quality = null, int? threads = null)
     {
         quality ??= BakeQuality.Default;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads ?? Environment.ProcessorCount - 1) };
+        var cores = Math.Max(1, threads ?? Environment.ProcessorCount - 1);
+        // No more threads than there is work for: a small bake (a test's room) stays on a core or two.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(cores, 1 + surfaces.Count / 8) };
         // Every triangle of the level occludes.
         var allPos = new List<Vector3>();
         var allIdx = new List<int>();
@@ -76,6 +78,7 @@ public static class LightBaker
 
         var (placements, pageCount, squares) = PackPages(unwraps, quality.PageSize);
         var texels = Rasterize(surfaces, unwraps, squares, quality.PageSize, out var pageOf);
+        options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(cores, 1 + texels.Count / 8192) };
 
         var result = new Dictionary<string, (Texture[], SphericalHarmonics[])>(StringComparer.Ordinal);
         // What does not depend on the sky (occlusion, lamps) is traced once for all skies.
