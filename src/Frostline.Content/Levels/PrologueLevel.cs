@@ -47,7 +47,8 @@ public static class PrologueLevel
         door.LocalScale = new Vector3(1f, 1.03f, (leaf + 0.14f) / leaf);
         Props.Shelf(b, "Storeroom_Shelf1", t, new Vector3(-2.45f, 0, 0.9f), 90, 2.2f, 71);
         Props.Shelf(b, "Storeroom_Shelf2", t, new Vector3(2.5f, 0, 0.5f), -90, 2.2f, 72);
-        Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(0.5f, 0, 1.6f), 0, 2, 73);
+        // Off to the side: the first look from the cot goes past them to the vent and the shelves.
+        Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(1.25f, 0, 1.75f), 0, 2, 73);
         Props.Bunk(b, "Storeroom_Cot", t, new Vector3(-1.6f, 0, -1.7f), 90);
         // Someone slept and worked down here: lockers by the door, papers, the bunker's pipes and cables.
         Props.Lockers(b, "Storeroom_Lockers", t, new Vector3(0.2f, 0, -1.96f), 0, 2, ajar: 1);
@@ -55,7 +56,7 @@ public static class PrologueLevel
         Props.WallPipes(b, t, new Vector3(-2.7f, 2.45f, -2.15f), new Vector3(-2.7f, 2.45f, 2.15f), Vector3.UnitX, 2, 0.05f);
         Props.CableRun(b, t, 0.025f, new Vector3(2.68f, 2.6f, -2.15f), new Vector3(2.68f, 2.6f, 2.18f), new Vector3(0f, 2.7f, 2.18f));
         Props.WallShelf(b, t, new Vector3(2.7f, 1.7f, -1.5f), -90, 1.0f, 77);
-        b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 20f, PlayerRespawnType.StartGame);
+        b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 8f, PlayerRespawnType.StartGame);
         b.Anchor("IntroCutscene", t, new Vector3(1.5f, 1.6f, -1.8f), -30);
         // The vent's grate bars the way until it is shot off: solid, and it breaks away.
         var grate = b.Prop("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), Quaternion.Identity, VentGrate(new Vector3(1.0f, 1.9f, 0.06f)), M.DarkSteel);
@@ -106,6 +107,7 @@ public static class PrologueLevel
         Props.WallLamp(b, "HatchLamp", st, new Vector3(0, 3.6f, 2.9f), 180, M.GreenLight, 1.2f, 7f);
         b.PropBox("SurfaceHatch", st, new Vector3(0, 6.45f, 1.8f), new Vector3(1.3f, 0.08f, 1.3f), M.Steel, solid: false);
         LevelKit.Exit(b, LevelType.ResearchStation, st, new Vector3(0, 2.6f, 1.8f));
+        PrologueExit.Place(b, st);
         b.Anchor("EndPrologueCutscene", st, new Vector3(0, 4.5f, -1.5f), 0);
         LevelKit.TestPoint(b, new Vector3(8, -2.5f, 30), 0);
         PrologueGoals.Place(b);
