@@ -26,6 +26,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private readonly RaylibInputDevice input = new();
     private ScriptedInput? script;
     private MenuWalkthrough? walkthrough;
+    private Frostline.Content.Levels.ResearchStationWalkthrough? stationWalk;
     private string? pendingShot;
     private bool firstStep = true;
     private int reportedErrors;
@@ -83,7 +84,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         else
         {
             // The game: its own start-up counts the launch and reads the settings on the first frame.
-            if (options.Smoke)
+            if (options.Walkthrough) stationWalk = StationWalkthroughRun.Start(world, options, shot => pendingShot = shot);
+            else if (options.Smoke)
             {
                 world.GetSystem<InputRig>().Device = script = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
                 walkthrough = options.Test is { } t
@@ -107,7 +109,7 @@ internal sealed unsafe class DesktopApp : IDisposable
                 world.GetSystem<InputRig>().Device = input;
             }
             // A player's first start asks for the brightness; scripted runs have nobody to ask.
-            Frostline.Game.Menus.BrightnessScreen.OfferedAtStart = !options.Smoke && !options.Bench;
+            Frostline.Game.Menus.BrightnessScreen.OfferedAtStart = !options.Smoke && !options.Bench && !options.Walkthrough;
             var game = GameBoot.Start(world, options.Test);
             if (options.Time is { } time) game.clock = new FixedHourClock(time == TimeOfDay.Day ? game.StartDay : game.EndDay % 24);
         }
@@ -126,6 +128,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             walkthrough?.Update();
+            stationWalk?.Update();
             StepWorld(w);
             // Read through the rig, which counts a tap that was over between two slow frames.
             var keys = w.GetSystem<InputRig>();
@@ -151,13 +154,15 @@ internal sealed unsafe class DesktopApp : IDisposable
                 pendingShot = null;
             }
             timedOut = options.Smoke && clock.Elapsed.TotalSeconds > smokeLimit;
-            var done = walkthrough != null
+            var done = stationWalk != null ? stationWalk.IsDone || clock.Elapsed.TotalSeconds > 1200
+                : walkthrough != null
                 ? walkthrough.IsDone || timedOut
                 : options.Smoke && clock.Elapsed.TotalSeconds >= options.SmokeSeconds && frames >= 30;
             if (done && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
             if (done || Application.IsQuitRequested) break;
         }
+        if (stationWalk != null) return StationWalkthroughRun.Report(stationWalk, w, frames, clock.Elapsed.TotalSeconds);
         if (!options.Smoke) return 0;
 
         var seconds = clock.Elapsed.TotalSeconds;

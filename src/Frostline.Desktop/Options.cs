@@ -14,6 +14,7 @@ public enum TimeOfDay { Day, Night }
 internal sealed record Options
 {
     public bool Smoke { get; init; }
+    public bool Walkthrough { get; init; }
     public bool Bench { get; init; }
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
@@ -65,6 +66,8 @@ internal sealed record Options
           --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
                                   through the menus to New game and walks in the prologue; with --scene
                                   the scene is shown with a scripted camera
+          --walkthrough           play the research station's first visit from a new game to the drive off
+                                  and exit 0 (non-zero when it gets stuck); with --shots a PNG per goal
           --screenshot FILE       save a PNG of the last frame (with --smoke)
           --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
                                   loading screen, prologue)
@@ -126,6 +129,7 @@ internal sealed record Options
             switch (a)
             {
                 case "--smoke": o = o with { Smoke = true }; break;
+                case "--walkthrough": o = o with { Walkthrough = true }; break;
                 case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
                 case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -198,7 +202,9 @@ internal sealed record Options
         }
         if (o.Time != null && o.Test == null) throw new ArgumentException("--time sets day or night in a level: name it with --level");
         if (o.Bench && o.Scene == null && o.Test == null) o = o with { Scene = "Test" };
-        if (o.ShotsDir != null && !o.Smoke) throw new ArgumentException("--shots goes with --smoke");
+        if (o.Walkthrough && (o.Smoke || o.Bench || o.Scene != null || o.Test != null))
+            throw new ArgumentException("--walkthrough plays the game from its start: no --smoke, --bench, --scene or --level with it");
+        if (o.ShotsDir != null && !o.Smoke && !o.Walkthrough) throw new ArgumentException("--shots goes with --smoke or --walkthrough");
         return o;
     }
 }
