@@ -7,10 +7,14 @@ using Frostline.Game.Settings;
 
 namespace Frostline.Desktop;
 
+/// <summary>The time of day a level is started in, whatever the clock says.</summary>
+public enum TimeOfDay { Day, Night }
+
 /// <summary>Command line of the desktop program. The options exist for testing and measuring.</summary>
 internal sealed record Options
 {
     public bool Smoke { get; init; }
+    public bool Walkthrough { get; init; }
     public bool Bench { get; init; }
     public string? Screenshot { get; init; }
     public string? CheckScreenshot { get; init; }
@@ -49,6 +53,8 @@ internal sealed record Options
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
     public QualityType? Quality { get; init; }
 
+    /// <summary>Day or night for a level started with --level, instead of the clock's hour.</summary>
+    public TimeOfDay? Time { get; init; }
     /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
     public bool NoLightmaps { get; init; }
 
@@ -60,10 +66,14 @@ internal sealed record Options
           --smoke                 play a few seconds and exit 0 (non-zero on any error): the game goes
                                   through the menus to New game and walks in the prologue; with --scene
                                   the scene is shown with a scripted camera
+          --walkthrough           play the research station's first visit from a new game to the drive off
+                                  and exit 0 (non-zero when it gets stuck); with --shots a PNG per goal
           --screenshot FILE       save a PNG of the last frame (with --smoke)
           --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
                                   loading screen, prologue)
           --bench                 print frame-time statistics of a scene (the Test scene unless --scene)
+                                  or of a level (--level) once the player stands in it
+          --time Day|Night        with --level: day or night, whatever the clock says
           --weapon N              with --bench in the Test scene: the armed walker (N) holds weapon N
                                   (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
@@ -119,6 +129,7 @@ internal sealed record Options
             switch (a)
             {
                 case "--smoke": o = o with { Smoke = true }; break;
+                case "--walkthrough": o = o with { Walkthrough = true }; break;
                 case "--no-lightmaps": o = o with { NoLightmaps = true }; break;
                 case "--bake-lightmaps": o = o with { BakeLightmaps = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -169,6 +180,7 @@ internal sealed record Options
                     o = o with { Quality = q };
                     break;
                 }
+                case "--time": o = o with { Time = Named<TimeOfDay>(a, Value()) }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
@@ -179,7 +191,6 @@ internal sealed record Options
         if (level is { } l)
         {
             if (o.Scene != null) throw new ArgumentException("--level plays a level and --scene only shows one; choose one of them");
-            if (o.Bench) throw new ArgumentException("--bench measures a scene (--scene), not a level being played");
             if (from != null && respawn is { } r && r != PlayerRespawnType.ChangeLevel)
                 throw new ArgumentException($"--from names the level arrived from, which goes with --respawn ChangeLevel, not {r}");
             var type = respawn ?? (from != null ? PlayerRespawnType.ChangeLevel : PlayerRespawnType.Test);
@@ -189,8 +200,11 @@ internal sealed record Options
         {
             throw new ArgumentException("--respawn, --from and --difficulty go with --level");
         }
-        if (o.Bench && o.Scene == null) o = o with { Scene = "Test" };
-        if (o.ShotsDir != null && !o.Smoke) throw new ArgumentException("--shots goes with --smoke");
+        if (o.Time != null && o.Test == null) throw new ArgumentException("--time sets day or night in a level: name it with --level");
+        if (o.Bench && o.Scene == null && o.Test == null) o = o with { Scene = "Test" };
+        if (o.Walkthrough && (o.Smoke || o.Bench || o.Scene != null || o.Test != null))
+            throw new ArgumentException("--walkthrough plays the game from its start: no --smoke, --bench, --scene or --level with it");
+        if (o.ShotsDir != null && !o.Smoke && !o.Walkthrough) throw new ArgumentException("--shots goes with --smoke or --walkthrough");
         return o;
     }
 }

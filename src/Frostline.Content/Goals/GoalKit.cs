@@ -74,7 +74,7 @@ public static class GoalKit
     public static SceneObject Placed(string name)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world to build in");
-        return world.AllObjects().FirstOrDefault(o => o.Name == name)
+        return world.AllObjects().LastOrDefault(o => o.Name == name)
             ?? throw new InvalidOperationException($"The level has no object '{name}' to mark a goal's step on");
     }
 }

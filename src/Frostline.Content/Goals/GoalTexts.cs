@@ -21,6 +21,7 @@ public static class GoalTexts
     public const string MapTab = "PauseMenu/Map";
     public const string Continue = "PauseMenu/Continue";
     public const string SilentYard = "GameMessages/SilentYard";
+    public const string TooColdOutside = "GameMessages/TooColdOutside";
     public const string CaveMouth = "GameMessages/CaveMouth";
     public const string FrozenLake = "GameMessages/FrozenLake";
 
@@ -108,6 +109,7 @@ public static class GoalTexts
         PauseMenu/Map = Map
         PauseMenu/Continue = Continue
         GameMessages/SilentYard = No light in any window, no voice on the wind.
+        GameMessages/TooColdOutside = Too cold to go out like this. There must be something warm to wear in here.
         GameMessages/CaveMouth = Somewhere past the ice, the way out. Something else is in here too.
         GameMessages/FrozenLake = Boot prints in the frost, a man's, going deeper.
 
@@ -185,6 +187,7 @@ public static class GoalTexts
         PauseMenu/Map = Карта
         PauseMenu/Continue = Продолжить
         GameMessages/SilentYard = Ни огня в окнах, ни голоса на ветру.
+        GameMessages/TooColdOutside = В таком виде на мороз не выйти. Здесь должно найтись что-нибудь тёплое.
         GameMessages/CaveMouth = Где-то за льдом выход. И здесь есть кто-то ещё.
         GameMessages/FrozenLake = На инее следы сапог, мужские, уходят вглубь.
         """;

@@ -106,6 +106,7 @@ public static class PrologueLevel
         Props.WallLamp(b, "HatchLamp", st, new Vector3(0, 3.6f, 2.9f), 180, M.GreenLight, 1.2f, 7f);
         b.PropBox("SurfaceHatch", st, new Vector3(0, 6.45f, 1.8f), new Vector3(1.3f, 0.08f, 1.3f), M.Steel, solid: false);
         LevelKit.Exit(b, LevelType.ResearchStation, st, new Vector3(0, 2.6f, 1.8f));
+        PrologueExit.Place(b, st);
         b.Anchor("EndPrologueCutscene", st, new Vector3(0, 4.5f, -1.5f), 0);
         LevelKit.TestPoint(b, new Vector3(8, -2.5f, 30), 0);
         PrologueGoals.Place(b);

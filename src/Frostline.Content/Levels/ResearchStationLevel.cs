@@ -54,11 +54,13 @@ public static class ResearchStationLevel
         LevelKit.Arrival(b, LevelType.Gorge, g.At(12, -92), 0f);
         LevelKit.TestPoint(b, g.At(-6, -6), 20f);
         LevelSpawners.ResearchStation(g.At);
+        ResearchStationDressing.Place(b);
         ResearchStationPickups.Place(b);
         ResearchStationInteractives.Place(b);
         ResearchStationRooms.Place(b);
         ResearchStationStory.Place(b);
         ResearchStationGoals.Place(b);
+        ResearchStationScripts.Place(b);
     }
 
     private static void LivingQuarters(LevelBuilder b)
@@ -131,7 +133,7 @@ public static class ResearchStationLevel
         b.VisualMesh(t, Shapes.Sphere, dome, M.WallGrey);
         Props.Mast(b, "RadioMast", null, new Vector3(30, 0, 30), 22f, 1.3f);
         b.Anchor("FatherAttack", null, new Vector3(18, 0, 12));
-        b.Anchor("FatherPosition", null, new Vector3(12, 0, 30), 160);
+        b.Anchor("FatherPosition", null, new Vector3(2, 0, 24), 180);
     }
 
     private static void GeneratorShed(LevelBuilder b, Heightfield g)
@@ -197,7 +199,10 @@ public static class ResearchStationLevel
         b.Anchor("HangarEnterTrigger", t, new Vector3(5, f, 10f));
 
         Props.Snowmobile(b, "SnowmobileBroken", t, new Vector3(-1.5f, f, -2), 180, M.WallOrange, broken: true);
-        var fixedOne = Props.Snowmobile(b, "SnowmobileFixed", t, new Vector3(-1.5f, f, -2), 180, M.WallOrange);
+        // Repaired, the snowmobile can be ridden: the parked sled and its stop show and hide together.
+        var fixedOne = b.Group("SnowmobileFixed", t, Vector3.Zero);
+        var sled = Frostline.Content.Vehicles.SnowmobileKit.Parked(b, "HangarSnowmobile", fixedOne.Transform, new Vector3(-1.5f, f, -2), 180);
+        sled.Stop.Transform.SetParent(fixedOne.Transform, worldPositionStays: true);
         fixedOne.SetActive(false);
         b.Anchor("SnowmobileRepair", t, new Vector3(-1.5f, f, -0.2f), 180);
         b.PropBox("SnowmobileReadySki", t, new Vector3(-8.6f, f + 1.6f, 4f), new Vector3(0.05f, 0.14f, 1.4f), M.Steel, solid: false);

@@ -47,7 +47,10 @@ public static class ResearchStationRooms
     {
         var world = Engine.World.Current ?? throw new InvalidOperationException("No world to place the station's rooms in");
         var byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var obj in world.AllObjects()) byName.TryAdd(obj.Name, obj);
+        // The newest of a name wins: a save loaded in the station builds it again over the old one.
+        foreach (var obj in world.AllObjects())
+            if (!obj.IsDestroyed)
+                byName[obj.Name] = obj;
         SceneObject Need(string name) =>
             byName.TryGetValue(name, out var o) ? o : throw new InvalidOperationException($"Scene '{b.SceneName}' has no object named '{name}'");
 
@@ -65,7 +68,9 @@ public static class ResearchStationRooms
             foreach (var pane in shape.Panes)
                 b.Visual(t, pane.Transform.LocalPosition, new Vector3(pane.Size.X + 0.02f, pane.Size.Y, pane.Size.Z), Frost, pane.Transform.LocalRotation);
 
-            foreach (var door in t.Children.Select(c => c.SceneObject.GetComponent<Switch>()).OfType<Switch>().ToList())
+            // Inner doors part rooms of one building: no portal of their own.
+            foreach (var door in t.Children.Select(c => c.SceneObject.GetComponent<Switch>()).OfType<Switch>()
+                         .Where(d => !d.Name.Contains("_InnerDoor", StringComparison.Ordinal)).ToList())
             {
                 if (door.SceneObject.GetComponent<BoxCollider>() is not { } leaf) continue;
                 var shut = door.state == SwitchState.CLOSED

@@ -148,12 +148,13 @@ public static class ResearchStationStory
     // Out of the bunker, the squad's tracks lead off across the yard: the camera follows them.
     private static void FootstepsCutscene(LevelBuilder b, Heightfield g)
     {
-        var start = new Vector2(-40, 10);
-        var heading = Vector2.Normalize(new Vector2(MathF.Sin(110 * MathF.PI / 180), MathF.Cos(110 * MathF.PI / 180)));
+        // From the quarters' back door across the yard to the laboratory's entrance.
+        var start = new Vector2(-9, 11.5f);
+        var heading = Vector2.Normalize(new Vector2(18, 12.5f) - start);
         var side = new Vector2(-heading.Y, heading.X);
         var prints = b.Group(FootprintsName, null, Vector3.Zero);
         var print = new Material("Footprint", new Color(0.42f, 0.47f, 0.56f));
-        var rot = MathUtil.Euler(0, 110, 0);
+        var rot = MathUtil.Euler(0, MathF.Atan2(heading.X, heading.Y) * MathUtil.Rad2Deg, 0);
         for (var walker = 0; walker < 3; walker++)
         {
             var lane = (walker - 1) * 0.9f;

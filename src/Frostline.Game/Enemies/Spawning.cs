@@ -166,18 +166,6 @@ public sealed class EnemyRespawn : Component
     }
 }
 
-/// <summary>The research station's spawners start with the level once the lab has been entered.</summary>
-public sealed class EnemySpawnResearch : Component
-{
-    protected override void Start() => StartRoutine(Wait());
-
-    private IEnumerator Wait()
-    {
-        while (PlayerManager.Current?.IsExistsPlayer() != true) yield return null;
-        if (GoalManager.Current?.IsGoalDone(GoalName.GetIntoLab) ?? true) EnemyManager.Current?.StartRespawnEnemies();
-    }
-}
-
 /// <summary>The first dungeon's spawners start when the player comes back from the second one, or has found the father.</summary>
 public sealed class BlindSpawnDungeon1 : Component
 {

@@ -42,6 +42,9 @@ public sealed class LeaveLevelTests
         // The gorge is reached riding; the game has no rider yet, so the walker stands in for one.
         game.playerManager!.snowmobilePlayerTemplate = Frostline.Content.Player.PlayerTemplates.CreateHuman();
         var order = new List<string>();
+        // The way out by the snowmobile opens once it is repaired.
+        rig.world.FindObjectOfType<SnowmobileBroken>()!.SetState(SnowmobileBrokenState.NeedLeaveLevel);
+        rig.Step(2);
         var exit = rig.world.FindObjectsOfType<LeaveLevel>().Single(e => e.nextLevel == LevelType.Gorge);
         exit.cutscene = Cutscene("DriveOff", order);
         exit.cutsceneExplosion = Cutscene("DriveOffUnderFire", order);

@@ -19,9 +19,12 @@ public sealed class StationThingsTests
         rig.RunUntilIdle();
 
         var doors = rig.world.FindObjectsOfType<Switch>().Where(s => s.GetComponent<SwitchInteractable>() != null && s.Name.Contains('_')).ToList();
-        Assert.Equal(new[] { "GeneratorShed_Door", "Laboratory_Entrance", "Laboratory_SideDoor", "LivingQuarters_BackDoor", "LivingQuarters_Entrance", "PrologueBunker_Door" },
+        Assert.Equal(new[] { "GeneratorShed_Door", "Laboratory_Entrance", "Laboratory_InnerDoor1A", "Laboratory_SideDoor", "LivingQuarters_BackDoor", "LivingQuarters_Entrance", "PrologueBunker_Door" },
             doors.Select(d => d.Name).Order());
-        Assert.All(doors, d => Assert.Equal(SwitchState.OPENED, d.state));
+        // The story's doors stand shut (the jacket opens the quarters' back door, the key card the laboratory), the side door is barred.
+        var shut = new[] { "Laboratory_InnerDoor1A", "Laboratory_SideDoor", "LivingQuarters_BackDoor" };
+        Assert.All(doors, d => Assert.Equal(shut.Contains(d.Name) ? SwitchState.CLOSED : SwitchState.OPENED, d.state));
+        Assert.Equal(new[] { "Laboratory_SideDoor" }, doors.Where(d => d.isLocked).Select(d => d.Name));
 
         var points = rig.world.FindObjectsOfType<PlayerRespawn>(includeInactive: true).Select(p => p.Name).ToHashSet();
         var terminals = rig.world.FindObjectsOfType<SaveTerminal>();

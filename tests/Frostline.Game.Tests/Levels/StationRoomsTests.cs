@@ -134,6 +134,8 @@ public sealed class StationRoomsTests
         Assert.True(s.View.Sees(s.Renderer(building + "_MeshInterior")), "the walls' inner faces (seen through the frame) are gone");
         Assert.True(s.View.Sees(s.Renderer(building + "_MeshFrostedGlass")), "the frosted panes are holes from outside");
 
+        // The laboratory's side door is barred for good; unbarred here, its doorway works like any other.
+        s.Door(door).isLocked = false;
         s.Door(door).Open();
         Assert.True(s.View.SeesArea(s.Area(building)));
         Assert.Empty(insides.Where(r => !s.View.Sees(r)).Select(r => r.Name));

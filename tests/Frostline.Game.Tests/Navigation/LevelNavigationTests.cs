@@ -65,8 +65,9 @@ public sealed class LevelNavigationTests
         world.Step(1f / 60f);
         var start = world.Find("RespawnTest")!.Transform.Position;
         var inside = world.Find("LivingSpaces")!.Transform.Position;
-        // Each leaf stands open a hundred degrees out from its doorway; shut, it fills the doorway.
-        var shut = new[] { "LivingQuarters_Entrance", "LivingQuarters_BackDoor" }.Select(name =>
+        // The entrance's leaf stands open a hundred degrees out from its doorway; shut, it fills the
+        // doorway. The back door stands shut in the level until the jacket is found.
+        var shut = new[] { "LivingQuarters_Entrance" }.Select(name =>
         {
             var leaf = world.Find(name)!;
             var box = leaf.GetComponent<BoxCollider>()!;
@@ -85,7 +86,7 @@ public sealed class LevelNavigationTests
         var end = path.Corners[^1];
         Assert.True(end.Z < 9.5f && Vector3.Distance(end, inside) < 3f, $"the way ends at {end}");
 
-        shut[1].Enabled = false;
+        shut[0].Enabled = false;
         Assert.True(NavMesh.CalculatePath(start, inside, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
         Assert.Empty(world.Errors);
