@@ -338,9 +338,9 @@ public static class ResearchStationScripts
         var g = ResearchStationLevel.Ground;
         // Something stands by the tank for as long as the camera looks, and is gone after.
         var figure = b.Empty(OilTankCutscene + "_Figure", null, g.At(-48.6f, -5.5f), 60);
+        figure.SetActive(false);
         EnemyBodies.Build(EnemyKind.Small, figure);
         OwnNames(b, figure);
-        figure.SetActive(false);
         var at = Need("OilTankCutscene").Transform.Position;
         var cutscene = MakeCutscene(b, OilTankCutscene, 5.0, new Color(0.3f, 0.34f, 0.42f), (t, cam) =>
         {
@@ -371,19 +371,21 @@ public static class ResearchStationScripts
     {
         var place = Need("FatherPosition").Transform;
         var script = Need(FatherAttackName).AddComponent<FatherAttack>();
-        var template = EnemyTemplates.Father();
-        var father = Engine.World.Current!.Instantiate(template, place.Position, place.Rotation);
-        father.Name = b.Claim(FatherName);
-        OwnNames(b, father);
+        // Made inside a hidden holder: a body made visible and hidden again on its first frame may stay drawn.
+        var father = b.Empty(FatherName, null, place.Position);
+        father.Transform.Rotation = place.Rotation;
         father.SetActive(false);
+        var body = Engine.World.Current!.Instantiate(EnemyTemplates.Father(), father.Transform);
+        body.Name = b.Claim(FatherName + "_Body");
+        OwnNames(b, body);
         var flash = b.PropBox(FatherName + "_MuzzleFlash", father.Transform, new Vector3(0.1f, 1.45f, 0.9f), new Vector3(0.18f, 0.18f, 0.3f), M.Lamp(M.SodiumLight, 4f), solid: false);
         flash.SetActive(false);
         var dead = b.Empty(FatherDeadName, null, place.Position);
-        var body = b.Empty(FatherDeadName + "_Body", dead.Transform, new Vector3(0, 0.25f, 0));
-        body.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
-        EnemyBodies.Build(EnemyKind.Father, body);
-        OwnNames(b, body);
         dead.SetActive(false);
+        var corpse = b.Empty(FatherDeadName + "_Body", dead.Transform, new Vector3(0, 0.25f, 0));
+        corpse.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        EnemyBodies.Build(EnemyKind.Father, corpse);
+        OwnNames(b, corpse);
         var deathSound = b.Empty(FatherDeadName + "_Sound", dead.Transform, Vector3.UnitY).AddComponent<AudioSource>();
         deathSound.Clip = GameSounds.ScareSting.clip;
         deathSound.PlayOnAwake = true;

@@ -106,7 +106,7 @@ public sealed class StationSecondVisitTests
         }
 
         // Shot first: his body lies turned away, the player keeps the deed.
-        rig.Object(ResearchStationScripts.FatherName).GetComponent<FatherDamageHandler>()!.Damage(new Frostline.FirstPerson.DamageInfo(50f, rig.Player.Transform));
+        rig.Object(ResearchStationScripts.FatherName).GetComponentInChildren<FatherDamageHandler>()!.Damage(new Frostline.FirstPerson.DamageInfo(50f, rig.Player.Transform));
         rig.Step(2);
         Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Completed, father.CurrentState);
         Assert.True(rig.Object(ResearchStationScripts.FatherDeadName).ActiveSelf);
