@@ -99,13 +99,19 @@ internal sealed unsafe class DesktopApp : IDisposable
                     _ => "4-level.png",
                 };
             }
+            else if (options.Bench)
+            {
+                // The measured player stands at the level's arrival and looks slowly round.
+                world.GetSystem<InputRig>().Device = script = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
+            }
             else
             {
                 world.GetSystem<InputRig>().Device = input;
             }
             // A player's first start asks for the brightness; scripted runs have nobody to ask.
-            Frostline.Game.Menus.BrightnessScreen.OfferedAtStart = !options.Smoke && !options.Walkthrough;
-            GameBoot.Start(world, options.Test);
+            Frostline.Game.Menus.BrightnessScreen.OfferedAtStart = !options.Smoke && !options.Bench && !options.Walkthrough;
+            var game = GameBoot.Start(world, options.Test);
+            if (options.Time is { } time) game.clock = new FixedHourClock(time == TimeOfDay.Day ? game.StartDay : game.EndDay % 24);
         }
 
         if (options.Bench) return RunBench(world);
@@ -191,15 +197,6 @@ internal sealed unsafe class DesktopApp : IDisposable
         return failed ? 1 : 0;
     }
 
-    // test_scene_fps for the Test scene as it stands; the scenes and the crowd in the name otherwise.
-    private string BenchName()
-    {
-        var scenes = options.Scene ?? "Test";
-        var name = scenes == "Test" ? "test_scene" : scenes.ToLowerInvariant().Replace(',', '_');
-        if (options.Weapon is { } weapon) name += $"_weapon{weapon}";
-        return options.Enemies > 0 ? $"{name}_{options.Enemies}_enemies_fps" : name + "_fps";
-    }
-
     private int RunBench(World w)
     {
         var times = new List<double>();
@@ -208,8 +205,18 @@ internal sealed unsafe class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         const double warmUp = 1.0;
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < warmUp + options.BenchSeconds)
+        // A level is measured once the player stands in it and the screen is uncovered.
+        const double readyLimit = 90;
+        var measureFrom = options.Test == null ? warmUp : double.NaN;
+        using var process = Process.GetCurrentProcess();
+        var cpuStart = TimeSpan.Zero;
+        while (!Raylib.WindowShouldClose() && (double.IsNaN(measureFrom) || clock.Elapsed.TotalSeconds < measureFrom + options.BenchSeconds))
         {
+            if (double.IsNaN(measureFrom))
+            {
+                if (LevelReady(w)) measureFrom = clock.Elapsed.TotalSeconds + warmUp;
+                else if (clock.Elapsed.TotalSeconds > readyLimit) throw new InvalidOperationException($"The level was not ready to measure after {readyLimit} s");
+            }
             var t0 = frameClock.Elapsed.TotalMilliseconds;
             StepWorld(w);
             var t1 = frameClock.Elapsed.TotalMilliseconds;
@@ -220,27 +227,54 @@ internal sealed unsafe class DesktopApp : IDisposable
             Raylib.EndDrawing();
             var ms = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
-            if (clock.Elapsed.TotalSeconds > warmUp)
+            if (clock.Elapsed.TotalSeconds > measureFrom)
             {
+                if (times.Count == 0) cpuStart = process.TotalProcessorTime;
                 times.Add(ms);
                 steps.Add(t1 - t0);
                 draws.Add(t2 - t1);
             }
         }
         if (times.Count == 0) throw new InvalidOperationException("The bench window closed before any frame was measured");
+        process.Refresh();
+        // The processor time of every thread of the program per frame: with the software renderer
+        // drawing on the main thread (LP_NUM_THREADS=0) the work a frame costs, which a busy
+        // machine does not stretch as it stretches frame times.
+        var cpuPerFrame = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / times.Count;
+        var (medianFps, lowFps) = BenchReport.Figures(times);
         times.Sort();
         double P(double q) => times[Math.Clamp((int)Math.Round(q * (times.Count - 1)), 0, times.Count - 1)];
         var median = P(0.5);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"bench: scene '{options.Scene}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {times.Count} frames"));
+        var quality = SettingsManager.Default.Quality.ToString();
+        var isDay = GameBoot.Running(w)?.IsDay ?? true;
+        var what = options.Test is { } t ? $"level {t.Level} by {(isDay ? "day" : "night")}" : $"scene '{options.Scene}'";
+        Console.WriteLine(string.Create(inv, $"bench: {what} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {quality}, {times.Count} frames, {SystemInfo.GraphicsDeviceVersion}"));
         Console.WriteLine(string.Create(inv, $"bench: frame ms mean {times.Average():0.00}, median {median:0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, min {times[0]:0.00}, max {times[^1]:0.00}"));
         steps.Sort();
         draws.Sort();
         // The software renderer does much of its work inside the draw calls; the rest is finishing and presenting.
         Console.WriteLine(string.Create(inv, $"bench: median ms world step {steps[steps.Count / 2]:0.00}, drawing {draws[draws.Count / 2]:0.00}, finish and present {Math.Max(0, median - steps[steps.Count / 2] - draws[draws.Count / 2]):0.00}"));
-        Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame"));
-        Console.WriteLine(string.Create(inv, $"BENCH {BenchName()} {1000.0 / median:0.0} fps budget 60"));
+        Console.WriteLine(string.Create(inv, $"bench: load average {LoadAverage()} at the end"));
+        Console.WriteLine(string.Create(inv, $"bench: {renderer!.VisibleRenderers} renderers visible, {renderer.DrawCalls} draw calls per frame, {renderer.ShadowDrawCalls} into shadow maps"));
+        var name = BenchReport.Name(options, quality, isDay);
+        Console.WriteLine(string.Create(inv, $"bench: processor time {cpuPerFrame:0.00} ms per frame"));
+        Console.WriteLine(string.Create(inv, $"BENCH {name}_fps {medianFps:0.0} fps budget 60"));
+        Console.WriteLine(string.Create(inv, $"BENCH {name}_1pct_low_fps {lowFps:0.0} fps budget 45"));
         return w.Errors.Count > 0 ? 1 : 0;
+    }
+
+    // Frame times on a shared machine mean little without how busy it was.
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+    /// <summary>The player stands in the level, nothing loads or fades, and the loading screen is gone.</summary>
+    private static bool LevelReady(World w)
+    {
+        var game = GameBoot.Running(w);
+        var player = game?.playerManager?.Player;
+        return game != null && player != null && !player.SceneObject.IsDestroyed && !game.IsBusy
+            && game.fadeEffect?.IsFadeProcessing() == false && w.FindObjectOfType<Frostline.Game.Menus.LoadingController>() == null;
     }
 
     /// <summary>
@@ -260,8 +294,8 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     private void StepWorld(World w)
     {
-        // The scripted player turns slowly while it holds the right button.
-        if (script != null && script.IsMouseButtonDown(MouseButton.Right)) script.MoveMouseBy(new Vector2(0.6f, 0));
+        // The scripted player turns slowly while it holds the right button; a measured player in a level looks round.
+        if (script != null && (script.IsMouseButtonDown(MouseButton.Right) || options.Bench && options.Test != null)) script.MoveMouseBy(new Vector2(0.6f, 0));
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         w.GetSystem<UiSystem>().ScreenSize = new Vector2(Screen.Width, Screen.Height);
         w.Step(Raylib.GetFrameTime());

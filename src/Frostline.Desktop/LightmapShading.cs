@@ -49,6 +49,7 @@ internal sealed unsafe class LightmapShading : IDisposable
     private readonly Dictionary<ETexture, (Texture2D gpu, int version)> maps = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshRenderer, (Vector3 at, int version, Vector3[] sh)> probeCache = new(ReferenceEqualityComparer.Instance);
     private readonly Vector3[] sh = new Vector3[9];
+    private readonly float[] coefficients = new float[SphericalHarmonics.CoefficientCount];
     private LightmapSettings? settings;
     private int lastMode = -1;
     private int seenVersion = -1;
@@ -119,7 +120,8 @@ internal sealed unsafe class LightmapShading : IDisposable
         lastMode = mode;
     }
 
-    // The probes at the renderer's middle, looked up again only when it has moved a little.
+    // The probes at the renderer's middle, looked up again only when it has moved a little; the
+    // hands and the enemies ask every frame, so nothing here allocates once a renderer is known.
     private bool Probe(MeshRenderer r)
     {
         var at = r.WorldBounds.Center;
@@ -128,11 +130,12 @@ internal sealed unsafe class LightmapShading : IDisposable
             Array.Copy(cached.sh, sh, 9);
             return true;
         }
-        if (!settings!.TrySampleProbes(at, out var probe)) return false;
-        var c = probe.coefficients;
-        for (var k = 0; k < 9; k++) sh[k] = new Vector3(c[k], c[9 + k], c[18 + k]);
+        if (!settings!.TrySampleProbes(at, coefficients)) return false;
+        for (var k = 0; k < 9; k++) sh[k] = new Vector3(coefficients[k], coefficients[9 + k], coefficients[18 + k]);
         if (probeCache.Count > 4096) probeCache.Clear();
-        probeCache[r] = (at, settings.Version, (Vector3[])sh.Clone());
+        var store = cached.sh ?? new Vector3[9];
+        Array.Copy(sh, store, 9);
+        probeCache[r] = (at, settings.Version, store);
         return true;
     }
 

@@ -7,6 +7,9 @@ using Frostline.Game.Settings;
 
 namespace Frostline.Desktop;
 
+/// <summary>The time of day a level is started in, whatever the clock says.</summary>
+public enum TimeOfDay { Day, Night }
+
 /// <summary>Command line of the desktop program. The options exist for testing and measuring.</summary>
 internal sealed record Options
 {
@@ -50,6 +53,8 @@ internal sealed record Options
     /// <summary>A graphics quality to choose before the scene opens, as the settings screen would.</summary>
     public QualityType? Quality { get; init; }
 
+    /// <summary>Day or night for a level started with --level, instead of the clock's hour.</summary>
+    public TimeOfDay? Time { get; init; }
     /// <summary>Real-time lights only: no lightmaps baked or read (to compare).</summary>
     public bool NoLightmaps { get; init; }
 
@@ -67,6 +72,8 @@ internal sealed record Options
           --shots DIR             with --smoke: a PNG of each step passed (main menu, new game,
                                   loading screen, prologue)
           --bench                 print frame-time statistics of a scene (the Test scene unless --scene)
+                                  or of a level (--level) once the player stands in it
+          --time Day|Night        with --level: day or night, whatever the clock says
           --weapon N              with --bench in the Test scene: the armed walker (N) holds weapon N
                                   (1 to 6, 0 the bare hands and torch)
           --check-screenshot FILE exit non-zero when the PNG is missing or blank
@@ -173,6 +180,7 @@ internal sealed record Options
                     o = o with { Quality = q };
                     break;
                 }
+                case "--time": o = o with { Time = Named<TimeOfDay>(a, Value()) }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
@@ -183,7 +191,6 @@ internal sealed record Options
         if (level is { } l)
         {
             if (o.Scene != null) throw new ArgumentException("--level plays a level and --scene only shows one; choose one of them");
-            if (o.Bench) throw new ArgumentException("--bench measures a scene (--scene), not a level being played");
             if (from != null && respawn is { } r && r != PlayerRespawnType.ChangeLevel)
                 throw new ArgumentException($"--from names the level arrived from, which goes with --respawn ChangeLevel, not {r}");
             var type = respawn ?? (from != null ? PlayerRespawnType.ChangeLevel : PlayerRespawnType.Test);
@@ -193,7 +200,8 @@ internal sealed record Options
         {
             throw new ArgumentException("--respawn, --from and --difficulty go with --level");
         }
-        if (o.Bench && o.Scene == null) o = o with { Scene = "Test" };
+        if (o.Time != null && o.Test == null) throw new ArgumentException("--time sets day or night in a level: name it with --level");
+        if (o.Bench && o.Scene == null && o.Test == null) o = o with { Scene = "Test" };
         if (o.Walkthrough && (o.Smoke || o.Bench || o.Scene != null || o.Test != null))
             throw new ArgumentException("--walkthrough plays the game from its start: no --smoke, --bench, --scene or --level with it");
         if (o.ShotsDir != null && !o.Smoke && !o.Walkthrough) throw new ArgumentException("--shots goes with --smoke or --walkthrough");

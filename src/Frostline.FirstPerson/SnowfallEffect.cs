@@ -61,6 +61,7 @@ public sealed class SnowfallEffect : Component
         e.StartColor = FlakeColor;
         e.StartVelocity = new Vector3(Wind.X, -FallSpeed, Wind.Z);
         e.SpeedJitter = 0.25f;
+        e.WindInfluence = 2.5f;
         e.Gravity = Vector3.Zero;
         e.SpawnBox = new Vector3(AreaSize, 0.5f, AreaSize);
         var local = Transform.LocalPosition;

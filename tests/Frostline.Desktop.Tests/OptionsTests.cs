@@ -75,3 +75,53 @@ public sealed class OptionsTests
     public void The_walkthrough_with_another_way_to_run_or_pictures_without_a_run_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => Options.Parse(args));
 }
+
+public sealed class BenchOptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--bench", "--level", "Gorge", "--time", "Night" }, "Gorge", TimeOfDay.Night)]
+    [InlineData(new[] { "--level", "IceCave", "--time", "Day", "--bench" }, "IceCave", TimeOfDay.Day)]
+    [InlineData(new[] { "--bench", "--level", "Prologue" }, "Prologue", null)]
+    public void A_level_is_measured_by_day_or_by_night(string[] args, string level, TimeOfDay? time)
+    {
+        var o = Options.Parse(args);
+        Assert.True(o.Bench);
+        Assert.Equal(level, o.Test!.Level.ToString());
+        Assert.Equal(time, o.Time);
+        // A measured level is played, not shown: no scene viewer behind it.
+        Assert.Null(o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--time", "Night")]
+    [InlineData("--scene", "Gorge", "--time", "Day")]
+    [InlineData("--level", "Gorge", "--time", "Dusk")]
+    [InlineData("--bench", "--level", "Gorge", "--scene", "Gorge")]
+    public void A_time_of_day_without_a_level_or_a_level_with_a_scene_is_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => Options.Parse(args));
+
+    [Theory]
+    [InlineData(new[] { "--bench" }, "Medium", true, "test_scene")]
+    [InlineData(new[] { "--bench", "--scene", "GorgeNight,Gorge" }, "High", false, "gorgenight_gorge")]
+    [InlineData(new[] { "--bench", "--scene", "Test", "--enemies", "20" }, "Low", true, "test_scene_20_enemies")]
+    [InlineData(new[] { "--bench", "--weapon", "3" }, "Medium", true, "test_scene_weapon3")]
+    [InlineData(new[] { "--bench", "--level", "DrillingStation", "--time", "Night" }, "Medium", false, "drillingstation_night_medium")]
+    [InlineData(new[] { "--bench", "--level", "RadioTower" }, "Ultra", true, "radiotower_day_ultra")]
+    public void The_bench_line_names_what_was_measured(string[] args, string quality, bool isDay, string name) =>
+        Assert.Equal(name, BenchReport.Name(Options.Parse(args), quality, isDay));
+
+    [Fact]
+    public void The_one_percent_low_is_the_mean_of_the_slowest_hundredth()
+    {
+        // 198 smooth frames of 10 ms and two hitches of 40 and 60 ms: the median stays at 100 fps,
+        // the slowest two frames (1 % of 200) average 50 ms, 20 fps.
+        var frames = Enumerable.Repeat(10.0, 198).Append(40).Append(60).Reverse().ToList();
+        var (median, low) = BenchReport.Figures(frames);
+        Assert.Equal(100, median, 6);
+        Assert.Equal(20, low, 6);
+    }
+
+    [Fact]
+    public void Fewer_than_a_hundred_frames_take_the_slowest_one_as_the_low() =>
+        Assert.Equal(25, BenchReport.Figures(new[] { 10.0, 40, 12 }).onePercentLowFps, 6);
+}

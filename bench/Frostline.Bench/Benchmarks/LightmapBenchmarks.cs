@@ -101,12 +101,8 @@ public static class ColdLoad
     {
         var level = Enum.Parse<LevelType>(levelName);
         EngineContext.Begin("cold");
-        if (Environment.GetEnvironmentVariable("FROSTLINE_WARM") is { } warm)
-        {
-            LightmapLevels.Load(Enum.Parse<LevelType>(warm), null, out _);
-            Console.WriteLine("bench: warm-up " + LightmapLevels.Timings);
-        }
-        var world = LightmapLevels.Load(level, cache, out var mapper);
+        // "-": no lightmaps at all, to see what they cost.
+        var world = LightmapLevels.Load(level, cache == "-" ? null : cache, out var mapper);
         // A few frames more, as the player's first second would run them.
         for (var i = 0; i < 10; i++) world.Step(1f / 60f);
         var now = DateTime.Now;

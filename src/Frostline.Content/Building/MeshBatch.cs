@@ -99,7 +99,7 @@ public static class Shapes
     private static readonly Dictionary<Vector3, Mesh> boxes = new();
     private static readonly Dictionary<Vector3, Mesh> leaves = new();
     private static readonly Mesh?[] rocks = new Mesh?[RockVariants];
-    private static Mesh? cylinder, sphere, cone, capsule;
+    private static Mesh? cylinder, sphere, cone, capsule, disc;
     private static readonly object gate = new();
 
     public const int RockVariants = 6;
@@ -137,6 +137,9 @@ public static class Shapes
 
     /// <summary>Unit cylinder (radius 0.5, height 1) along +Y; scale it.</summary>
     public static Mesh Cylinder => cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 16, "UnitCylinder");
+
+    /// <summary>A coarse unit cylinder (eight sides) for small flat things scattered by the hundred: prints, lids.</summary>
+    public static Mesh Disc => disc ??= MeshBuilder.Cylinder(0.5f, 1f, 8, "UnitDisc");
 
     /// <summary>Unit sphere (radius 0.5).</summary>
     public static Mesh Sphere => sphere ??= MeshBuilder.Sphere(0.5f, 16, 10, "UnitSphere");

@@ -74,10 +74,10 @@ public static partial class Props
             Vector3 OnDoor(float along, float y, float out_) => hinge + Vector3.Transform(new Vector3(along, y, out_), door);
             b.Visual(parent, OnDoor(w / 2 - 0.02f, h / 2 + 0.05f, 0.01f), new Vector3(w - 0.05f, h - 0.14f, 0.02f), paint, door);
             for (var k = 0; k < 4; k++)
-                b.Visual(parent, OnDoor(w / 2 - 0.02f, h - 0.25f - k * 0.05f, 0.022f), new Vector3(w * 0.5f, 0.015f, 0.005f), LevelMaterials.Black, door);
+                b.Visual(parent, OnDoor(w / 2 - 0.02f, h - 0.25f - k * 0.05f, 0.022f), new Vector3(w * 0.5f, 0.015f, 0.005f), PropMaterials.Rubber, door);
             b.Visual(parent, OnDoor(w - 0.1f, 1.05f, 0.035f), new Vector3(0.03f, 0.14f, 0.03f), LevelMaterials.Steel, door);
             if (open)
-                b.Visual(parent, Local(floor, rot, x, h / 2, d / 2 - 0.08f), new Vector3(w - 0.08f, h - 0.2f, 0.02f), LevelMaterials.Black, rot);
+                b.Visual(parent, Local(floor, rot, x, h / 2, d / 2 - 0.08f), new Vector3(w - 0.08f, h - 0.2f, 0.02f), PropMaterials.Rubber, rot);
         }
         b.Collider(name, parent, Local(floor, rot, 0, h / 2, 0), new Vector3(row, h, d), rot);
     }
@@ -112,7 +112,7 @@ public static partial class Props
         var rot = MathUtil.Euler(0, yaw, 0);
         b.Visual(parent, Local(floor, rot, 0, 0.4f, 0), new Vector3(0.6f, 0.7f, 0.55f), PropMaterials.CastIron, rot);
         b.Visual(parent, Local(floor, rot, 0, 0.78f, 0), new Vector3(0.66f, 0.05f, 0.6f), PropMaterials.CastIron, rot);
-        b.Visual(parent, Local(floor, rot, 0, 0.38f, 0.28f), new Vector3(0.32f, 0.22f, 0.02f), lit ? LevelMaterials.Lamp(new Color(1f, 0.4f, 0.1f), 1.2f) : LevelMaterials.Black, rot);
+        b.Visual(parent, Local(floor, rot, 0, 0.38f, 0.28f), new Vector3(0.32f, 0.22f, 0.02f), lit ? LevelMaterials.Lamp(new Color(1f, 0.4f, 0.1f), 1.2f) : PropMaterials.Rubber, rot);
         var flue = Local(floor, rot, 0, 0.8f, -0.1f);
         Pipe(b, name + "_Flue", parent, flue, flue with { Y = floor.Y + ceiling }, 0.07f, PropMaterials.CastIron, solid: false);
         b.Collider(name, parent, Local(floor, rot, 0, 0.4f, 0), new Vector3(0.66f, 0.8f, 0.6f), rot);
@@ -177,7 +177,7 @@ public static partial class Props
         for (var i = 0; i < 3; i++)
         {
             var m = Matrix4x4.CreateScale(0.05f, 0.03f, 0.05f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.15f + i * 0.1f, 0.09f, 0.17f);
-            b.VisualMesh(t, Shapes.Cylinder, m, LevelMaterials.Black);
+            b.VisualMesh(t, Shapes.Cylinder, m, PropMaterials.Rubber);
         }
         b.Visual(t, new Vector3(0.17f, 0.2f, 0.168f), new Vector3(0.1f, 0.14f, 0.005f), PropMaterials.Speaker);
         // The handset on its hook at the side, its cord looping down.
@@ -274,28 +274,22 @@ internal static class PropMaterials
     private static readonly Lazy<Material> paper = new(() => new Material("Paper", new Color(0.86f, 0.85f, 0.8f)));
     private static readonly Lazy<Material> paperOld = new(() => new Material("PaperOld", new Color(0.7f, 0.64f, 0.5f)));
     private static readonly Lazy<Material> binder = new(() => new Material("Binder", new Color(0.18f, 0.24f, 0.42f)));
-    private static readonly Lazy<Material> officeMetal = new(() => Tex("OfficeMetal", new Color(0.55f, 0.57f, 0.55f), BuildingTextures.Plates, 1f));
-    private static readonly Lazy<Material> officeMetalDark = new(() => Tex("OfficeMetalDark", new Color(0.34f, 0.36f, 0.36f), BuildingTextures.Plates, 1f));
     private static readonly Lazy<Material> lockerPaint = new(() => Tex("LockerPaint", new Color(0.33f, 0.42f, 0.38f), BuildingTextures.Plates, 1f));
-    private static readonly Lazy<Material> upholstery = new(() => new Material("Upholstery", new Color(0.2f, 0.16f, 0.14f)));
-    private static readonly Lazy<Material> castIron = new(() => Tex("CastIron", new Color(0.13f, 0.13f, 0.14f), BuildingTextures.Rust, 1f));
-    private static readonly Lazy<Material> radioCase = new(() => Tex("RadioCase", new Color(0.3f, 0.34f, 0.28f), BuildingTextures.Plates, 2f));
-    private static readonly Lazy<Material> speaker = new(() => Tex("Speaker", new Color(0.1f, 0.1f, 0.1f), BuildingTextures.Grating, 8f));
     private static readonly Lazy<Material> rubber = new(() => new Material("Rubber", new Color(0.06f, 0.06f, 0.065f)));
     private static readonly Lazy<Material> blanket = new(() => new Material("Blanket", new Color(0.3f, 0.18f, 0.14f)));
     private static readonly Lazy<Material> footprint = new(() => new Material("Footprint", new Color(0.55f, 0.6f, 0.7f)));
-    private static readonly Lazy<Material> tarp = new(() => new Material("Tarp", new Color(0.22f, 0.3f, 0.22f)));
 
     public static Material Paper => paper.Value;
     public static Material PaperOld => paperOld.Value;
     public static Material Binder => binder.Value;
-    public static Material OfficeMetal => officeMetal.Value;
-    public static Material OfficeMetalDark => officeMetalDark.Value;
+    // Shared with the buildings' own materials where they look alike: every extra material is one more draw per room.
+    public static Material OfficeMetal => LevelMaterials.Steel;
+    public static Material OfficeMetalDark => LevelMaterials.DarkSteel;
     public static Material LockerPaint => lockerPaint.Value;
-    public static Material Upholstery => upholstery.Value;
-    public static Material CastIron => castIron.Value;
-    public static Material RadioCase => radioCase.Value;
-    public static Material Speaker => speaker.Value;
+    public static Material Upholstery => LevelMaterials.Fabric;
+    public static Material CastIron => LevelMaterials.DarkSteel;
+    public static Material RadioCase => LockerPaint;
+    public static Material Speaker => LevelMaterials.DarkSteel;
 
     /// <summary>Tyres, cords, handsets: near black but lit, so fog and light reach it (the unlit black is for holes).</summary>
     public static Material Rubber => rubber.Value;
@@ -303,7 +297,7 @@ internal static class PropMaterials
 
     /// <summary>The trodden snow in a footprint: a shade bluer and darker than the snow round it.</summary>
     public static Material Footprint => footprint.Value;
-    public static Material Tarp => tarp.Value;
+    public static Material Tarp => LevelMaterials.Fabric;
 
     private static Material Tex(string name, Color color, Texture texture, float perMetre) =>
         new(name, color) { MainTexture = texture, TextureScale = new Vector2(perMetre) };

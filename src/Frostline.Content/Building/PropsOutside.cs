@@ -75,9 +75,9 @@ public static partial class Props
             {
                 var p = a + dir * s + side * ((left ? -0.14f : 0.14f) + ((float)rnd.NextDouble() - 0.5f) * 0.05f);
                 var rot = MathUtil.Euler(0, yaw + rnd.Next(-9, 9), 0);
-                var m = Matrix4x4.CreateScale(0.13f, 0.03f, 0.3f) * Matrix4x4.CreateFromQuaternion(rot)
+                var m = Matrix4x4.CreateScale(0.13f, 0.02f, 0.3f) * Matrix4x4.CreateFromQuaternion(rot)
                     * Matrix4x4.CreateTranslation(p.X, ground(p) + 0.004f, p.Y);
-                b.VisualMesh(parent, Shapes.Sphere, m, PropMaterials.Footprint);
+                b.VisualMesh(parent, Shapes.Disc, m, PropMaterials.Footprint);
                 left = !left;
             }
         }

@@ -145,6 +145,9 @@ public static class DrillingStationLevel
         foreach (var x in new[] { -1.3f, 1.3f })
             b.Visual(lt, new Vector3(x, lift.FloorLift + 2f, -1.2f), new Vector3(0.12f, 4f, 0.12f), M.Steel);
         Props.Machine(b, "LiftHouse_Winch", lt, new Vector3(2.6f, lift.FloorLift, 1.8f), 180, new Vector3(1.6f, 1.4f, 1f), M.WallYellow, 103);
+        Props.Lockers(b, "LiftHouse_Lockers", lt, new Vector3(-3.46f, lift.FloorLift, 1.5f), 90, 2);
+        Props.CableRun(b, lt, 0.035f, new Vector3(2.6f, lift.FloorLift + 1.5f, 2.25f), new Vector3(2.6f, lift.FloorLift + 3.9f, 2.25f), new Vector3(0f, lift.FloorLift + 3.9f, -1.2f));
+        Props.Papers(b, lt, new Vector3(-2.2f, lift.FloorLift, -2f), 0.5f, 4, 119);
         LevelKit.Exit(b, LevelType.Dungeon1, lt, new Vector3(0, lift.FloorLift, -1.2f), 180);
         LevelKit.Arrival(b, LevelType.Dungeon1, lt.TransformPoint(new Vector3(0, lift.FloorLift, 1.2f)), 0);
         b.Collider("CloseDungeon", lt, new Vector3(0, lift.FloorLift + 1.2f, -1.2f), new Vector3(2.8f, 2.4f, 2.8f)).SceneObject.SetActive(false);
@@ -161,6 +164,9 @@ public static class DrillingStationLevel
         b.Anchor("Funicular", st, new Vector3(-1.6f, f + 1.2f, 1.5f), 90);
         b.Anchor("FunicularFuses", st, new Vector3(-1.85f, f + 1.1f, 1.2f), 90);
         b.PropBox("FunicularCover", st, new Vector3(-1.85f, f + 1.1f, 1.5f), new Vector3(0.05f, 0.6f, 0.8f), M.Steel, solid: false);
+        Props.Lockers(b, "FunicularStation_Lockers", st, new Vector3(-4.46f, f, -2.2f), 90, 2, ajar: 1);
+        Props.Workbench(b, "FunicularStation_Bench", st, new Vector3(4.3f, f, -1.5f), -90, 1.8f, 120);
+        Props.Papers(b, st, new Vector3(0.5f, f, -2f), 0.5f, 5, 121);
         b.PropBox("FunicularRideButton", st, new Vector3(3.8f, f + 1.2f, 3.7f), new Vector3(0.2f, 0.2f, 0.1f), M.Lamp(M.GreenLight), solid: true);
 
         // The car waiting in its berth, its two doors shut, and the cable up the mountain.

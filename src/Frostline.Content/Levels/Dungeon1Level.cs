@@ -44,6 +44,8 @@ public static class Dungeon1Level
         b.Anchor("DungeonLights", st, new Vector3(0, 1, 0));
         b.PropBox("ShaftSkyLight", st, new Vector3(0, 37.9f, 0), new Vector3(10, 0.1f, 10), M.Lamp(new Color(0.7f, 0.78f, 0.9f), 0.6f), solid: false);
         Props.WallLamp(b, "ShaftLamp", st, new Vector3(3.7f, 2.6f, 2f), -90, M.SodiumLight, 1.4f, 10f);
+        // A bulb over the gallery's mouth: the way on from the cage.
+        Props.HangingBulb(b, "ShaftTunnelBulb", st, new Vector3(0, 3.3f, 3.4f), M.SodiumLight, 1.1f, 8f, 0.3f);
         Props.Machine(b, "LiftWinchPanel", st, new Vector3(3.2f, 0, -2.5f), -90, new Vector3(1.2f, 1.4f, 0.6f), M.WallYellow, 81);
         LevelKit.Arrival(b, LevelType.DrillingStation, new Vector3(-1.5f, 0.1f, -1.5f), 0);
         LevelKit.Exit(b, LevelType.DrillingStation, st, new Vector3(-1.5f, 0.1f, -1.5f));

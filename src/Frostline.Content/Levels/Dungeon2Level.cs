@@ -37,7 +37,9 @@ public static class Dungeon2Level
         LevelKit.Arrival(b, LevelType.Dungeon1, foot.At(0, -2.4f) + Vector3.UnitY * 0.1f, 30);
         Props.HangingBulb(b, "FootBulb", ft, new Vector3(1, 4.2f, 0), M.SodiumLight, 1.1f, 9f, 0.4f);
         Props.SaveTerminal(b, "Descent", ft, new Vector3(-3.7f, 0, 1.5f), 90);
-        Props.CrateStack(b, "FootCrates", ft, new Vector3(2.6f, 0, 2.7f), 0, 2, 92);
+        Props.CrateStack(b, "FootCrates", ft, new Vector3(2.3f, 0, -3.2f), 0, 2, 92);
+        // A lamp by the way on, beside the tunnel's mouth.
+        Props.WallLamp(b, "FootTunnelLamp", ft, new Vector3(3.85f, 2.6f, -0.1f), -90, M.SodiumLight, 1.3f, 8f);
         Props.Cable(b, ft, new Vector3(1, 4.7f, 0), new Vector3(0, 4.6f, -3.8f), 0.3f, 0.02f);
 
         // The lake: a sheet of ice over the floor, ice spikes, a faint cold glow from the ice.

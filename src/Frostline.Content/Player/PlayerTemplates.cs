@@ -157,7 +157,7 @@ public static class PlayerTemplates
         Vector3 Elbow(Vector3 inCamera) => inCamera - hands.Transform.LocalPosition;
         var parts = new WeaponParts("BareHands");
         FirstPersonArms.Add(parts, new Grip(TorchAt, Vector3.UnitZ, -Vector3.UnitX, 0.018f, false, Elbow(new Vector3(0.3f, -0.46f, 0.12f))) { Thumb = Thumb.Along, Curl = 0.95f }, PlayerHands, PlayerBody);
-        FirstPersonArms.Add(parts, new Grip(new Vector3(-0.16f, -0.035f, -0.01f), new Vector3(0.25f, 0.1f, 1f), Vector3.UnitX, 0.02f, true, Elbow(new Vector3(-0.3f, -0.46f, 0.12f))) { Curl = 0.4f, IndexCurl = 0.3f }, PlayerHands, PlayerBody);
+        FirstPersonArms.Add(parts, new Grip(new Vector3(-0.16f, -0.035f, -0.01f), new Vector3(0.25f, 0.1f, 1f), Vector3.UnitX, 0.02f, true, Elbow(new Vector3(-0.3f, -0.46f, 0.12f))) { Curl = 0.75f, IndexCurl = 0.6f }, PlayerHands, PlayerBody);
         parts.Build(hands);
         Torch(hands);
     }

@@ -95,10 +95,10 @@ public static class SnowmobileTemplates
             wheel.Spring = tune.Spring;
             wheel.Damper = tune.Damper;
             wheel.Mass = ski ? 8f : 25f;
-            // Skis slide along and give way across before the track does, so a hard turn runs wide
-            // rather than spinning round; the track bites along and drifts across a little.
+            // Skis slide along and grip across about as the track does, giving way a little sooner,
+            // so a hard turn runs wide rather than spinning round; the track bites along.
             wheel.ForwardFriction = ski ? new WheelFrictionCurve(0.3f, 0.15f, 0.6f, 0.1f) : new WheelFrictionCurve(0.5f, 1.1f, 1.5f, 0.7f);
-            wheel.SidewaysFriction = ski ? new WheelFrictionCurve(0.5f, 0.55f, 2f, 0.4f) : new WheelFrictionCurve(0.6f, 1.0f, 2.5f, 0.6f);
+            wheel.SidewaysFriction = ski ? new WheelFrictionCurve(0.5f, 1.0f, 2f, 0.7f) : new WheelFrictionCurve(0.6f, 1.0f, 2.5f, 0.6f);
             // Snow and the track's own drag hold a coasting sled back and keep a parked one on a gentle slope.
             wheel.RollingResistance = ski ? 0.05f : 0.1f;
             // On snow the sideways speed bleeds away over a few steps: the sled drifts through a turn.
@@ -143,6 +143,7 @@ public static class SnowmobileTemplates
         audio.lowDecelClip = SnowmobileSounds.LowDecel;
         audio.highAccelClip = SnowmobileSounds.HighAccel;
         audio.highDecelClip = SnowmobileSounds.HighDecel;
+        audio.trackClip = SnowmobileSounds.TrackLoop;
         audio.outputGroup = GameAudio.EffectsGroup;
         audio.lowPitchMin = 0.9f;
         audio.lowPitchMax = big ? 2.4f : 2.8f;
@@ -179,6 +180,14 @@ public static class SnowmobileTemplates
         root.AddComponent<SnowmobileKillEnemy>().m_Rigidbody = body;
 
         Rider(root, model);
+        // The snow falling round the rider, and the quality's view distance, fog and frame rate,
+        // as for the walking player; the rider carries no torch, so the handler's is an empty mount.
+        var snow = SceneObject.CreateTemplate(Player.PlayerTemplates.SnowName, root);
+        snow.AddComponent<ParticleEmitter>().Seed = 6;
+        snow.AddComponent<SnowfallEffect>();
+        var settings = root.AddComponent<PlayerSettingsHandler>();
+        settings.snow = snow;
+        settings.flashlight = SceneObject.CreateTemplate("NoFlashlight", root);
         // Everything of the ridden snowmobile is the player's: bullets and the probe look past it.
         FirstPersonLayers.SetLayerRecursively(root, FirstPersonLayers.LocalPlayer);
         return root;

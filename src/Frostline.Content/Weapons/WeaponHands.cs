@@ -77,8 +77,9 @@ public static partial class WeaponRig
         var view = weapon.SceneObject.GetComponent<ViewModelMotion>()!;
         (view.ReloadDrop, view.ReloadPitch, view.ReloadRoll) = type switch
         {
-            WeaponType.AK74 or WeaponType.Pistol => (-0.07f, -12f, 28f),
-            WeaponType.Shotgun => (-0.06f, -10f, 30f),
+            WeaponType.AK74 => (-0.1f, -14f, 30f),
+            WeaponType.Pistol => (-0.07f, -12f, 28f),
+            WeaponType.Shotgun => (-0.1f, -14f, 35f),
             WeaponType.Flamethrower => (-0.03f, -5f, 15f),
             _ => (-0.04f, -14f, 12f),
         };

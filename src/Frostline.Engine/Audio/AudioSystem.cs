@@ -40,6 +40,11 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
 
     private const float OpenCutoff = 18000f;
 
+    /// <summary>Beyond this distance the air starts taking a sound's highs (snow and cold do).</summary>
+    public const float AirAbsorptionStart = 20f;
+
+    private const float FarthestCutoff = 1500f;
+
     // Mixing runs in blocks of this many frames, the size of the effects send.
     private const int SendBlock = 1024;
 
@@ -340,6 +345,12 @@ public sealed class AudioSystem : WorldSystem, IAudioRenderer
             {
                 var wall = OpenCutoff * MathF.Pow(OccludedCutoff / OpenCutoff, muffle);
                 cutoff = cutoff > 0 ? Math.Min(cutoff, wall) : wall;
+            }
+            if (distance > AirAbsorptionStart)
+            {
+                // A creature far off in the snow is a dull sound as well as a quiet one.
+                var air = Math.Max(FarthestCutoff, OpenCutoff * MathF.Pow(AirAbsorptionStart / distance, 1.5f * blend));
+                cutoff = cutoff > 0 ? Math.Min(cutoff, air) : air;
             }
         }
         return new VoiceGains { Left = gain * l, Right = gain * r, Send = send, Cutoff = cutoff };

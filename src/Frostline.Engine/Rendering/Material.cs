@@ -11,6 +11,9 @@ public sealed class Material
     /// <summary>The name <see cref="SetTexture"/> and <see cref="GetTexture"/> use for <see cref="MainTexture"/>.</summary>
     public const string MainTextureName = "_MainTex";
 
+    /// <summary>The slot of <see cref="NormalMap"/>, as the quality's material settings name it.</summary>
+    public const string NormalMapName = "_BumpMap";
+
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
@@ -27,6 +30,19 @@ public sealed class Material
     public Color EmissionColor { get; set; } = Color.Black;
     public float EmissionStrength { get; set; }
     public Texture? MainTexture { get; set; }
+
+    /// <summary>
+    /// Surface relief in tangent space (x along the texture's u, y along v, z out of the surface),
+    /// laid over the surface like <see cref="MainTexture"/>; drawn on the qualities that afford it.
+    /// </summary>
+    public Texture? NormalMap
+    {
+        get => GetTexture(NormalMapName);
+        set => SetTexture(NormalMapName, value);
+    }
+
+    /// <summary>How strongly <see cref="NormalMap"/> tilts the surface: 0 flat, 1 as the map says.</summary>
+    public float NormalStrength { get; set; } = 1f;
 
     /// <summary>Texture repeats across the surface's 0..1 coordinates.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
@@ -77,6 +93,7 @@ public sealed class Material
             EmissionStrength = EmissionStrength,
             MainTexture = MainTexture,
             TextureScale = TextureScale,
+            NormalStrength = NormalStrength,
             Unlit = Unlit,
             Transparent = Transparent,
             DoubleSided = DoubleSided,

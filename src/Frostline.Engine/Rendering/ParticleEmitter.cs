@@ -43,6 +43,12 @@ public sealed class ParticleEmitter : Component
     public float SpeedJitter { get; set; } = 0.2f;
     public Vector3 Gravity { get; set; } = Vector3.Zero;
 
+    /// <summary>
+    /// How quickly particles take up the world's <see cref="Wind"/> along the ground, per second:
+    /// 0 ignores it (sparks in a room), a few for light flakes that go where the air goes.
+    /// </summary>
+    public float WindInfluence { get; set; }
+
     /// <summary>Size of the box (object space, centred) new particles appear in.</summary>
     public Vector3 SpawnBox { get; set; } = Vector3.Zero;
 
@@ -87,6 +93,9 @@ public sealed class ParticleEmitter : Component
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
+        var wind = WindInfluence > 0 ? World.GetSystem<Wind>() : null;
+        var now = wind != null ? World.Time.TimeSinceStart : 0;
+        var pull = MathF.Min(1f, WindInfluence * dt);
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -98,6 +107,12 @@ public sealed class ParticleEmitter : Component
                 continue;
             }
             p.Velocity += Gravity * dt;
+            if (wind != null)
+            {
+                var air = wind.At(p.Position, now);
+                p.Velocity.X += (air.X - p.Velocity.X) * pull;
+                p.Velocity.Z += (air.Z - p.Velocity.Z) * pull;
+            }
             p.Position += p.Velocity * dt;
         }
         if (!playing) return;

@@ -63,6 +63,33 @@ public sealed class Texture
         return t;
     }
 
+    /// <summary>
+    /// A tangent-space normal map of a height field (row by row from the top, 0..1 per texel), the
+    /// field wrapping at its edges as a tiled texture does: x along u, y along v (down the rows),
+    /// z out of the surface, each stored as 0.5 + 0.5 × component. <paramref name="strength"/> is
+    /// how many texels of sideways run one unit of height is worth.
+    /// </summary>
+    public static Texture NormalMapFromHeight(string name, int width, int height, float[] heights, float strength)
+    {
+        if (heights.Length != width * height) throw new ArgumentException($"Normal map '{name}' needs {width * height} heights, not {heights.Length}", nameof(heights));
+        var t = new Texture(name, width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                float H(int dx, int dy) => heights[(y + dy + height) % height * width + (x + dx + width) % width];
+                var du = (H(1, 0) - H(-1, 0)) * 0.5f * strength;
+                var dv = (H(0, 1) - H(0, -1)) * 0.5f * strength;
+                var n = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-du, -dv, 1f));
+                var i = (y * width + x) * 4;
+                t.pixels[i] = ToByte(0.5f + 0.5f * n.X);
+                t.pixels[i + 1] = ToByte(0.5f + 0.5f * n.Y);
+                t.pixels[i + 2] = ToByte(0.5f + 0.5f * n.Z);
+                t.pixels[i + 3] = 255;
+            }
+        t.Version++;
+        return t;
+    }
+
     /// <summary>A texture over RGBA bytes already made (a lightmap read from a file); the array is taken, not copied.</summary>
     public static Texture FromPixels(string name, int width, int height, byte[] rgba)
     {

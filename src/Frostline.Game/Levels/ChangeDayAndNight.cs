@@ -103,6 +103,7 @@ public sealed class ChangeLightmap : Component
         lightingScenariosData = data;
         if (!LightingSetReader.Install(World.GetSystem<LightmapSettings>(), data))
             logger.Warn("Warning, error when trying to load lightprobes for scenario " + m_resourceFolder);
+        LightingSetReader.ResolveRenderers(World, data.rendererInfos);
         ApplyRendererInfo(data.rendererInfos);
     }
 

@@ -23,6 +23,10 @@ public sealed class SnowmobileAudio : Component
     public AudioClip? lowDecelClip;
     public AudioClip? highAccelClip;
     public AudioClip? highDecelClip;
+    /// <summary>The track on the snow, louder and higher with the speed (none: the engine alone).</summary>
+    public AudioClip? trackClip;
+    /// <summary>Metres per second at which the track sounds at full volume.</summary>
+    public float trackFullSpeed = 15f;
     public float pitchMultiplier = 1f;
     public float lowPitchMin = 1f;
     public float lowPitchMax = 6f;
@@ -37,6 +41,7 @@ public sealed class SnowmobileAudio : Component
     private AudioSource? m_LowDecel;
     private AudioSource? m_HighAccel;
     private AudioSource? m_HighDecel;
+    private AudioSource? m_Track;
     private bool m_StartedSound;
     private SnowmobileController? m_CarController;
     private readonly Random random = new(4711);
@@ -46,6 +51,7 @@ public sealed class SnowmobileAudio : Component
     public AudioSource? LowDecel => m_LowDecel;
     public AudioSource? HighAccel => m_HighAccel;
     public AudioSource? HighDecel => m_HighDecel;
+    public AudioSource? Track => m_Track;
 
     /// <summary>Doppler share each loop would get (the mixer has no Doppler yet; kept for when it does).</summary>
     public float CurrentDoppler => useDoppler ? dopplerLevel : 0f;
@@ -61,6 +67,14 @@ public sealed class SnowmobileAudio : Component
         if (m_StartedSound && far) StopSound();
         if (!m_StartedSound && !far) StartSound();
         if (!m_StartedSound) return;
+
+        if (m_Track != null)
+        {
+            var speed = m_CarController.CurrentSpeed / SnowmobileController.MphPerMetrePerSecond;
+            var share = Math.Clamp(speed / MathF.Max(0.1f, trackFullSpeed), 0f, 1f);
+            m_Track.Volume = share;
+            m_Track.Pitch = 0.6f + 0.6f * share;
+        }
 
         var revs = m_CarController.Revs;
         var pitch = MathF.Min(lowPitchMax, lowPitchMin * (1 - revs) + lowPitchMax * revs);
@@ -101,15 +115,16 @@ public sealed class SnowmobileAudio : Component
             m_LowDecel = SetUpEngineAudioSource(lowDecelClip, "LowDecel");
             m_HighDecel = SetUpEngineAudioSource(highDecelClip, "HighDecel");
         }
+        m_Track = SetUpEngineAudioSource(trackClip, "Track");
         m_StartedSound = true;
     }
 
     private void StopSound()
     {
         foreach (var s in GetComponentsInChildren<AudioSource>(includeInactive: true))
-            if (s == m_LowAccel || s == m_LowDecel || s == m_HighAccel || s == m_HighDecel)
+            if (s == m_LowAccel || s == m_LowDecel || s == m_HighAccel || s == m_HighDecel || s == m_Track)
                 Destroy(s.SceneObject);
-        m_LowAccel = m_LowDecel = m_HighAccel = m_HighDecel = null;
+        m_LowAccel = m_LowDecel = m_HighAccel = m_HighDecel = m_Track = null;
         m_StartedSound = false;
     }
 

@@ -164,6 +164,32 @@ public class SpaceSoundTests
     }
 
     [Fact]
+    public void Far_off_a_sound_loses_its_highs_as_well_as_its_level()
+    {
+        float Highs(float distance)
+        {
+            var (world, system, _) = Place();
+            var s = Emitter(Hiss(5f), new Vector3(0, 0, distance), loop: true);
+            s.MaxDistance = 500;
+            s.Play();
+            world.Run(3, 0.02f);
+            var buffer = new float[800 * 2];
+            system.Mix(buffer, Rate);
+            system.Mix(buffer, Rate);
+            var left = Enumerable.Range(0, 800).Select(f => buffer[2 * f]).ToArray();
+            var rms = MathF.Sqrt(left.Select(x => x * x).Average());
+            var diff = MathF.Sqrt(Enumerable.Range(1, 799).Select(i => (left[i] - left[i - 1]) * (left[i] - left[i - 1])).Average());
+            return diff / rms;
+        }
+
+        var near = Highs(5f);
+        var edge = Highs(AudioSystem.AirAbsorptionStart - 1f);
+        var far = Highs(200f);
+        Assert.Equal(near, edge, 3);
+        Assert.True(far < near * 0.6f, $"highs share at 200 m {far}, at 5 m {near}");
+    }
+
+    [Fact]
     public void Muffling_follows_a_wall_that_comes_and_goes_within_a_fraction_of_a_second()
     {
         var (world, _, _) = Place();

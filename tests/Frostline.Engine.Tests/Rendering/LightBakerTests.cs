@@ -199,6 +199,32 @@ public class LightBakerTests
         Assert.True(File.Exists(Path.Combine(folder, "Day", LightmapCache.SetFile)) && File.Exists(Path.Combine(folder, "Night", LightmapCache.SetFile)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cache_that_cannot_be_written_still_lights_the_level_and_says_so_once(bool synchronous)
+    {
+        using var dir = new TempDir();
+        // A file where the cache folder should be: nothing can be written under it.
+        var blocked = dir.File("lightmaps");
+        File.WriteAllText(blocked, "not a folder");
+        var warnings = new List<string>();
+        var w = Hut(blocked, synchronous: synchronous, configure: m => m.Warning += warnings.Add);
+        var mapper = w.FindObjectOfType<LevelLightmapper>()!;
+        var until = DateTime.UtcNow.AddSeconds(60);
+        do
+        {
+            w.Step(0.02f);
+            if (mapper.State == "baked") break;
+            Thread.Sleep(5);
+        } while (DateTime.UtcNow < until);
+
+        Assert.Equal("baked", mapper.State);
+        Assert.True(FloorLight(w, 0.3f, 0.3f) > FloorLight(w, 2.5f, 0f));
+        Assert.Single(warnings);
+        Assert.Contains("could not be kept", warnings[0]);
+    }
+
     [Fact]
     public void Without_a_cache_folder_nothing_is_baked()
     {

@@ -49,7 +49,14 @@ public sealed class AudioComponentTests : IDisposable
         Assert.Null(bed.Source);
 
         made.Set();
-        Assert.True(rig.world.RunUntil(() => bed.Source is { IsPlaying: true }, 600f, AudioRig.Frame), "the bed never started");
+        // Bounded by real time, not game time: on a busy machine the loop's thread may start late.
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (bed.Source is not { IsPlaying: true } && wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            rig.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(bed.Source is { IsPlaying: true }, "the bed never started");
         Assert.Equal((0.5f, true), (bed.Source!.Volume, bed.Source.Loop));
     }
 

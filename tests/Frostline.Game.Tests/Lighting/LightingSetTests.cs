@@ -128,3 +128,72 @@ public class LightingSetTests
         Assert.Null(res.LoadText("../outside"));
     }
 }
+
+public class RendererPlacementTests
+{
+    private readonly EngineContext context = EngineContext.EnsureOwn("test");
+
+    private static (World world, ChangeLightmap loader) Rig(bool verbose)
+    {
+        var world = new World { RethrowErrors = true };
+        var obj = new SceneObject("Lightmaps");
+        obj.SetActive(false);
+        var loader = obj.AddComponent<ChangeLightmap>();
+        loader.verbose = verbose;
+        obj.SetActive(true);
+        return (world, loader);
+    }
+
+    private static MeshRenderer Renderer(string name, bool batched = false)
+    {
+        var r = new SceneObject(name).AddComponent<MeshRenderer>();
+        r.IsPartOfStaticBatch = batched;
+        return r;
+    }
+
+    private static RendererInfo Info(MeshRenderer? r, int index, params float[] so) =>
+        new() { renderer = r, lightmapIndex = index, lightmapOffsetScale = so };
+
+    [Fact]
+    public void A_batched_renderer_takes_its_lightmap_but_keeps_its_placement_and_says_so_when_verbose()
+    {
+        using var log = new LogCapture(masterSwitch: true);
+        var (_, loader) = Rig(verbose: true);
+        var free = Renderer("Crate");
+        var batched = Renderer("Wall", batched: true);
+
+        loader.ApplyRendererInfo(new[] { Info(free, 1, 0.5f, 0.5f, 0.25f, 0f), Info(batched, 2, 0.1f, 0.1f, 0.9f, 0.9f) });
+
+        Assert.Equal((1, new System.Numerics.Vector4(0.5f, 0.5f, 0.25f, 0f)), (free.LightmapIndex, free.LightmapScaleOffset));
+        Assert.Equal((2, new System.Numerics.Vector4(1, 1, 0, 0)), (batched.LightmapIndex, batched.LightmapScaleOffset));
+        Assert.Contains(log.lines, l => l.message.Contains("Object Wall is part of static batch, skipping lightmap offset and scale."));
+    }
+
+    [Fact]
+    public void A_record_without_its_renderer_logs_the_error_and_stops_there()
+    {
+        using var log = new LogCapture(masterSwitch: true);
+        var (_, loader) = Rig(verbose: false);
+        var before = Renderer("Before");
+        var after = Renderer("After");
+
+        loader.ApplyRendererInfo(new[] { Info(before, 0, 1, 1, 0, 0), Info(null, 3, 1, 1, 0, 0), Info(after, 4, 1, 1, 0, 0) });
+
+        Assert.Equal((0, -1), (before.LightmapIndex, after.LightmapIndex));
+        Assert.Single(log.lines, l => l.level == LogLevel.Error && l.message.EndsWith("Error in ApplyRendererInfo:InvalidOperationException"));
+    }
+
+    [Fact]
+    public void A_set_finds_its_renderers_by_their_path_in_the_scene()
+    {
+        var (world, _) = Rig(verbose: false);
+        var hut = new SceneObject("Hut");
+        var wall = new SceneObject("Hut_MeshWood", hut.Transform).AddComponent<MeshRenderer>();
+        var infos = new[] { new RendererInfo { rendererName = "Hut/Hut_MeshWood", lightmapIndex = 1 }, new RendererInfo { rendererName = "Hut/Missing" } };
+
+        LightingSetReader.ResolveRenderers(world, infos);
+
+        Assert.Same(wall, infos[0].renderer);
+        Assert.Null(infos[1].renderer);
+    }
+}

@@ -168,4 +168,19 @@ public sealed class SnowmobileRidingTests
         rig.RunUntil(() => prompt.label.Value == "", 5f, "the prompt gone away from the stop");
         rig.input.Release(Key.W);
     }
+
+    [Fact]
+    public void An_enemy_hunting_a_stopped_rider_raises_no_error()
+    {
+        using var rig = new EnemyRig();
+        var point = new SceneObject("RiderPoint");
+        point.Transform.Position = EnemyRig.Yard;
+        rig.players.CreatePlayer(PlayerType.Snowmobile, point.Transform, null);
+        rig.Step(3);
+        rig.Small(EnemyRig.Yard + new Vector3(0, 0, 6f), 180, EnemyState.Hunting);
+        rig.StepSeconds(8f);
+        Assert.Empty(rig.world.Errors);
+        Assert.Equal(PlayerType.Snowmobile, rig.players.Player!.Type);
+        Assert.False(rig.players.Player.SceneObject.IsDestroyed);
+    }
 }

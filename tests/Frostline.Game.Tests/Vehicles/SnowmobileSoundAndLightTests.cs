@@ -13,7 +13,7 @@ namespace Frostline.Game.Tests.Vehicles;
 public sealed class SnowmobileSoundAndLightTests
 {
     private static AudioSource[] EngineLoops(SceneObject sled) =>
-        sled.GetComponentsInChildren<AudioSource>(includeInactive: true).Where(s => s.Name.StartsWith("Engine")).ToArray();
+        sled.GetComponentsInChildren<AudioSource>(includeInactive: true).Where(s => s.Name.StartsWith("Engine") && s.Name != "EngineTrack").ToArray();
 
     [Fact]
     public void The_engine_sounds_only_within_its_reach_of_the_camera_and_goes_quiet_beyond()
@@ -37,10 +37,14 @@ public sealed class SnowmobileSoundAndLightTests
         Assert.Equal(4, loops.Length);
         Assert.All(loops, l => Assert.True(l.IsPlaying && l.Loop, l.Name + " is not a playing loop"));
 
+        Assert.NotNull(audio.Track);
+
         watcher.Transform.Position = new Vector3(0, 2, audio.maxRolloffDistance + 50);
         rig.Seconds(0.2f);
         Assert.False(audio.Sounding);
         Assert.Empty(EngineLoops(rig.sled));
+        Assert.Null(audio.Track);
+        Assert.Empty(rig.sled.GetComponentsInChildren<AudioSource>(includeInactive: true));
     }
 
     [Fact]
@@ -53,11 +57,35 @@ public sealed class SnowmobileSoundAndLightTests
         Assert.Equal(audio.LowDecel, Loudest(audio));
         Assert.True(audio.HighAccel!.Volume < 0.05f, $"the high throttle loop sounds at idle ({audio.HighAccel.Volume:0.00})");
 
+        Assert.Equal(0f, audio.Track!.Volume);
+
         rig.input.Press(Key.W);
         rig.Seconds(12f);
+        Assert.Equal(1f, audio.Track!.Volume);
         Assert.Equal(audio.HighAccel, Loudest(audio));
         Assert.True(audio.LowDecel.Volume < 0.05f, $"the idle loop sounds at full throttle ({audio.LowDecel.Volume:0.00})");
         Assert.True(audio.LowAccel!.Pitch > idlePitch * 1.5f, "the engine's note does not rise with the revolutions");
+    }
+
+    private static float HeardLoudness(SnowmobileRig rig)
+    {
+        const int rate = 48000;
+        var buffer = new float[rate / 5 * 2];
+        rig.world.GetSystem<AudioSystem>().Mix(buffer, rate);
+        return MathF.Sqrt(buffer.Select(x => x * x).Average());
+    }
+
+    [Fact]
+    public void The_rider_hears_the_engine_idling_and_louder_flat_out_with_the_track()
+    {
+        using var rig = new SnowmobileRig();
+        rig.Seconds(0.5f);
+        var idle = HeardLoudness(rig);
+        Assert.True(idle > 0.01f, $"the idling engine is not heard ({idle:0.0000})");
+        rig.input.Press(Key.W);
+        rig.Seconds(8f);
+        var flatOut = HeardLoudness(rig);
+        Assert.True(flatOut > idle * 1.3f, $"flat out ({flatOut:0.000}) sounds no louder than idling ({idle:0.000})");
     }
 
     private static AudioSource Loudest(SnowmobileAudio a) =>

@@ -59,6 +59,7 @@ public sealed class LevelLightmapper : Component
     private List<Light> lamps = new();
     private Task<BakeResult>? baking;
     private Task<CachedSet>? prefetch;
+    private string? writeProblem;
     private string? key;
     private string? folder;
     private bool installed;
@@ -128,7 +129,15 @@ public sealed class LevelLightmapper : Component
         var input = Snapshot();
         if (Synchronous)
         {
-            Finish(RunBake(input));
+            try
+            {
+                Finish(RunBake(input));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                State = "failed";
+                Warning?.Invoke("Baking the lightmaps failed: " + e.Message);
+            }
             return;
         }
         if (State != "damaged") State = "baking";
@@ -167,8 +176,16 @@ public sealed class LevelLightmapper : Component
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality);
-        Write(result, input.surfaces.Select(s => s.Name).ToArray());
         BakeSeconds = sw.Elapsed.TotalSeconds;
+        try
+        {
+            Write(result, input.surfaces.Select(s => s.Name).ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The light is baked all the same; only the next load will have to bake it again.
+            writeProblem = e.Message;
+        }
         return result;
     }
 
@@ -178,6 +195,7 @@ public sealed class LevelLightmapper : Component
         Apply(result.Unwraps, result.Placements.Select(p => (p.Page, p.ScaleOffset)).ToArray(), result.Probes,
             result.Skies[ChosenSky()].pages, result.Skies[ChosenSky()].probes);
         State = State == "damaged" ? "rebaked" : "baked";
+        if (writeProblem != null) Warning?.Invoke($"The baked lighting could not be kept in {folder} ({writeProblem}); it is baked again on the next load");
     }
 
     private string ChosenSky()
@@ -395,6 +413,11 @@ public sealed class LevelLightmapper : Component
         settings.SetBakedLights(lamps);
         installed = true;
         installedVersion = settings.Version;
+        // The meshes just split and the files just read leave tens of megabytes behind; the level
+        // is still behind its loading screen, so give them back now rather than in play.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Timings += $", memory given back in {clock.Elapsed.TotalMilliseconds:0} ms";
     }
 
     // The chart seams need their own vertices; everything else is carried over.

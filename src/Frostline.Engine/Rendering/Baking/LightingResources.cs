@@ -140,6 +140,27 @@ public static class LightingSetReader
         }
     }
 
+    /// <summary>Finds the renderer each record names ("Root/Child/Renderer" from a scene root); records already holding one keep it.</summary>
+    public static void ResolveRenderers(World world, IEnumerable<RendererInfo> infos)
+    {
+        foreach (var info in infos)
+        {
+            if (info.renderer != null || string.IsNullOrEmpty(info.rendererName)) continue;
+            var slash = info.rendererName.IndexOf('/');
+            var rootName = slash < 0 ? info.rendererName : info.rendererName[..slash];
+            foreach (var scene in world.Scenes.LoadedScenes)
+            {
+                var root = scene.RootObjects.FirstOrDefault(o => o.Name == rootName);
+                var t = root == null ? null : slash < 0 ? root.Transform : root.Transform.Find(info.rendererName[(slash + 1)..]);
+                if (t?.SceneObject.GetComponent<MeshRenderer>() is { } r)
+                {
+                    info.renderer = r;
+                    break;
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// One lightmap entry per name, in name order, and the probes; false when the world refused the
     /// probes (the lightmaps are installed all the same).

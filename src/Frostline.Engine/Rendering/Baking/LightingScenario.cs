@@ -142,26 +142,34 @@ public sealed class LightmapSettings : WorldSystem
     /// <summary>The probe light at a point, blended from the eight probes around it (inside walls left out).</summary>
     public bool TrySampleProbes(Vector3 position, out SphericalHarmonics sh)
     {
-        sh = null!;
-        if (!HasProbes) return false;
+        sh = new SphericalHarmonics();
+        return TrySampleProbes(position, sh.coefficients);
+    }
+
+    /// <summary>The same into a buffer of 27 coefficients, allocating nothing (the renderer asks every frame).</summary>
+    public bool TrySampleProbes(Vector3 position, Span<float> into)
+    {
+        if (!HasProbes || into.Length < SphericalHarmonics.CoefficientCount) return false;
         var grid = ProbePositions!;
         var g = (position - grid.Origin) / grid.Spacing;
         var x0 = Math.Clamp((int)MathF.Floor(g.X), 0, Math.Max(grid.CountX - 2, 0));
         var y0 = Math.Clamp((int)MathF.Floor(g.Y), 0, Math.Max(grid.CountY - 2, 0));
         var z0 = Math.Clamp((int)MathF.Floor(g.Z), 0, Math.Max(grid.CountZ - 2, 0));
         var f = Vector3.Clamp(g - new Vector3(x0, y0, z0), Vector3.Zero, Vector3.One);
-        Span<(SphericalHarmonics, float)> parts = new (SphericalHarmonics, float)[8];
-        var n = 0;
+        into[..SphericalHarmonics.CoefficientCount].Clear();
+        var total = 0f;
         for (var c = 0; c < 8; c++)
         {
             int x = Math.Min(x0 + (c & 1), grid.CountX - 1), y = Math.Min(y0 + ((c >> 1) & 1), grid.CountY - 1), z = Math.Min(z0 + ((c >> 2) & 1), grid.CountZ - 1);
             var i = grid.Index(x, y, z);
             if (grid.Valid != null && !grid.Valid[i]) continue;
-            var w = ((c & 1) == 1 ? f.X : 1 - f.X) * (((c >> 1) & 1) == 1 ? f.Y : 1 - f.Y) * (((c >> 2) & 1) == 1 ? f.Z : 1 - f.Z);
-            parts[n++] = (probes[i], w + 1e-4f);
+            var w = ((c & 1) == 1 ? f.X : 1 - f.X) * (((c >> 1) & 1) == 1 ? f.Y : 1 - f.Y) * (((c >> 2) & 1) == 1 ? f.Z : 1 - f.Z) + 1e-4f;
+            var src = probes[i].coefficients;
+            for (var k = 0; k < SphericalHarmonics.CoefficientCount; k++) into[k] += src[k] * w;
+            total += w;
         }
-        if (n == 0) return false;
-        sh = SphericalHarmonics.Blend(parts[..n]);
+        if (total <= 0) return false;
+        for (var k = 0; k < SphericalHarmonics.CoefficientCount; k++) into[k] /= total;
         return true;
     }
 }

@@ -70,16 +70,4 @@ public sealed class SphericalHarmonics
             c += new Vector3(coefficients[k], coefficients[9 + k], coefficients[18 + k]) * y[k];
         return Vector3.Max(c, Vector3.Zero);
     }
-
-    /// <summary>A weighted blend of several (the probes around a moving object).</summary>
-    public static SphericalHarmonics Blend(ReadOnlySpan<(SphericalHarmonics sh, float weight)> parts)
-    {
-        var result = new SphericalHarmonics();
-        var total = 0f;
-        foreach (var (sh, w) in parts) total += w;
-        if (total <= 0) return result;
-        foreach (var (sh, w) in parts)
-            for (var i = 0; i < CoefficientCount; i++) result.coefficients[i] += sh.coefficients[i] * (w / total);
-        return result;
-    }
 }
