@@ -21,8 +21,8 @@ internal sealed class BloomPass : IDisposable
         vec3 keep(vec3 c)
         {
             float b = max(c.r, max(c.g, c.b));
-            // A soft knee: nothing below 0.72, all of it from 0.95 up.
-            return c * smoothstep(0.72, 0.95, b);
+            // A soft knee: nothing below 0.8, all of it at full white.
+            return c * smoothstep(0.8, 1.0, b);
         }
         void main()
         {
@@ -96,8 +96,12 @@ internal sealed class BloomPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the 3D picture and puts it, with its glow, on the screen.</summary>
-    public void Finish(int w, int h)
+    /// <summary>
+    /// Ends the 3D picture and puts it, with its glow, on the screen. <paramref name="strength"/>
+    /// (0..1) is how much glow: lamps glow in the dark, while by day most of the snow is near white
+    /// and would all glow.
+    /// </summary>
+    public void Finish(int w, int h, float strength)
     {
         Raylib.EndTextureMode();
         var sw = small.Texture.Width;
@@ -126,13 +130,16 @@ internal sealed class BloomPass : IDisposable
 
         Draw(scene.Texture, w, h);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Draw(small.Texture, w, h);
+        var k = (byte)Math.Clamp((int)(strength * 255f + 0.5f), 0, 255);
+        Draw(small.Texture, w, h, new Color(k, k, k, (byte)255));
         Raylib.EndBlendMode();
     }
 
     // Render textures are stored bottom row first: drawn with a flipped source to stand upright.
-    private static void Draw(Texture2D t, int w, int h) =>
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+    private static void Draw(Texture2D t, int w, int h) => Draw(t, w, h, Color.White);
+
+    private static void Draw(Texture2D t, int w, int h, Color tint) =>
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, tint);
 
     private void Unload()
     {

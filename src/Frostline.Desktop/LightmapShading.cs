@@ -53,6 +53,7 @@ internal sealed unsafe class LightmapShading : IDisposable
     private LightmapSettings? settings;
     private int lastMode = -1;
     private int seenVersion = -1;
+    private readonly Texture2D blank;
 
     public LightmapShading(Raylib_cs.Shader shader)
     {
@@ -61,6 +62,11 @@ internal sealed unsafe class LightmapShading : IDisposable
         locLive = Raylib.GetShaderLocation(shader, "livePointCount");
         locST = Raylib.GetShaderLocation(shader, "lightmapST");
         locSh = Raylib.GetShaderLocation(shader, "probeSh");
+        var white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        blank = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        Raylib.SetTextureFilter(blank, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(blank, TextureWrap.Clamp);
         // The lightmap rides in a material slot nothing else uses, so DrawMesh binds it.
         shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(shader, "lightmap");
     }
@@ -115,7 +121,8 @@ internal sealed unsafe class LightmapShading : IDisposable
                 Raylib.SetShaderValueV(shader, locSh, sh, ShaderUniformDataType.Vec3, 9);
             }
         }
-        if (mode != 1) material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        // Something is always bound in the lightmap's slot, so every draw has the same binding state.
+        if (mode != 1) material.Maps[(int)MaterialMapIndex.Brdf].Texture = blank;
         if (mode != lastMode) Raylib.SetShaderValue(shader, locMode, mode, ShaderUniformDataType.Int);
         lastMode = mode;
     }
@@ -173,5 +180,6 @@ internal sealed unsafe class LightmapShading : IDisposable
     {
         foreach (var e in maps.Values) Raylib.UnloadTexture(e.gpu);
         maps.Clear();
+        Raylib.UnloadTexture(blank);
     }
 }

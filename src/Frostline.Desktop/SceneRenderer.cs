@@ -203,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             first = false;
         }
         if (first) Raylib.ClearBackground(RColor.Black);
-        if (bloomOn) bloom.Finish(width, height);
+        if (bloomOn) bloom.Finish(width, height, 0.2f + 0.8f * ColorGrade.Darkness(settings));
         if (frame % EvictAfterFrames == 0) Evict(registry);
     }
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Frostline.Content.Building;
+using Frostline.Content.Items;
+using Frostline.Content.Weapons;
 using Frostline.Content.WorldObjects;
 using Frostline.Engine;
 using Frostline.Engine.Rendering;
 using Frostline.Game.Levels;
 using Frostline.Game.Player;
+using Frostline.Game.Types;
 using M = Frostline.Content.Building.LevelMaterials;
 
 namespace Frostline.Content.Levels;
@@ -47,7 +50,8 @@ public static class PrologueLevel
         door.LocalScale = new Vector3(1f, 1.03f, (leaf + 0.14f) / leaf);
         Props.Shelf(b, "Storeroom_Shelf1", t, new Vector3(-2.45f, 0, 0.9f), 90, 2.2f, 71);
         Props.Shelf(b, "Storeroom_Shelf2", t, new Vector3(2.5f, 0, 0.5f), -90, 2.2f, 72);
-        Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(0.5f, 0, 1.6f), 0, 2, 73);
+        // Off to the side: the first look from the cot goes past them to the vent and the shelves.
+        Props.CrateStack(b, "Storeroom_Crates", t, new Vector3(1.25f, 0, 1.75f), 0, 2, 73);
         Props.Bunk(b, "Storeroom_Cot", t, new Vector3(-1.6f, 0, -1.7f), 90);
         // Someone slept and worked down here: lockers by the door, papers, the bunker's pipes and cables.
         Props.Lockers(b, "Storeroom_Lockers", t, new Vector3(0.2f, 0, -1.96f), 0, 2, ajar: 1);
@@ -55,12 +59,20 @@ public static class PrologueLevel
         Props.WallPipes(b, t, new Vector3(-2.7f, 2.45f, -2.15f), new Vector3(-2.7f, 2.45f, 2.15f), Vector3.UnitX, 2, 0.05f);
         Props.CableRun(b, t, 0.025f, new Vector3(2.68f, 2.6f, -2.15f), new Vector3(2.68f, 2.6f, 2.18f), new Vector3(0f, 2.7f, 2.18f));
         Props.WallShelf(b, t, new Vector3(2.7f, 1.7f, -1.5f), -90, 1.0f, 77);
-        b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 20f, PlayerRespawnType.StartGame);
+        b.Respawn("RespawnStart", new Vector3(-0.2f, 0, -1.0f), 8f, PlayerRespawnType.StartGame);
         b.Anchor("IntroCutscene", t, new Vector3(1.5f, 1.6f, -1.8f), -30);
         // The vent's grate bars the way until it is shot off: solid, and it breaks away.
         var grate = b.Prop("Grate", t, new Vector3(-1.5f, 0.95f, 2.52f), Quaternion.Identity, VentGrate(new Vector3(1.0f, 1.9f, 0.06f)), M.DarkSteel);
         InteractiveObjects.MakeBoard(b, grate, new Vector3(1.0f, 1.9f, 0.08f), health: 4f);
-        b.Anchor("ShotgunPickup", t, new Vector3(2.2f, 1.0f, 0.5f), -90);
+        // The first weapon and its shells on the floor by the shelves, in the lamp's light.
+        var shotgun = WeaponRig.Pickup(t, WeaponType.Shotgun, new Vector3(1.65f, 0, 0.25f), "ShotgunPickup");
+        shotgun.Transform.LocalRotation = MathUtil.Euler(0, -70, 0);
+        ClaimNames(b, shotgun);
+        PickupProps.AmmoBox(b, "PrologueShotgunShells", WeaponAssets.ShotgunShells, 8, t, new Vector3(1.45f, 0, -0.45f), 15);
+        // The difficulty decides what the box holds, as in every level.
+        var ammo = b.Empty("Prologue_AmmoGenerator", null, Vector3.Zero).AddComponent<Frostline.Game.Triggers.AmmoGenerator>();
+        ammo.pistolBullets = WeaponAssets.PistolBullets;
+        ammo.shotgunBullets = WeaponAssets.ShotgunShells;
 
         // The vent crawl, then the caves.
         var cave = new Cave("PrologueCave", 201);
@@ -127,5 +139,16 @@ public static class PrologueLevel
         for (var i = 1; i < 4; i++)
             m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + i * h / 4, 0), new Vector3(w - f, 0.04f, d * 0.8f));
         return m.Build("VentGrate");
+    }
+
+    // The weapon's model parts carry their kind's names; in a level every name is its own.
+    private static void ClaimNames(LevelBuilder b, SceneObject root)
+    {
+        b.Claim(root.Name);
+        foreach (var child in root.Transform.Children.ToList())
+        {
+            child.SceneObject.Name = root.Name + "_" + child.SceneObject.Name;
+            ClaimNames(b, child.SceneObject);
+        }
     }
 }

@@ -25,16 +25,20 @@ public static partial class WeaponRig
     /// <summary>A grip's bar up along a part raked by <paramref name="degrees"/> (top forward, bottom back).</summary>
     private static Vector3 Raked(float degrees) => Vector3.Transform(Up, MathUtil.Euler(degrees, 0, 0));
 
+    /// <summary>A direction turned by <paramref name="degrees"/> about an axis.</summary>
+    private static Vector3 Turned(Vector3 v, Vector3 axis, float degrees) =>
+        Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad));
+
     private static (Grip main, Grip off) HoldOf(WeaponType type, Func<Vector3, Vector3> elbow) => type switch
     {
         // Right hand choked up under the head, left at the haft's end: it lets go for the chop.
         WeaponType.Axe => (
             new Grip(new Vector3(0, 0.2f, 0), Up, Ahead, 0.019f, false, elbow(new Vector3(0.3f, -0.55f, 0.2f))),
             new Grip(new Vector3(0, -0.02f, 0), Up, Ahead, 0.019f, true, elbow(new Vector3(0.05f, -0.6f, 0.22f)))),
-        // Both hands round the grip: the left cups the right's fingers, its thumb along the frame.
+        // Both hands round the grip: the left cups the right's fingers, its heel behind the grip, its thumb along the frame.
         WeaponType.Pistol => (
             new Grip(new Vector3(0, -0.05f, -0.014f), Raked(14), Raked(14 + 90), 0.019f, false, elbow(new Vector3(0.26f, -0.55f, 0.16f))) { IndexCurl = 0.35f },
-            new Grip(new Vector3(-0.002f, -0.062f, -0.01f), Raked(14), Raked(14 + 90), 0.031f, true, elbow(new Vector3(-0.08f, -0.56f, 0.2f))) { Thumb = Thumb.Forward, Curl = 0.9f, IndexCurl = 0.9f }),
+            new Grip(new Vector3(-0.002f, -0.062f, -0.01f), Raked(14), Turned(Raked(14 + 90), Raked(14), -30), 0.031f, true, elbow(new Vector3(-0.08f, -0.56f, 0.2f))) { Thumb = Thumb.Forward, Curl = 0.9f, IndexCurl = 0.9f }),
         // Right hand round the stock's wrist, finger on the trigger; left under the pump.
         WeaponType.Shotgun => (
             new Grip(new Vector3(0, -0.03f, -0.125f), Raked(37), Raked(37 + 90), 0.022f, false, elbow(new Vector3(0.27f, -0.55f, 0.1f))) { IndexCurl = 0.3f },

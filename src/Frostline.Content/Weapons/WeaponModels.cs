@@ -16,11 +16,14 @@ public static partial class WeaponRig
     public const string PumpName = "Pump";
     public const string MagazineName = "Magazine";
 
-    private static Material? olive, gaugeFace, shellRed;
+    // Shared by every copy of every weapon and never changed, so made once for the process.
+    private static readonly Lazy<Material> olive = new(() => new Material("OliveDrabPaint") { MainTexture = WeaponTextures.Olive });
+    private static readonly Lazy<Material> gaugeFace = new(() => new Material("GaugeFace", new Color(0.85f, 0.84f, 0.78f)));
+    private static readonly Lazy<Material> shellRed = new(() => new Material("ShellPlastic", new Color(0.55f, 0.09f, 0.07f)));
 
-    private static Material OliveDrab => olive ??= new Material("OliveDrabPaint") { MainTexture = WeaponTextures.Olive };
-    private static Material GaugeFace => gaugeFace ??= new Material("GaugeFace", new Color(0.85f, 0.84f, 0.78f));
-    private static Material ShellRed => shellRed ??= new Material("ShellPlastic", new Color(0.55f, 0.09f, 0.07f));
+    private static Material OliveDrab => olive.Value;
+    private static Material GaugeFace => gaugeFace.Value;
+    private static Material ShellRed => shellRed.Value;
 
     /// <summary>
     /// A weapon lying on the ground or a table at <paramref name="at"/> (its lowest point there),

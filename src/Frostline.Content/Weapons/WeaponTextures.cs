@@ -7,7 +7,8 @@ namespace Frostline.Content.Weapons;
 /// <summary>The weapons' looks, made from code with fixed seeds: worn gunmetal, its golden skin, wood, crosshairs.</summary>
 public static class WeaponTextures
 {
-    private static Texture? gunmetal, gold, wood, tank, olive, dot, ring, blade;
+    private static Texture? gunmetal, gold, wood, tank, dot, ring, blade;
+    private static readonly Lazy<Texture> olive = new(() => Metal("OlivePaint", 65, new Color(0.25f, 0.28f, 0.17f), new Color(0.5f, 0.5f, 0.46f), scratches: 0.03f));
 
     /// <summary>Blued steel, a little worn at random: blue-black with fine bright scratches.</summary>
     public static Texture Gunmetal => gunmetal ??= Metal("Gunmetal", 61, new Color(0.13f, 0.145f, 0.18f), new Color(0.46f, 0.48f, 0.52f));
@@ -22,7 +23,7 @@ public static class WeaponTextures
     public static Texture Tank => tank ??= Metal("TankPaint", 63, new Color(0.55f, 0.08f, 0.05f), new Color(0.5f, 0.47f, 0.42f), scratches: 0.02f);
 
     /// <summary>Olive drab paint worn through to bare steel at the edges.</summary>
-    public static Texture Olive => olive ??= Metal("OlivePaint", 65, new Color(0.25f, 0.28f, 0.17f), new Color(0.5f, 0.5f, 0.46f), scratches: 0.03f);
+    public static Texture Olive => olive.Value;
 
     /// <summary>Bright edge of the axe's blade over dark forged iron.</summary>
     public static Texture Blade => blade ??= Texture.Generate("AxeBlade", 32, 32, (x, y) =>

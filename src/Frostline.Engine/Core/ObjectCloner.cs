@@ -40,7 +40,7 @@ internal static class ObjectCloner
             t.Rotation = original.Transform.Rotation;
         }
 
-        world.WakeHierarchy(copyRoot);
+        if (!world.Scenes.IsDeferring(copyRoot)) world.WakeHierarchy(copyRoot); // a scene being built wakes its objects when done
         return copyRoot;
     }
 

@@ -14,11 +14,13 @@ public readonly record struct ColorGrade(Vector3 Tint, float Saturation, Vector3
     public static readonly ColorGrade Night = new(new Vector3(0.88f, 0.95f, 1.1f), 0.8f, new Vector3(0.002f, 0.005f, 0.012f), 0.6f);
 
     /// <summary>Day for a bright sky, night for a dark one (underground counts as night), mixed between.</summary>
-    public static ColorGrade For(RenderSettings settings)
+    public static ColorGrade For(RenderSettings settings) => Mix(Day, Night, Darkness(settings));
+
+    /// <summary>How far the scene is into the night, 0 a bright sky .. 1 a dark one (underground counts as night).</summary>
+    public static float Darkness(RenderSettings settings)
     {
         var light = MathF.Max(Luma(settings.SkyHorizonColor), Luma(settings.FogColor));
-        var night = 1f - Math.Clamp((light - 0.12f) / (0.5f - 0.12f), 0f, 1f);
-        return Mix(Day, Night, night);
+        return 1f - Math.Clamp((light - 0.12f) / (0.5f - 0.12f), 0f, 1f);
     }
 
     public static ColorGrade Mix(ColorGrade a, ColorGrade b, float t) => new(

@@ -13,7 +13,7 @@ public static class DifficultyTables
     // Normal per level: aid kits, then boxes and rounds of pistol, shotgun, machine gun, flamethrower, grenade launcher.
     private static readonly (LevelType level, int kits, int pb, int p, int sb, int s, int mb, int m, int fb, int f, int gb, int g)[] normal =
     {
-        (LevelType.Prologue,        2, 2, 16, 0,  0, 0,   0, 0,   0, 0, 0),
+        (LevelType.Prologue,        2, 2, 16, 1, 12, 0,   0, 0,   0, 0, 0),
         (LevelType.ResearchStation, 4, 5, 48, 3, 16, 0,   0, 1,  50, 0, 0),
         (LevelType.Gorge,           3, 4, 40, 3, 18, 2,  60, 1,  50, 0, 0),
         (LevelType.DrillingStation, 4, 4, 40, 3, 20, 3,  90, 2, 100, 1, 4),

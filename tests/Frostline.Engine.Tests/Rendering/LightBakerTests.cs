@@ -226,6 +226,29 @@ public class LightBakerTests
     }
 
     [Fact]
+    public void Renderers_sharing_one_mesh_are_left_to_the_probes_and_their_mesh_untouched()
+    {
+        using var dir = new TempDir();
+        var shared = MeshBuilder.Box(new Vector3(0.5f), "Crate");
+        var w = Hut(dir.Path, configure: _ =>
+        {
+            foreach (var (name, x) in new[] { ("CrateA", -3f), ("CrateB", -4f) })
+            {
+                var r = new SceneObject(name).AddComponent<MeshRenderer>();
+                r.Transform.Position = new Vector3(x, 0.25f, 2f);
+                (r.Mesh, r.Material, r.IsStaticGeometry) = (shared, new Material(name), true);
+            }
+        });
+        var vertices = shared.VertexCount;
+        w.Step(0.02f);
+
+        Assert.Equal("baked", w.FindObjectOfType<LevelLightmapper>()!.State);
+        Assert.Equal((-1, -1), (Renderer(w, "CrateA").LightmapIndex, Renderer(w, "CrateB").LightmapIndex));
+        Assert.Equal((vertices, true), (shared.VertexCount, shared.Uvs2 == null));
+        Assert.Equal(0, Renderer(w, "Floor").LightmapIndex);
+    }
+
+    [Fact]
     public void Without_a_cache_folder_nothing_is_baked()
     {
         var w = Hut(null!);
@@ -260,5 +283,68 @@ public class LightBakerTests
         Assert.InRange(lamp.Evaluate(Vector3.Normalize(new Vector3(1, 1, 0))).X, 0.6f, 0.8f);
         Assert.InRange(lamp.Evaluate(-Vector3.UnitX).X, 0f, 0.12f);
         Assert.Equal(0f, lamp.Evaluate(Vector3.UnitX).Y);
+    }
+}
+
+public class LightmapUnwrapTests
+{
+    private static Mesh Terrain()
+    {
+        // A rolling height field with one steep bank, so the ground splits into charts along two axes.
+        const int n = 24;
+        var pos = new List<System.Numerics.Vector3>();
+        var idx = new List<int>();
+        for (var z = 0; z <= n; z++)
+            for (var x = 0; x <= n; x++)
+                pos.Add(new System.Numerics.Vector3(x, x > 16 ? (x - 16) * 1.8f : MathF.Sin(z * 0.4f) * 0.5f, z));
+        for (var z = 0; z < n; z++)
+            for (var x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                idx.AddRange(new[] { a, c, b, b, c, d });
+            }
+        var m = new Mesh("Terrain");
+        m.Set(pos.ToArray(), null, null, idx.ToArray());
+        return m;
+    }
+
+    public static TheoryData<string> Meshes => new() { "box", "sphere", "terrain" };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "box" => MeshBuilder.Box(new System.Numerics.Vector3(3, 0.2f, 7)),
+        "sphere" => MeshBuilder.Sphere(1.5f, 16, 10),
+        _ => Terrain(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Charts_stay_inside_the_square_and_never_share_a_texel(string name)
+    {
+        var mesh = Make(name);
+        var u = LightmapUnwrap.Build(mesh.Vertices, mesh.Indices, texelsPerMetre: 4f);
+
+        Assert.Equal(mesh.Indices.Count, u.Indices.Length);
+        Assert.All(u.Uvs, uv => Assert.True(uv.X > 0 && uv.X < 1 && uv.Y > 0 && uv.Y < 1, $"{uv} leaves the square"));
+        // Every split vertex stands where its source did.
+        for (var t = 0; t < u.Indices.Length; t++)
+            Assert.Equal(mesh.Vertices[mesh.Indices[t]], mesh.Vertices[u.SourceVertex[u.Indices[t]]]);
+        // No texel is claimed by two charts (a texel would then carry two places' light).
+        var owner = new Dictionary<(int, int), int>();
+        foreach (var (rect, chart) in u.Charts.Select((r, i) => (r, i)))
+            for (var y = rect.y; y < rect.y + rect.h; y++)
+                for (var x = rect.x; x < rect.x + rect.w; x++)
+                    Assert.True(owner.TryAdd((x, y), chart), $"texel ({x}, {y}) is in charts {owner.GetValueOrDefault((x, y))} and {chart}");
+        // Each triangle lies inside its own chart's rectangle.
+        for (var t = 0; t < u.Indices.Length; t += 3)
+        {
+            var rect = u.Charts[u.TriangleChart[t / 3]];
+            for (var k = 0; k < 3; k++)
+            {
+                var p = u.Uvs[u.Indices[t + k]] * u.Size;
+                Assert.InRange(p.X, rect.x, rect.x + rect.w);
+                Assert.InRange(p.Y, rect.y, rect.y + rect.h);
+            }
+        }
     }
 }

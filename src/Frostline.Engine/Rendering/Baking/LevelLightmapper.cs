@@ -101,8 +101,10 @@ public sealed class LevelLightmapper : Component
             return;
         }
         var scene = SceneObject.Scene;
+        // A mesh shared by two renderers cannot carry two places in the lightmap: those stay with the probes.
         statics = World.GetSystem<RenderRegistry>().Renderers
             .Where(r => r.IsStaticGeometry && r.Mesh is { VertexCount: > 0 } && r.SceneObject.Scene == scene)
+            .GroupBy(r => r.Mesh!, ReferenceEqualityComparer.Instance).Where(g => g.Count() == 1).Select(g => g.First())
             .OrderBy(PathOf, StringComparer.Ordinal).ToList();
         lamps = World.GetSystem<RenderRegistry>().Lights
             .Where(l => l.Type == LightType.Point && l.Intensity > 0 && l.SceneObject.Scene == scene)
@@ -175,7 +177,8 @@ public sealed class LevelLightmapper : Component
     private BakeResult RunBake((BakeSurface[] surfaces, BakeLamp[] lamps, BakeSky[] skies) input)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality);
+        // In the background half the cores are left to the game, so play goes on smoothly meanwhile.
+        var result = LightBaker.Bake(input.surfaces, input.lamps, input.skies, quality, Synchronous ? null : Math.Max(1, Environment.ProcessorCount / 2));
         BakeSeconds = sw.Elapsed.TotalSeconds;
         try
         {

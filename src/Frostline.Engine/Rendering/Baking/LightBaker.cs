@@ -44,9 +44,13 @@ public static class LightBaker
     private const float Bias = 0.02f;
     private const float Bounce = 0.15f;
 
-    public static BakeResult Bake(IReadOnlyList<BakeSurface> surfaces, IReadOnlyList<BakeLamp> lamps, IReadOnlyList<BakeSky> skies, BakeQuality? quality = null)
+    /// <param name="threads">Cores to use; all but one when not given.</param>
+    public static BakeResult Bake(IReadOnlyList<BakeSurface> surfaces, IReadOnlyList<BakeLamp> lamps, IReadOnlyList<BakeSky> skies, BakeQuality? quality = null, int? threads = null)
     {
         quality ??= BakeQuality.Default;
+        var cores = Math.Max(1, threads ?? Environment.ProcessorCount - 1);
+        // No more threads than there is work for: a small bake (a test's room) stays on a core or two.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(cores, 1 + surfaces.Count / 8) };
         // Every triangle of the level occludes.
         var allPos = new List<Vector3>();
         var allIdx = new List<int>();
@@ -66,7 +70,7 @@ public static class LightBaker
         while (true)
         {
             var d = density;
-            unwraps = surfaces.AsParallel().AsOrdered().Select(s => LightmapUnwrap.Build(s.Positions, s.Indices, d)).ToArray();
+            unwraps = surfaces.AsParallel().AsOrdered().WithDegreeOfParallelism(options.MaxDegreeOfParallelism).Select(s => LightmapUnwrap.Build(s.Positions, s.Indices, d)).ToArray();
             var widest = unwraps.Length == 0 ? 0 : unwraps.Max(u => u.Size);
             if (widest <= quality.PageSize) break;
             density *= quality.PageSize / (float)widest * 0.97f;
@@ -74,13 +78,14 @@ public static class LightBaker
 
         var (placements, pageCount, squares) = PackPages(unwraps, quality.PageSize);
         var texels = Rasterize(surfaces, unwraps, squares, quality.PageSize, out var pageOf);
+        options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(cores, 1 + texels.Count / 8192) };
 
         var result = new Dictionary<string, (Texture[], SphericalHarmonics[])>(StringComparer.Ordinal);
         // What does not depend on the sky (occlusion, lamps) is traced once for all skies.
         var ao = new float[texels.Count];
         var sky = new float[texels.Count];
         var lampLight = new Vector3[texels.Count];
-        Parallel.For(0, texels.Count, Options(), i =>
+        Parallel.For(0, texels.Count, options, i =>
         {
             var t = texels[i];
             var (near, far) = Occlusion(bvh, t.Position, t.Normal, quality.AoRays, i);
@@ -97,7 +102,7 @@ public static class LightBaker
             var filled = new bool[pageCount][];
             for (var p = 0; p < pageCount; p++) filled[p] = new bool[quality.PageSize * quality.PageSize];
             var sunDir = s.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
-            Parallel.For(0, texels.Count, Options(), i =>
+            Parallel.For(0, texels.Count, options, i =>
             {
                 var t = texels[i];
                 var light = s.Ambient * (0.4f + 0.6f * ao[i]) * (0.55f + 0.45f * sky[i]) + lampLight[i];
@@ -112,13 +117,11 @@ public static class LightBaker
                 Dilate(page, mask, 2);
                 page.MarkChanged();
             }
-            result[s.Name] = (pages, BakeProbes(bvh, grid, lamps, s, sunDir, quality.ProbeRays, probeInside));
+            result[s.Name] = (pages, BakeProbes(bvh, grid, lamps, s, sunDir, quality.ProbeRays, probeInside, options));
         }
         grid.Valid = probeInside.Select(inside => !inside).ToArray();
         return new BakeResult { Unwraps = unwraps, Placements = placements, Probes = grid, Skies = result, TexelsPerMetre = density };
     }
-
-    private static ParallelOptions Options() => new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
 
     private readonly record struct Texel(int X, int Y, Vector3 Position, Vector3 Normal);
 
@@ -264,7 +267,7 @@ public static class LightBaker
         return new ProbeGrid(bounds.Min + new Vector3(0, 0.5f, 0), spacing, cx, cy, cz);
     }
 
-    private static SphericalHarmonics[] BakeProbes(TriangleBvh bvh, ProbeGrid grid, IReadOnlyList<BakeLamp> lamps, BakeSky sky, Vector3 sunDir, int rays, bool[] inside)
+    private static SphericalHarmonics[] BakeProbes(TriangleBvh bvh, ProbeGrid grid, IReadOnlyList<BakeLamp> lamps, BakeSky sky, Vector3 sunDir, int rays, bool[] inside, ParallelOptions options)
     {
         var probes = new SphericalHarmonics[grid.Count];
         var dirs = new Vector3[rays];
@@ -276,7 +279,7 @@ public static class LightBaker
             var phi = k * 2.39996323f;
             dirs[k] = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
         }
-        Parallel.For(0, grid.CountY * grid.CountZ, Options(), row =>
+        Parallel.For(0, grid.CountY * grid.CountZ, options, row =>
         {
             var gy = row / grid.CountZ;
             var gz = row % grid.CountZ;
