@@ -26,7 +26,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     private readonly RaylibInputDevice input = new();
     private ScriptedInput? script;
     private MenuWalkthrough? walkthrough;
-    private Frostline.Content.Levels.ResearchStationWalkthrough? stationWalk;
+    private StationWalkthroughRun? stationWalk;
     private string? pendingShot;
     private bool firstStep = true;
     private int reportedErrors;

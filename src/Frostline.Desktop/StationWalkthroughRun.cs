@@ -11,29 +11,42 @@ namespace Frostline.Desktop;
 /// same scripted player the tests use, with a picture of each goal reached and of the moments
 /// worth seeing (a fight, a cutscene, the drive), numbered in the order they came.
 /// </summary>
-internal static class StationWalkthroughRun
+internal sealed class StationWalkthroughRun
 {
-    public static ResearchStationWalkthrough Start(World world, Options options, Action<string> take)
+    private readonly ResearchStationWalkthrough walk;
+    private readonly Action<string> take;
+    // Two moments of one frame get a frame each: the window saves one picture per frame.
+    private readonly Queue<string> waiting = new();
+    private int pictures;
+
+    private StationWalkthroughRun(ResearchStationWalkthrough walk, Action<string> take)
+    {
+        this.walk = walk;
+        this.take = take;
+        walk.GoalReached += goal => waiting.Enqueue($"{++pictures:00}-goal-{goal}.png");
+        walk.Moment += moment => waiting.Enqueue($"{++pictures:00}-{moment.Replace(' ', '-')}.png");
+    }
+
+    public static StationWalkthroughRun Start(World world, Options options, Action<string> take)
     {
         var input = new ScriptedInput(new Vector2(options.Width / 2f, options.Height / 2f));
         world.GetSystem<InputRig>().Device = input;
-        var walk = new ResearchStationWalkthrough(world, input);
-        // Two moments of one frame get a frame each: the window saves one picture per frame.
-        var waiting = new Queue<string>();
-        void shot(string name) => waiting.Enqueue(name);
-        walk.FrameDone += () =>
-        {
-            if (waiting.Count > 0) take(waiting.Dequeue());
-        };
-        var n = 0;
-        walk.GoalReached += goal => shot($"{++n:00}-goal-{goal}.png");
-        walk.Moment += moment => shot($"{++n:00}-{moment.Replace(' ', '-')}.png");
         if (options.ShotsDir != null) Directory.CreateDirectory(options.ShotsDir);
-        return walk;
+        return new StationWalkthroughRun(new ResearchStationWalkthrough(world, input), take);
     }
 
-    public static int Report(ResearchStationWalkthrough walk, World world, int frames, double seconds)
+    /// <summary>Done once the walk has ended and its last pictures are taken.</summary>
+    public bool IsDone => walk.IsDone && waiting.Count == 0 && walk.GoalsWaiting == 0;
+
+    public void Update()
     {
+        walk.Update();
+        if (waiting.Count > 0) take(waiting.Dequeue());
+    }
+
+    public static int Report(StationWalkthroughRun run, World world, int frames, double seconds)
+    {
+        var walk = run.walk;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"walkthrough: {frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-3):0} fps), goals {string.Join(", ", walk.GoalsReached)}, {walk.EnemiesKilled} enemies shot, reloaded {walk.Reloaded}"));
         if (walk.Failure != null || !walk.IsDone)

@@ -54,6 +54,26 @@ public sealed class OptionsTests
     [Fact]
     public void The_map_preview_without_a_scene_is_refused() =>
         Assert.Throws<ArgumentException>(() => Options.Parse(new[] { "--map" }));
+
+    [Theory]
+    [InlineData(new[] { "--walkthrough" }, null)]
+    [InlineData(new[] { "--walkthrough", "--shots", "/tmp/walk" }, "/tmp/walk")]
+    public void The_walkthrough_plays_from_the_start_and_may_leave_a_picture_per_goal(string[] args, string? shots)
+    {
+        var o = Options.Parse(args);
+        Assert.True(o.Walkthrough);
+        Assert.Equal(shots, o.ShotsDir);
+        Assert.Null(o.Test);
+    }
+
+    [Theory]
+    [InlineData("--walkthrough", "--smoke")]
+    [InlineData("--walkthrough", "--level", "ResearchStation")]
+    [InlineData("--walkthrough", "--scene", "ResearchStation")]
+    [InlineData("--walkthrough", "--bench")]
+    [InlineData("--shots", "/tmp/walk")]
+    public void The_walkthrough_with_another_way_to_run_or_pictures_without_a_run_are_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => Options.Parse(args));
 }
 
 public sealed class BenchOptionsTests

@@ -337,15 +337,17 @@ public static class ResearchStationScripts
         tank.canister = ItemAssets.GasCanister;
         var g = ResearchStationLevel.Ground;
         // Something stands by the tank for as long as the camera looks, and is gone after.
-        var figure = b.Empty(OilTankCutscene + "_Figure", null, g.At(-48.6f, -5.5f), 60);
+        var figure = b.Empty(OilTankCutscene + "_Figure", null, g.At(-47.6f, -7.4f), 100);
+        figure.SetActive(false);
         EnemyBodies.Build(EnemyKind.Small, figure);
         OwnNames(b, figure);
-        figure.SetActive(false);
-        var at = Need("OilTankCutscene").Transform.Position;
+        // Seen from where the can lay, past the tank's round side: the thing standing at its foot.
+        var at = g.At(-38.5f, -9.5f) + Vector3.UnitY * 1.7f;
+        var near = g.At(-41f, -8.8f) + Vector3.UnitY * 1.6f;
         var cutscene = MakeCutscene(b, OilTankCutscene, 5.0, new Color(0.3f, 0.34f, 0.42f), (t, cam) =>
         {
-            var target = g.At(-47.5f, -4.5f) + Vector3.UnitY * 1.4f;
-            t.AddCameraTrack(cam).Add(0, at, Look(at, target), 55f).Add(5.0, at + new Vector3(-2.5f, -0.2f, -1f), Look(at, target), 35f);
+            var target = g.At(-47.6f, -7.4f) + Vector3.UnitY * 1.1f;
+            t.AddCameraTrack(cam).Add(0, at, Look(at, target), 55f).Add(5.0, near, Look(near, target), 35f);
             t.AddActivationTrack(figure).Show(1.2, 4.4);
         }, sound: GameSounds.ScareSting.clip);
         tank.cutsceneOilTank = cutscene.GetComponent<Cutscene>();
@@ -371,19 +373,21 @@ public static class ResearchStationScripts
     {
         var place = Need("FatherPosition").Transform;
         var script = Need(FatherAttackName).AddComponent<FatherAttack>();
-        var template = EnemyTemplates.Father();
-        var father = Engine.World.Current!.Instantiate(template, place.Position, place.Rotation);
-        father.Name = b.Claim(FatherName);
-        OwnNames(b, father);
+        // Made inside a hidden holder: a body made visible and hidden again on its first frame may stay drawn.
+        var father = b.Empty(FatherName, null, place.Position);
+        father.Transform.Rotation = place.Rotation;
         father.SetActive(false);
+        var body = Engine.World.Current!.Instantiate(EnemyTemplates.Father(), father.Transform);
+        body.Name = b.Claim(FatherName + "_Body");
+        OwnNames(b, body);
         var flash = b.PropBox(FatherName + "_MuzzleFlash", father.Transform, new Vector3(0.1f, 1.45f, 0.9f), new Vector3(0.18f, 0.18f, 0.3f), M.Lamp(M.SodiumLight, 4f), solid: false);
         flash.SetActive(false);
         var dead = b.Empty(FatherDeadName, null, place.Position);
-        var body = b.Empty(FatherDeadName + "_Body", dead.Transform, new Vector3(0, 0.25f, 0));
-        body.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
-        EnemyBodies.Build(EnemyKind.Father, body);
-        OwnNames(b, body);
         dead.SetActive(false);
+        var corpse = b.Empty(FatherDeadName + "_Body", dead.Transform, new Vector3(0, 0.25f, 0));
+        corpse.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        EnemyBodies.Build(EnemyKind.Father, corpse);
+        OwnNames(b, corpse);
         var deathSound = b.Empty(FatherDeadName + "_Sound", dead.Transform, Vector3.UnitY).AddComponent<AudioSource>();
         deathSound.Clip = GameSounds.ScareSting.clip;
         deathSound.PlayOnAwake = true;

@@ -83,8 +83,6 @@ public sealed class ResearchStationWalkthrough
     /// <summary>A named moment worth a picture: a fight, a cutscene, the drive.</summary>
     public event Action<string>? Moment;
 
-    /// <summary>After each <see cref="Update"/>, for a host that takes one picture a frame.</summary>
-    public event Action? FrameDone;
 
     // Goals reached wait for their picture until the screen is clear (a goal often comes with a fade).
     private readonly Queue<(GoalName goal, double at)> pictures = new();
@@ -122,11 +120,10 @@ public sealed class ResearchStationWalkthrough
         }
     }
 
-    public void Update()
-    {
-        UpdateWalk();
-        FrameDone?.Invoke();
-    }
+    public void Update() => UpdateWalk();
+
+    /// <summary>Goals whose picture waits for a clear screen, still to be told.</summary>
+    public int GoalsWaiting => pictures.Count;
 
     private void UpdateWalk()
     {

@@ -27,12 +27,12 @@ public static partial class WeaponRig
     private static Material? wood, grip, tank, bakelite, brass, pilot, grenadeShell;
 
     // One body material per weapon, shared by every copy of the player: the golden skin dresses it.
-    public static Material AxeBody => axeBody ??= Body("AxeBody", WeaponTextures.Blade);
-    public static Material PistolBody => pistolBody ??= Body("PistolBody");
-    public static Material ShotgunBody => shotgunBody ??= Body("ShotgunBody");
-    public static Material AK74Body => ak74Body ??= Body("AK74Body");
-    public static Material FlamethrowerBody => flamethrowerBody ??= Body("FlamethrowerBody");
-    public static Material GrenadegunBody => grenadegunBody ??= Body("GrenadegunBody");
+    public static Material AxeBody => LazyInitializer.EnsureInitialized(ref axeBody, () => Body("AxeBody", WeaponTextures.Blade));
+    public static Material PistolBody => LazyInitializer.EnsureInitialized(ref pistolBody, () => Body("PistolBody"));
+    public static Material ShotgunBody => LazyInitializer.EnsureInitialized(ref shotgunBody, () => Body("ShotgunBody"));
+    public static Material AK74Body => LazyInitializer.EnsureInitialized(ref ak74Body, () => Body("AK74Body"));
+    public static Material FlamethrowerBody => LazyInitializer.EnsureInitialized(ref flamethrowerBody, () => Body("FlamethrowerBody"));
+    public static Material GrenadegunBody => LazyInitializer.EnsureInitialized(ref grenadegunBody, () => Body("GrenadegunBody"));
 
     /// <summary>Every weapon body material with its plain texture, for the golden skin.</summary>
     public static IEnumerable<(Material body, Texture plain)> Bodies => new[]
@@ -41,12 +41,12 @@ public static partial class WeaponRig
         (AK74Body, WeaponTextures.Gunmetal), (FlamethrowerBody, WeaponTextures.Gunmetal), (GrenadegunBody, WeaponTextures.Gunmetal),
     };
 
-    private static Material Wood => wood ??= new Material("GunWood") { MainTexture = WeaponTextures.Wood };
-    private static Material Grip => grip ??= new Material("GunGrip", new Color(0.08f, 0.08f, 0.09f));
-    private static Material Tank => tank ??= new Material("FuelTankPaint") { MainTexture = WeaponTextures.Tank };
-    private static Material Bakelite => bakelite ??= new Material("Bakelite", new Color(0.45f, 0.2f, 0.08f));
-    private static Material Brass => brass ??= new Material("Brass", new Color(0.75f, 0.58f, 0.25f));
-    private static Material GrenadeShell => grenadeShell ??= new Material("GrenadeShell", new Color(0.28f, 0.33f, 0.2f));
+    private static Material Wood => LazyInitializer.EnsureInitialized(ref wood, () => new Material("GunWood") { MainTexture = WeaponTextures.Wood });
+    private static Material Grip => LazyInitializer.EnsureInitialized(ref grip, () => new Material("GunGrip", new Color(0.08f, 0.08f, 0.09f)));
+    private static Material Tank => LazyInitializer.EnsureInitialized(ref tank, () => new Material("FuelTankPaint") { MainTexture = WeaponTextures.Tank });
+    private static Material Bakelite => LazyInitializer.EnsureInitialized(ref bakelite, () => new Material("Bakelite", new Color(0.45f, 0.2f, 0.08f)));
+    private static Material Brass => LazyInitializer.EnsureInitialized(ref brass, () => new Material("Brass", new Color(0.75f, 0.58f, 0.25f)));
+    private static Material GrenadeShell => LazyInitializer.EnsureInitialized(ref grenadeShell, () => new Material("GrenadeShell", new Color(0.28f, 0.33f, 0.2f)));
     private static Material Pilot => pilot ??= new Material("PilotLight", new Color(0.4f, 0.7f, 1f))
     {
         Unlit = true,

@@ -211,7 +211,7 @@ public sealed class StationScriptTests
         else
         {
             var yaw = MathUtil.ToEuler(father.Transform.Rotation).Y;
-            father.GetComponent<FatherDamageHandler>()!.Damage(new DamageInfo(50f, rig.Player.Transform));
+            father.GetComponentInChildren<FatherDamageHandler>()!.Damage(new DamageInfo(50f, rig.Player.Transform));
             rig.Step(2);
             Assert.Equal(FatherAttackState.Completed, attack.CurrentState);
             Assert.False(father.ActiveSelf);

@@ -47,6 +47,8 @@ public sealed class StationWalkthroughTests
         Assert.All(FirstVisit, g => Assert.True(goals.IsGoalDone(g), g + " is not done"));
         Assert.Equal(GoalName.GetToDrillingStation, goals.GetCurrentGoal()?.Type);
         Assert.True(walk.Reloaded, "the save at the terminal was not loaded");
+        // What the laboratory woke came for the player and was shot down on the way.
+        Assert.True(walk.EnemiesKilled > 0, "no fight on the way: " + string.Join("; ", walk.FightLog));
 
         // The drive off took the game to the gorge and wrote the autosave there, with the station finished.
         Assert.Equal(LevelType.Gorge.GetSceneName(), rig.world.Scenes.ActiveScene.Name);
@@ -104,7 +106,7 @@ public sealed class StationSecondVisitTests
         }
 
         // Shot first: his body lies turned away, the player keeps the deed.
-        rig.Object(ResearchStationScripts.FatherName).GetComponent<FatherDamageHandler>()!.Damage(new Frostline.FirstPerson.DamageInfo(50f, rig.Player.Transform));
+        rig.Object(ResearchStationScripts.FatherName).GetComponentInChildren<FatherDamageHandler>()!.Damage(new Frostline.FirstPerson.DamageInfo(50f, rig.Player.Transform));
         rig.Step(2);
         Assert.Equal(Frostline.Game.Triggers.FatherAttackState.Completed, father.CurrentState);
         Assert.True(rig.Object(ResearchStationScripts.FatherDeadName).ActiveSelf);
