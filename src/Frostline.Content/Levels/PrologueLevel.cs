@@ -114,7 +114,8 @@ public static class PrologueLevel
         // Up the stairwell to the hatch under the station.
         var st = stair.Object!.Transform;
         Architecture.Stairs(b, "HatchStairs", st, new Vector3(0, 0, -2.6f), 0, 1.6f, 2.6f, M.DarkSteel);
-        b.Solid("HatchLanding", st, new Vector3(0, 1.3f, 1.8f), new Vector3(2.4f, 2.6f, 2.2f), M.ConcreteDark);
+        // The landing begins where the top step ends: a block over the last steps left a knee-high ledge no one could climb.
+        b.Solid("HatchLanding", st, new Vector3(0, 1.3f, 2.15f), new Vector3(2.4f, 2.6f, 1.7f), M.ConcreteDark);
         Props.WallLamp(b, "HatchLamp", st, new Vector3(0, 3.6f, 2.9f), 180, M.GreenLight, 1.2f, 7f);
         b.PropBox("SurfaceHatch", st, new Vector3(0, 6.45f, 1.8f), new Vector3(1.3f, 0.08f, 1.3f), M.Steel, solid: false);
         LevelKit.Exit(b, LevelType.ResearchStation, st, new Vector3(0, 2.6f, 1.8f));

@@ -12,8 +12,8 @@ using Xunit;
 
 namespace Frostline.Game.Tests.Levels;
 
-/// <summary>The first minute of a new game: the locked storeroom, its shotgun, and the grate over the vent.</summary>
-public sealed class PrologueStoreroomTests
+/// <summary>The prologue's way out: the storeroom's shotgun, the grate over the vent, and the stairs up to the hatch.</summary>
+public sealed class PrologueWayOutTests
 {
     [Fact]
     public void A_new_game_finds_the_shotgun_and_shells_on_the_storeroom_floor_and_shoots_the_grate_open()
@@ -52,6 +52,29 @@ public sealed class PrologueStoreroomTests
             && hit.Collider.SceneObject == grate, "the grate still bars the vent");
         sub.UnsubscribeAll();
         Assert.Empty(boot.world.Errors);
+    }
+
+    [Fact]
+    public void The_stairs_under_the_hatch_are_walked_up_to_the_landing()
+    {
+        using var boot = new BootRig();
+        var game = boot.Start(new TestStart(LevelType.Prologue, PlayerRespawnType.StartGame, LevelType.Prologue, DifficultyType.Normal));
+        boot.RunUntil(() => game.playerManager?.Player != null && game.playerManager.IsActivePlayer(), 30f, "the player in the prologue");
+        boot.RunUntilIdle();
+        var stair = boot.world.AllObjects().First(o => o.Name == "StairwellBottom" && !o.IsDestroyed).Transform;
+        var body = LocalPlayer.Controller!;
+        body.Transform.Position = stair.TransformPoint(new Vector3(0, 0.05f, -3.2f + 0.5f));
+        Physics.SyncTransforms();
+        var ahead = Vector3.Transform(Vector3.UnitZ, stair.Rotation);
+        body.SetLook(MathF.Atan2(ahead.X, ahead.Z) * MathUtil.Rad2Deg, 0);
+        boot.Step(5);
+
+        boot.input.Press(Key.W);
+        boot.StepSeconds(5f);
+        boot.input.Release(Key.W);
+        boot.Step(5);
+        var height = stair.InverseTransformPoint(body.Transform.Position).Y;
+        Assert.True(height > 2.5f, $"the player stopped {height:0.00} m up the stairs, at {stair.InverseTransformPoint(body.Transform.Position)}");
     }
 
     private static void Face(BootRig boot, SceneObject target, float back)
