@@ -44,6 +44,19 @@ public sealed class LevelBuilder
         return name;
     }
 
+    /// <summary>
+    /// Gives every part under a model built elsewhere (a weapon, a sled) a name of its own in this
+    /// scene, prefixed by its parent's: the parts come with their kind's names.
+    /// </summary>
+    public void ClaimParts(SceneObject root)
+    {
+        foreach (var child in root.Transform.Children.ToList())
+        {
+            child.SceneObject.Name = Claim(root.Name + "_" + child.SceneObject.Name);
+            ClaimParts(child.SceneObject);
+        }
+    }
+
     /// <summary>An empty object: a place for a later script, a pivot, a parent.</summary>
     public SceneObject Empty(string name, Transform? parent, Vector3 position, float yaw = 0f)
     {

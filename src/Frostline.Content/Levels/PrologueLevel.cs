@@ -67,7 +67,8 @@ public static class PrologueLevel
         // The first weapon and its shells on the floor by the shelves, in the lamp's light.
         var shotgun = WeaponRig.Pickup(t, WeaponType.Shotgun, new Vector3(1.65f, 0, 0.25f), "ShotgunPickup");
         shotgun.Transform.LocalRotation = MathUtil.Euler(0, -70, 0);
-        ClaimNames(b, shotgun);
+        b.Claim(shotgun.Name);
+        b.ClaimParts(shotgun);
         PickupProps.AmmoBox(b, "PrologueShotgunShells", WeaponAssets.ShotgunShells, 8, t, new Vector3(1.45f, 0, -0.45f), 15);
         // The difficulty decides what the box holds, as in every level.
         var ammo = b.Empty("Prologue_AmmoGenerator", null, Vector3.Zero).AddComponent<Frostline.Game.Triggers.AmmoGenerator>();
@@ -140,16 +141,5 @@ public static class PrologueLevel
         for (var i = 1; i < 4; i++)
             m.AddBox(Matrix4x4.CreateTranslation(0, -h / 2 + i * h / 4, 0), new Vector3(w - f, 0.04f, d * 0.8f));
         return m.Build("VentGrate");
-    }
-
-    // The weapon's model parts carry their kind's names; in a level every name is its own.
-    private static void ClaimNames(LevelBuilder b, SceneObject root)
-    {
-        b.Claim(root.Name);
-        foreach (var child in root.Transform.Children.ToList())
-        {
-            child.SceneObject.Name = root.Name + "_" + child.SceneObject.Name;
-            ClaimNames(b, child.SceneObject);
-        }
     }
 }

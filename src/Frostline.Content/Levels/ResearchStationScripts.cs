@@ -116,7 +116,7 @@ public static class ResearchStationScripts
         model.Transform.LocalRotation = type == WeaponType.Axe ? MathUtil.Euler(90, 0, 0) : MathUtil.Euler(0, 0, 90);
         model.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
         WeaponRig.BuildModel(type, model);
-        OwnNames(b, model);
+        b.ClaimParts(model);
         obj.AddComponent<WeaponItem>().info = WeaponAssets.InfoOf(type);
     }
 
@@ -340,7 +340,7 @@ public static class ResearchStationScripts
         var figure = b.Empty(OilTankCutscene + "_Figure", null, g.At(-47.6f, -7.4f), 100);
         figure.SetActive(false);
         EnemyBodies.Build(EnemyKind.Small, figure);
-        OwnNames(b, figure);
+        b.ClaimParts(figure);
         // Seen from where the can lay, past the tank's round side: the thing standing at its foot.
         var at = g.At(-38.5f, -9.5f) + Vector3.UnitY * 1.7f;
         var near = g.At(-41f, -8.8f) + Vector3.UnitY * 1.6f;
@@ -379,7 +379,7 @@ public static class ResearchStationScripts
         father.SetActive(false);
         var body = Engine.World.Current!.Instantiate(EnemyTemplates.Father(), father.Transform);
         body.Name = b.Claim(FatherName + "_Body");
-        OwnNames(b, body);
+        b.ClaimParts(body);
         var flash = b.PropBox(FatherName + "_MuzzleFlash", father.Transform, new Vector3(0.1f, 1.45f, 0.9f), new Vector3(0.18f, 0.18f, 0.3f), M.Lamp(M.SodiumLight, 4f), solid: false);
         flash.SetActive(false);
         var dead = b.Empty(FatherDeadName, null, place.Position);
@@ -387,7 +387,7 @@ public static class ResearchStationScripts
         var corpse = b.Empty(FatherDeadName + "_Body", dead.Transform, new Vector3(0, 0.25f, 0));
         corpse.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
         EnemyBodies.Build(EnemyKind.Father, corpse);
-        OwnNames(b, corpse);
+        b.ClaimParts(corpse);
         var deathSound = b.Empty(FatherDeadName + "_Sound", dead.Transform, Vector3.UnitY).AddComponent<AudioSource>();
         deathSound.Clip = GameSounds.ScareSting.clip;
         deathSound.PlayOnAwake = true;
@@ -545,14 +545,6 @@ public static class ResearchStationScripts
     }
 
     // Saves find objects by name: a second body or weapon model gets its parts named after it.
-    private static void OwnNames(LevelBuilder b, SceneObject root)
-    {
-        foreach (var child in root.Transform.Children.ToList())
-        {
-            child.SceneObject.Name = b.Claim(root.Name + "_" + child.SceneObject.Name);
-            OwnNames(b, child.SceneObject);
-        }
-    }
 
     // The level's build made these by name a moment ago, in the scene being built.
     // A save loaded in the station builds the station again while the old one is still loaded:
