@@ -278,7 +278,7 @@ internal static class PropMaterials
     private static readonly Lazy<Material> lockerPaint = new(() => Tex("LockerPaint", new Color(0.33f, 0.42f, 0.38f), BuildingTextures.Plates, 1f));
     private static readonly Lazy<Material> rubber = new(() => new Material("Rubber", new Color(0.06f, 0.06f, 0.065f)));
     private static readonly Lazy<Material> blanket = new(() => new Material("Blanket", new Color(0.3f, 0.18f, 0.14f)));
-    private static readonly Lazy<Material> footprint = new(() => new Material("Footprint", new Color(0.55f, 0.6f, 0.7f)));
+    private static readonly Lazy<Material> footprint = new(() => new Material("Footprint", new Color(0.55f, 0.6f, 0.7f)) { TakesLightmap = false });
 
     public static Material Paper => paper.Value;
     public static Material PaperOld => paperOld.Value;

@@ -50,6 +50,12 @@ public sealed class Material
     /// <summary>Ignores lights and fog shading: drawn in its own colour (lamps, screens).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Whether still geometry of this material is baked into the lightmaps. Thin decals lying on a
+    /// surface (footprints) bake black, their few texels inside what they lie on: they read the probes.
+    /// </summary>
+    public bool TakesLightmap { get; set; } = true;
+
     /// <summary>Blended by alpha and drawn after the solid geometry, far to near.</summary>
     public bool Transparent { get; set; }
 

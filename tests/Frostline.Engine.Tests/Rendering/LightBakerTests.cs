@@ -101,6 +101,23 @@ public class LightBakerTests
     }
 
     [Fact]
+    public void A_decal_material_is_left_out_of_the_lightmaps_and_lit_by_the_probes()
+    {
+        using var dir = new TempDir();
+        var w = Hut(dir.Path, configure: _ =>
+        {
+            Box("Footprint", new Vector3(-1, 0.004f, 0), new Vector3(0.13f, 0.02f, 0.3f));
+            World.Current!.Find("Footprint")!.GetComponent<MeshRenderer>()!.Material!.TakesLightmap = false;
+        });
+        w.Step(0.02f);
+
+        Assert.Equal("baked", w.FindObjectOfType<LevelLightmapper>()!.State);
+        Assert.True(Renderer(w, "Floor").LightmapIndex >= 0, "the floor was not baked");
+        Assert.Equal(-1, Renderer(w, "Footprint").LightmapIndex);
+        Assert.True(w.GetSystem<LightmapSettings>().TrySampleProbes(new Vector3(-1, 0.1f, 0), out _), "no probe light where the footprint lies");
+    }
+
+    [Fact]
     public void The_cache_is_used_for_the_same_level_and_baked_again_when_its_geometry_changes()
     {
         using var dir = new TempDir();

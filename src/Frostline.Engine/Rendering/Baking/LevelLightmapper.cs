@@ -103,7 +103,7 @@ public sealed class LevelLightmapper : Component
         var scene = SceneObject.Scene;
         // A mesh shared by two renderers cannot carry two places in the lightmap: those stay with the probes.
         statics = World.GetSystem<RenderRegistry>().Renderers
-            .Where(r => r.IsStaticGeometry && r.Mesh is { VertexCount: > 0 } && r.SceneObject.Scene == scene)
+            .Where(r => r.IsStaticGeometry && r.Material is not { TakesLightmap: false } && r.Mesh is { VertexCount: > 0 } && r.SceneObject.Scene == scene)
             .GroupBy(r => r.Mesh!, ReferenceEqualityComparer.Instance).Where(g => g.Count() == 1).Select(g => g.First())
             .OrderBy(PathOf, StringComparer.Ordinal).ToList();
         lamps = World.GetSystem<RenderRegistry>().Lights
