@@ -5,7 +5,8 @@ namespace Frostline.Desktop;
 /// <summary>
 /// What the renderer draws at a graphics quality. Medium is the budget of a machine without a
 /// graphics card (software GL at 1280×720): only what costs little per pixel. Measured there, the
-/// flashlight's shadow alone took a sixth of a frame, so every shadow and bloom wait for High.
+/// flashlight's shadow alone took a sixth of a frame, so every shadow and bloom wait for High; the
+/// normal maps cost a level a tenth to a third of its frame rate there, so relief waits for High too.
 /// </summary>
 /// <param name="SpotShadowSize">Texels per side of the flashlight's shadow map; 0 draws none.</param>
 /// <param name="SunShadowSize">Texels per side of the sun's or moon's shadow map; 0 draws none.</param>
@@ -22,7 +23,7 @@ internal sealed record RenderFeatures(
     {
         QualityType.Ultra => new(1024, 2048, 80, true, true, true, 0.4f, true, 8),
         QualityType.High => new(1024, 1024, 60, true, true, true, 0.4f, true, 4),
-        QualityType.Medium => new(0, 0, 0, false, true, true, 0.35f, false, 1),
+        QualityType.Medium => new(0, 0, 0, false, false, true, 0.35f, false, 1),
         _ => Plain,
     };
 

@@ -13,11 +13,12 @@ public sealed class RenderFeaturesTests
     }
 
     [Fact]
-    public void Medium_has_relief_and_the_grade_but_leaves_shadows_and_bloom_to_high()
+    public void Medium_has_the_grade_but_leaves_relief_shadows_and_bloom_to_high()
     {
         var medium = RenderFeatures.For(QualityType.Medium);
-        Assert.True(medium.NormalMaps && medium.Grade);
-        Assert.False(medium.SpotShadows || medium.SunShadows || medium.Bloom);
+        Assert.True(medium.Grade);
+        Assert.False(medium.NormalMaps || medium.SpotShadows || medium.SunShadows || medium.Bloom);
+        Assert.True(RenderFeatures.For(QualityType.High).NormalMaps);
     }
 
     [Theory]
