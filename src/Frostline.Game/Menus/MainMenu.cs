@@ -86,30 +86,23 @@ public sealed class MainMenu : Component
                 if (e.windowType == InformationType.WhatsNew) SettingsManager.Default.Version = ApplicationVersion;
             }));
             // Two dialogs at once fight for the keys: the news waits for the brightness check.
-            if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart)
-            {
-                brightnessScreen.Closed += ShowWhatsNew;
-                waitingForBrightness = true;
-            }
+            if (brightnessScreen != null && BrightnessScreen.ShouldShowAtStart) brightnessScreen.Closed += ShowWhatsNew;
             else ShowWhatsNew();
         }
         settings.SetUniqEvent(SettingsManager.FirstOpenMenu);
     }
 
-    private bool waitingForBrightness;
-
     private void ShowWhatsNew()
     {
-        if (waitingForBrightness && brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
-        waitingForBrightness = false;
+        // Removing a handler that was never added does nothing, so no flag is kept.
+        if (brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
         if (SettingsManager.Default.Version != ApplicationVersion)
             EventBus.Default.Dispatch(new InformationEvent(InformationType.WhatsNew));
     }
 
     protected override void OnDisable()
     {
-        if (waitingForBrightness && brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
-        waitingForBrightness = false;
+        if (brightnessScreen != null) brightnessScreen.Closed -= ShowWhatsNew;
         subscriptions.UnsubscribeAll();
     }
 

@@ -79,9 +79,15 @@ public sealed class PrologueWayOutTests
 
     private static void Face(BootRig boot, SceneObject target, float back)
     {
+        var at = target.Transform.Position;
+        StandAndLook(boot, target, new Vector3(at.X, LocalPlayer.Controller!.Transform.Position.Y, at.Z - back));
+    }
+
+    // Stands the player at the feet given, turned to the middle of the target's box.
+    private static void StandAndLook(BootRig boot, SceneObject target, Vector3 feet)
+    {
         var body = LocalPlayer.Controller!;
         var at = target.Transform.Position;
-        var feet = new Vector3(at.X, body.Transform.Position.Y, at.Z - back);
         body.Transform.Position = feet;
         Physics.SyncTransforms();
         var centre = target.GetComponent<BoxCollider>() is { } shape ? Vector3.Transform(shape.Center, target.Transform.Rotation) + at : at;
@@ -93,17 +99,10 @@ public sealed class PrologueWayOutTests
     private static void Use(BootRig boot, string name)
     {
         var target = boot.world.AllObjects().First(o => o.Name == name && !o.IsDestroyed);
-        var body = LocalPlayer.Controller!;
         var at = target.Transform.Position;
-        var from = body.Transform.Position;
+        var from = LocalPlayer.Controller!.Transform.Position;
         var away = Vector3.Normalize(new Vector3(from.X - at.X, 0, from.Z - at.Z)) * 0.9f;
-        var feet = new Vector3(at.X + away.X, from.Y, at.Z + away.Z);
-        body.Transform.Position = feet;
-        Physics.SyncTransforms();
-        var centre = target.GetComponent<BoxCollider>() is { } shape ? Vector3.Transform(shape.Center, target.Transform.Rotation) + at : at;
-        var d = centre - (feet + new Vector3(0, body.EyeHeight, 0));
-        body.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, MathF.Asin(-d.Y / d.Length()) * MathUtil.Rad2Deg);
-        boot.Step(2);
+        StandAndLook(boot, target, new Vector3(at.X + away.X, from.Y, at.Z + away.Z));
         var seen = LocalPlayer.Interaction?.Current?.SceneObject;
         Assert.True(seen != null && (seen == target || seen.Transform.IsChildOf(target.Transform)), $"{name} is not under the crosshair (sees {seen?.Name ?? "nothing"})");
         boot.input.Press(Key.E);
